@@ -1,0 +1,39 @@
+namespace Farshot.Engine;
+
+/// <summary>
+/// The engine's exception rule in one place: a callback that throws is written to the error channel
+/// and that call alone is dropped, so the frame and the loop go on.
+/// </summary>
+public static class Guard
+{
+    /// <summary>Runs the action; an exception is logged on the error channel with the context and swallowed.</summary>
+    /// <returns>Whether the action completed without throwing.</returns>
+    public static bool Run(Action action, string context)
+    {
+        try
+        {
+            action();
+            return true;
+        }
+        catch (Exception e)
+        {
+            LogConsole.Exception(e, context);
+            return false;
+        }
+    }
+
+    /// <summary>Runs the action with an argument; an exception is logged and swallowed.</summary>
+    public static bool Run<T>(Action<T> action, T argument, string context)
+    {
+        try
+        {
+            action(argument);
+            return true;
+        }
+        catch (Exception e)
+        {
+            LogConsole.Exception(e, context);
+            return false;
+        }
+    }
+}

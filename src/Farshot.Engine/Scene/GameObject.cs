@@ -289,6 +289,9 @@ public sealed class GameObject : EngineObject
         DestroyRequested = true;
         foreach (var component in _components)
         {
+            // The components go with their object at once, so a reader holding a component (a tween's
+            // transform, a handler's owner) sees it gone in the same frame.
+            component.DestroyRequested = true;
             if (component is Behaviour behaviour)
             {
                 behaviour.InvalidateRoutines();

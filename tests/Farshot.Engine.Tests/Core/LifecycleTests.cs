@@ -80,6 +80,30 @@ public sealed class LifecycleTests : EngineTestBase
     }
 
     [Fact]
+    public void TheComponentsOfADestroyedObjectReadAsGoneAtOnce()
+    {
+        var killer = new GameObject("killer").AddComponent<Recorder>();
+        var go = new GameObject("victim");
+        var child = new GameObject("child");
+        child.Transform.SetParent(go.Transform);
+        var journal = new List<string>();
+        var late = child.AddComponent<Recorder>();
+        late.Journal = journal;
+        late.Label = "late";
+        Runtime.Step(0.016);
+        journal.Clear();
+
+        killer.OnUpdate = () => EngineObject.Destroy(go);
+        // The child's recorder comes after the killer in the frame list: once its object is gone it gets no frame callback.
+        Runtime.Step(0.016);
+        Assert.False(go.Transform.IsAlive);
+        Assert.False(child.Transform.IsAlive);
+        Assert.False(late.IsAlive);
+        Assert.DoesNotContain("late.Update", journal);
+        Assert.Contains("late.OnDestroy", journal);
+    }
+
+    [Fact]
     public void AThrowingCallbackIsLoggedAndTheOthersGoOn()
     {
         var journal = new List<string>();

@@ -1,0 +1,56 @@
+using Farshot.GmServer.Provisioning;
+using Farshot.GmServer.Storage;
+
+namespace Farshot.GmServer.Cli;
+
+/// <summary>The server program's commands: serve (the default), provision and list-games.</summary>
+internal static class GmServerCommandLine
+{
+    public const string Usage = """
+        Usage:
+          Farshot.GmServer [serve] --db FILE [--urls URL]
+              Serves the tracker, query and health endpoints (default URL http://127.0.0.1:5080).
+          Farshot.GmServer provision --db FILE --game-id N [--secret-env VARIABLE | --secret-file FILE]
+              [--query-token-env VARIABLE | --query-token-file FILE] [--game-settings FILE] [--remote-settings FILE]
+              [--ab-tests FILE] [--quality-setting 1..10|none]
+              Creates the game or updates what is given. Secrets come only from an environment variable or a file.
+          Farshot.GmServer list-games --db FILE
+              Lists the provisioned games, without credentials.
+        """;
+
+    public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error)
+    {
+        try
+        {
+            var command = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "serve";
+            var rest = command == "serve" && (args.Length == 0 || args[0] != "serve") ? args : args[1..];
+            switch (command)
+            {
+                case "serve":
+                    return await ServeCommand.RunAsync(rest, error);
+                case "provision":
+                    ProvisionCommand.Run(rest, output);
+                    return 0;
+                case "list-games":
+                    ListGamesCommand.Run(rest, output);
+                    return 0;
+                case "help" or "--help":
+                    await output.WriteLineAsync(Usage);
+                    return 0;
+                default:
+                    throw new UsageException($"Unknown command {command}.");
+            }
+        }
+        catch (UsageException e)
+        {
+            await error.WriteLineAsync(e.Message);
+            await error.WriteLineAsync(Usage);
+            return 2;
+        }
+        catch (Exception e) when (e is ProvisioningException or GmDatabaseException or IOException or UnauthorizedAccessException)
+        {
+            await error.WriteLineAsync(e.Message);
+            return 1;
+        }
+    }
+}

@@ -1,0 +1,16 @@
+using Farshot.GmServer.Protocol;
+
+namespace Farshot.GmServer.Endpoints;
+
+/// <summary>One tracker endpoint: reads its fields from an authenticated call and answers it.</summary>
+internal interface ITrackerEndpoint
+{
+    /// <summary>The path under "/tracker/", exactly as the client writes it.</summary>
+    string Name { get; }
+
+    /// <summary>
+    /// Validates every field before writing anything, then writes in one transaction.
+    /// </summary>
+    /// <exception cref="TrackerRequestException">The request is refused; nothing was written.</exception>
+    TrackerAnswer Handle(TrackerCall call);
+}

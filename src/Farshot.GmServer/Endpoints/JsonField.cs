@@ -1,0 +1,66 @@
+using System.Text.Json;
+using Farshot.GmServer.Protocol;
+
+namespace Farshot.GmServer.Endpoints;
+
+/// <summary>Reading JSON carried inside a form field, refusing with the field's name on any mismatch.</summary>
+internal static class JsonField
+{
+    public static JsonDocument Parse(string field, string text)
+    {
+        try
+        {
+            return JsonDocument.Parse(text);
+        }
+        catch (JsonException)
+        {
+            throw TrackerRequestException.BadRequest($"Field \"{field}\" is not valid JSON.");
+        }
+    }
+
+    public static string Text(JsonElement element, string member, string where, int maxLength, bool allowEmpty)
+    {
+        if (!element.TryGetProperty(member, out var value) || value.ValueKind != JsonValueKind.String)
+        {
+            throw TrackerRequestException.BadRequest($"{where}: \"{member}\" must be a string.");
+        }
+        var text = value.GetString()!;
+        if (text.Length == 0 && !allowEmpty)
+        {
+            throw TrackerRequestException.BadRequest($"{where}: \"{member}\" is empty.");
+        }
+        return text.Length <= maxLength
+            ? text
+            : throw TrackerRequestException.BadRequest($"{where}: \"{member}\" is longer than {maxLength} characters.");
+    }
+
+    public static int Int32(JsonElement element, string member, string where, int min, int max)
+    {
+        if (!element.TryGetProperty(member, out var value) || value.ValueKind != JsonValueKind.Number
+            || !value.TryGetInt32(out var number))
+        {
+            throw TrackerRequestException.BadRequest($"{where}: \"{member}\" must be a whole number.");
+        }
+        return number >= min && number <= max
+            ? number
+            : throw TrackerRequestException.BadRequest($"{where}: \"{member}\" must be between {min} and {max}.");
+    }
+
+    public static double Number(JsonElement element, string member, string where)
+    {
+        if (!element.TryGetProperty(member, out var value) || value.ValueKind != JsonValueKind.Number
+            || !value.TryGetDouble(out var number) || !double.IsFinite(number))
+        {
+            throw TrackerRequestException.BadRequest($"{where}: \"{member}\" must be a number.");
+        }
+        return number;
+    }
+
+    public static void RequireKind(JsonElement element, JsonValueKind kind, string where)
+    {
+        if (element.ValueKind != kind)
+        {
+            throw TrackerRequestException.BadRequest($"{where} must be a JSON {kind.ToString().ToLowerInvariant()}.");
+        }
+    }
+}

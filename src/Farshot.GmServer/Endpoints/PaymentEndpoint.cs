@@ -1,0 +1,27 @@
+using Farshot.GmServer.Protocol;
+using Farshot.GmServer.Storage;
+
+namespace Farshot.GmServer.Endpoints;
+
+/// <summary>"payment": stores a purchase with its receipt; "price" and "currency" are optional, and currency may be "".</summary>
+internal sealed class PaymentEndpoint : ITrackerEndpoint
+{
+    private const int MaxCurrencyLength = 16;
+
+    public string Name => "payment";
+
+    public TrackerAnswer Handle(TrackerCall call)
+    {
+        var fields = call.Fields;
+        var playerId = fields.Int64("playerId", min: 1);
+        var payment = new PaymentReport(
+            fields.Flag("isSubscription"),
+            fields.Text("receipt", FieldLimits.Document),
+            fields.OptionalAmount("price"),
+            fields.OptionalText("currency", MaxCurrencyLength, allowEmpty: true),
+            fields.Flag("userInitiated"));
+        var paymentId = call.WriteForPlayer(playerId, (connection, transaction) =>
+            ReportStore.AddPayment(connection, transaction, playerId, payment, call.Now));
+        return TrackerAnswer.Success().With("paymentId", paymentId);
+    }
+}

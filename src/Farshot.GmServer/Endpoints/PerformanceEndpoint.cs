@@ -1,0 +1,31 @@
+using Farshot.GmServer.Protocol;
+using Farshot.GmServer.Provisioning;
+using Farshot.GmServer.Storage;
+
+namespace Farshot.GmServer.Endpoints;
+
+/// <summary>
+/// "performance": a device's final quality setting. The report carries no player id, so it is stored per game;
+/// a frame rate of -1 means the client never measured it.
+/// </summary>
+internal sealed class PerformanceEndpoint : ITrackerEndpoint
+{
+    public string Name => "performance";
+
+    public TrackerAnswer Handle(TrackerCall call)
+    {
+        var fields = call.Fields;
+        var report = new PerformanceReport(
+            fields.Text("deviceModel", FieldLimits.ShortText, allowEmpty: true),
+            fields.Text("deviceOs", FieldLimits.ShortText, allowEmpty: true),
+            fields.Int32("qualitySetting", 1, GmProvisioning.MaxQualitySetting),
+            fields.Int32("initialFps", min: -1),
+            fields.Int32("finalFps", min: -1));
+        call.Write((connection, transaction) =>
+        {
+            ReportStore.AddPerformance(connection, transaction, call.Game.GameId, report, call.Now);
+            return true;
+        });
+        return TrackerAnswer.Success();
+    }
+}

@@ -1,0 +1,34 @@
+using Farshot.GmServer.Protocol;
+using Farshot.GmServer.Storage;
+
+namespace Farshot.GmServer.Endpoints;
+
+/// <summary>An endpoint that sets one text attribute of a player: "updatePlayerAdvertiserId", "updatePlayerPushAttributes".</summary>
+internal sealed class PlayerAttributeEndpoint : ITrackerEndpoint
+{
+    private readonly string _field;
+    private readonly string _attribute;
+    private readonly int _maxLength;
+
+    public PlayerAttributeEndpoint(string name, string field, string attribute, int maxLength)
+    {
+        Name = name;
+        _field = field;
+        _attribute = attribute;
+        _maxLength = maxLength;
+    }
+
+    public string Name { get; }
+
+    public TrackerAnswer Handle(TrackerCall call)
+    {
+        var playerId = call.Fields.Int64("playerId", min: 1);
+        var value = call.Fields.Text(_field, _maxLength);
+        call.WriteForPlayer(playerId, (connection, transaction) =>
+        {
+            PlayerStore.SetAttribute(connection, transaction, playerId, _attribute, value, call.Now);
+            return true;
+        });
+        return TrackerAnswer.Success();
+    }
+}

@@ -1,0 +1,133 @@
+using Farshot.GmServer.Protocol;
+using Farshot.GmServer.Provisioning;
+using Farshot.GmServer.Security;
+using Farshot.GmServer.Storage;
+using Microsoft.Data.Sqlite;
+
+namespace Farshot.GmServer.Endpoints;
+
+/// <summary>
+/// The path every tracker request takes: form checks, envelope, authentication, then the endpoint. Any refusal is
+/// answered with the JSON envelope and happens before the endpoint writes; form bodies are never logged.
+/// </summary>
+internal sealed class TrackerPipeline
+{
+    private const string FormContentType = "application/x-www-form-urlencoded";
+    private readonly Dictionary<string, ITrackerEndpoint> _endpoints;
+    private readonly GmDatabase _database;
+    private readonly CredentialVerifier _verifier;
+    private readonly TimeProvider _time;
+    private readonly ILogger _log;
+
+    public TrackerPipeline(IEnumerable<ITrackerEndpoint> endpoints, GmDatabase database, CredentialVerifier verifier,
+        TimeProvider time, ILogger<TrackerPipeline> log)
+    {
+        _endpoints = endpoints.ToDictionary(e => e.Name, StringComparer.Ordinal);
+        _database = database;
+        _verifier = verifier;
+        _time = time;
+        _log = log;
+    }
+
+    public async Task HandleAsync(HttpContext context, string endpointName)
+    {
+        var answer = await AnswerAsync(context, endpointName);
+        if (answer.HttpStatus == StatusCodes.Status405MethodNotAllowed)
+        {
+            context.Response.Headers.Allow = "POST";
+        }
+        await answer.WriteAsync(context.Response);
+    }
+
+    private async Task<TrackerAnswer> AnswerAsync(HttpContext context, string endpointName)
+    {
+        if (!_endpoints.TryGetValue(endpointName, out var endpoint))
+        {
+            // The requested name is not logged: it is whatever the caller wrote into the path.
+            return Refuse("An unknown endpoint", new TrackerRequestException(StatusCodes.Status404NotFound,
+                ServerReturnCode.UnknownEndpoint, "There is no tracker endpoint of that name."));
+        }
+        try
+        {
+            var fields = new FormFields(await ReadFormAsync(context.Request, context.RequestAborted));
+            var clientApiVersion = fields.Number("clientApiVersion");
+            var gameId = fields.Int32("gameId", min: 1);
+            var secret = fields.Text("secretKey", CredentialRules.MaxLength);
+            var game = Authenticate(gameId, secret);
+            var now = _time.GetUtcNow().ToUnixTimeMilliseconds();
+            return endpoint.Handle(new TrackerCall(game, clientApiVersion, fields, _database, now));
+        }
+        catch (TrackerRequestException refusal)
+        {
+            return Refuse(endpoint.Name, refusal);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED)
+        {
+            _log.LogWarning("{Endpoint}: the database stayed busy; asking the client to retry.", endpoint.Name);
+            return TrackerAnswer.Refusal(StatusCodes.Status503ServiceUnavailable, ServerReturnCode.TryAgain,
+                "The server is busy; try again.");
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            _log.LogError("{Endpoint} failed: {Error}: {Message}", endpoint.Name, e.GetType().Name, e.Message);
+            return TrackerAnswer.Refusal(StatusCodes.Status500InternalServerError, ServerReturnCode.TryAgain,
+                "The server failed; try again later.");
+        }
+    }
+
+    private static async Task<IFormCollection> ReadFormAsync(HttpRequest request, CancellationToken cancellation)
+    {
+        if (!HttpMethods.IsPost(request.Method))
+        {
+            throw new TrackerRequestException(StatusCodes.Status405MethodNotAllowed, ServerReturnCode.BadRequest,
+                "Tracker endpoints take POST requests only.");
+        }
+        if (request.ContentType is not { } contentType
+            || !contentType.StartsWith(FormContentType, StringComparison.OrdinalIgnoreCase))
+        {
+            throw new TrackerRequestException(StatusCodes.Status415UnsupportedMediaType, ServerReturnCode.BadRequest,
+                $"The body must be a form of type {FormContentType}.");
+        }
+        if (request.ContentLength > GmServerLimits.MaxRequestBodyBytes)
+        {
+            throw TooLarge();
+        }
+        try
+        {
+            return await request.ReadFormAsync(cancellation);
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            throw TooLarge();
+        }
+        catch (Exception e) when (e is BadHttpRequestException or InvalidDataException)
+        {
+            throw TrackerRequestException.BadRequest("The form cannot be read.");
+        }
+    }
+
+    private GameRecord Authenticate(int gameId, string secret)
+    {
+        GameRecord? game;
+        using (var connection = _database.Connect())
+        {
+            game = GameStore.Find(connection, null, gameId);
+        }
+        // One answer for both cases, so the refusal does not tell which game ids exist.
+        if (game is null || !_verifier.Verify(secret, game.SecretHash))
+        {
+            throw new TrackerRequestException(StatusCodes.Status403Forbidden, ServerReturnCode.NotAuthorized,
+                "Unknown game or wrong secret.");
+        }
+        return game;
+    }
+
+    private TrackerAnswer Refuse(string endpointName, TrackerRequestException refusal)
+    {
+        _log.LogInformation("{Endpoint} refused with {Status}: {Reason}", endpointName, refusal.HttpStatus, refusal.Message);
+        return TrackerAnswer.Refusal(refusal.HttpStatus, refusal.ReturnCode, refusal.Message);
+    }
+
+    private static TrackerRequestException TooLarge() => new(StatusCodes.Status413PayloadTooLarge, ServerReturnCode.BodyTooLarge,
+        $"The body is larger than {GmServerLimits.MaxRequestBodyBytes} bytes.");
+}

@@ -1,0 +1,27 @@
+using Farshot.GmServer.Protocol;
+using Farshot.GmServer.Storage;
+
+namespace Farshot.GmServer.Endpoints;
+
+/// <summary>
+/// "updatePlayerAbTestAttributes": the client sets (or, with test 0, clears) the player's test and group. The value
+/// is pinned: later initializations return it instead of drawing from the game's tests.
+/// </summary>
+internal sealed class UpdatePlayerAbTestAttributesEndpoint : ITrackerEndpoint
+{
+    public string Name => "updatePlayerAbTestAttributes";
+
+    public TrackerAnswer Handle(TrackerCall call)
+    {
+        var fields = call.Fields;
+        var playerId = fields.Int64("playerId", min: 1);
+        var testId = fields.Int32("abTestId", min: 0);
+        var group = fields.Int32("abTestGroup", min: 0);
+        call.WriteForPlayer(playerId, (connection, transaction) =>
+        {
+            PlayerStore.SetAbTest(connection, transaction, playerId, testId, group, setByClient: true);
+            return true;
+        });
+        return TrackerAnswer.Success();
+    }
+}

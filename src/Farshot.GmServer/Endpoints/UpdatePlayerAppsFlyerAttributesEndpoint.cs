@@ -1,0 +1,65 @@
+using System.Text.Json;
+using Farshot.GmServer.Protocol;
+using Farshot.GmServer.Storage;
+
+namespace Farshot.GmServer.Endpoints;
+
+/// <summary>
+/// "updatePlayerAppsFlyerAttributes": stores the install's conversion data and answers the referral fields derived
+/// from it. The client casts each answered field to text, so only texts are ever answered.
+/// </summary>
+internal sealed class UpdatePlayerAppsFlyerAttributesEndpoint : ITrackerEndpoint
+{
+    private const string OrganicStatus = "Organic";
+
+    public string Name => "updatePlayerAppsFlyerAttributes";
+
+    public TrackerAnswer Handle(TrackerCall call)
+    {
+        var playerId = call.Fields.Int64("playerId", min: 1);
+        var conversionData = call.Fields.Text("conversionData", FieldLimits.Document);
+        var referral = ReadReferral(conversionData);
+        call.WriteForPlayer(playerId, (connection, transaction) =>
+        {
+            PlayerStore.SetAttribute(connection, transaction, playerId, PlayerAttribute.ConversionData, conversionData, call.Now);
+            return true;
+        });
+        var answer = TrackerAnswer.Success();
+        foreach (var (name, value) in referral)
+        {
+            answer.With(name, value);
+        }
+        return answer;
+    }
+
+    /// <summary>
+    /// The attribution service names the source "media_source", the campaign "campaign", the ad group "af_adset" (or
+    /// "adset") and the creative "af_ad" (or "adgroup"); an organic install has no media source and reads "Organic".
+    /// </summary>
+    private static List<(string Name, string Value)> ReadReferral(string conversionData)
+    {
+        using var document = JsonField.Parse("conversionData", conversionData);
+        var root = document.RootElement;
+        JsonField.RequireKind(root, JsonValueKind.Object, "Field \"conversionData\"");
+        var referral = new List<(string, string)>();
+        var source = Text(root, "media_source") ?? (Text(root, "af_status") == OrganicStatus ? OrganicStatus : null);
+        Add(referral, "refSource", source);
+        Add(referral, "refCampaign", Text(root, "campaign"));
+        Add(referral, "refAdGroup", Text(root, "af_adset") ?? Text(root, "adset"));
+        Add(referral, "refCreative", Text(root, "af_ad") ?? Text(root, "adgroup"));
+        return referral;
+    }
+
+    private static string? Text(JsonElement root, string member) =>
+        root.TryGetProperty(member, out var value) && value.ValueKind == JsonValueKind.String && value.GetString() is { Length: > 0 } text
+            ? text
+            : null;
+
+    private static void Add(List<(string, string)> referral, string name, string? value)
+    {
+        if (value is not null)
+        {
+            referral.Add((name, value));
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using System.Text.Json;
+using Farshot.GmServer.Protocol;
+using Farshot.GmServer.Storage;
+
+namespace Farshot.GmServer.Endpoints;
+
+/// <summary>
+/// "updatePlayerProgress": a JSON array of finished step records, each {"stepName", "stepCount", "stepDuration",
+/// "status"}, added to the player's totals per step and status.
+/// </summary>
+internal sealed class UpdatePlayerProgressEndpoint : ITrackerEndpoint
+{
+    private const int MaxStepNameLength = 64;
+
+    public string Name => "updatePlayerProgress";
+
+    public TrackerAnswer Handle(TrackerCall call)
+    {
+        var playerId = call.Fields.Int64("playerId", min: 1);
+        var records = ParseRecords(call.Fields.Text("progress", FieldLimits.Document));
+        call.WriteForPlayer(playerId, (connection, transaction) =>
+        {
+            ProgressStore.Add(connection, transaction, playerId, records, call.Now);
+            return records.Count;
+        });
+        return TrackerAnswer.Success().With("records", records.Count);
+    }
+
+    /// <summary>Reads the array and folds records of the same step and status into one, as the client's own merge does.</summary>
+    private static IReadOnlyList<ProgressRecord> ParseRecords(string text)
+    {
+        using var document = JsonField.Parse("progress", text);
+        JsonField.RequireKind(document.RootElement, JsonValueKind.Array, "Field \"progress\"");
+        var merged = new Dictionary<(string, int), ProgressRecord>();
+        var index = 0;
+        foreach (var element in document.RootElement.EnumerateArray())
+        {
+            var where = $"Progress record {++index}";
+            JsonField.RequireKind(element, JsonValueKind.Object, where);
+            var record = new ProgressRecord(
+                JsonField.Text(element, "stepName", where, MaxStepNameLength, allowEmpty: false),
+                JsonField.Int32(element, "status", where, 0, 1),
+                JsonField.Int32(element, "stepCount", where, 1, int.MaxValue),
+                JsonField.Int32(element, "stepDuration", where, 0, int.MaxValue));
+            var key = (record.StepName, record.Status);
+            merged[key] = merged.TryGetValue(key, out var earlier)
+                ? earlier with { StepCount = earlier.StepCount + record.StepCount, StepDuration = earlier.StepDuration + record.StepDuration }
+                : record;
+        }
+        return index > 0
+            ? merged.Values.ToList()
+            : throw TrackerRequestException.BadRequest("Field \"progress\" holds no records.");
+    }
+}

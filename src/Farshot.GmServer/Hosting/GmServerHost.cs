@@ -1,0 +1,92 @@
+using Farshot.GmServer.Endpoints;
+using Farshot.GmServer.Query;
+using Farshot.GmServer.Security;
+using Farshot.GmServer.Storage;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+
+namespace Farshot.GmServer.Hosting;
+
+/// <summary>
+/// A running GM server: Kestrel with the tracker endpoints, the query endpoint and "/healthz" over one SQLite file.
+/// The desktop program runs one inside its own process; the server program runs one until it is stopped.
+/// </summary>
+public sealed class GmServerHost : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+
+    private GmServerHost(WebApplication app, string baseUrl)
+    {
+        _app = app;
+        BaseUrl = baseUrl;
+    }
+
+    /// <summary>The bound address without a trailing slash, for example "http://127.0.0.1:41733".</summary>
+    public string BaseUrl { get; }
+
+    /// <summary>The tracker base URL clients are configured with: <see cref="BaseUrl"/> + "/tracker".</summary>
+    public string TrackerUrl => BaseUrl + "/tracker";
+
+    /// <summary>Starts a server on a free loopback port over the database at <paramref name="databasePath"/>.</summary>
+    public static Task<GmServerHost> StartAsync(string databasePath, Action<LogLevel, string>? log = null) =>
+        StartAsync(new GmServerHostOptions { DatabasePath = databasePath, Log = log });
+
+    /// <summary>Opens (or creates) the database, binds the address and starts serving.</summary>
+    /// <exception cref="GmDatabaseException">The database file cannot be used.</exception>
+    public static async Task<GmServerHost> StartAsync(GmServerHostOptions options, CancellationToken cancellation = default)
+    {
+        var database = GmDatabase.Open(options.DatabasePath);
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ApplicationName = "Farshot.GmServer" });
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestBodySize = GmServerLimits.MaxRequestBodyBytes;
+        });
+        builder.WebHost.UseUrls(options.Url);
+        builder.Services.AddRoutingCore();
+        ConfigureLogging(builder.Logging, options);
+        builder.Services.AddSingleton(database);
+        builder.Services.AddSingleton(options.Time);
+        builder.Services.AddSingleton<CredentialVerifier>();
+        foreach (var endpoint in TrackerEndpoints.All())
+        {
+            builder.Services.AddSingleton<ITrackerEndpoint>(endpoint);
+        }
+        builder.Services.AddSingleton<TrackerPipeline>();
+        builder.Services.AddSingleton<QueryApi>();
+
+        var app = builder.Build();
+        app.UseRouting();
+        var tracker = app.Services.GetRequiredService<TrackerPipeline>();
+        var query = app.Services.GetRequiredService<QueryApi>();
+        app.Map("/tracker/{endpoint}", (HttpContext context, string endpoint) => tracker.HandleAsync(context, endpoint));
+        app.MapGet("/query/games/{gameId}/{view}", (HttpContext context, string gameId, string view) => query.HandleAsync(context, gameId, view));
+        app.MapGet("/healthz", () => Results.Text("{\"status\":\"ok\"}", "application/json"));
+
+        await app.StartAsync(cancellation);
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new GmServerHost(app, address.TrimEnd('/'));
+    }
+
+    /// <summary>Completes when the server has stopped, or when <paramref name="cancellation"/> fires.</summary>
+    public Task WaitForShutdownAsync(CancellationToken cancellation) => _app.WaitForShutdownAsync(cancellation);
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+    }
+
+    private static void ConfigureLogging(ILoggingBuilder logging, GmServerHostOptions options)
+    {
+        logging.ClearProviders();
+        if (options.Log is null)
+        {
+            return;
+        }
+        logging.SetMinimumLevel(options.MinimumLogLevel);
+        // The web stack's own lines at Information describe every request; only its warnings and errors matter here.
+        logging.AddFilter("Microsoft", LogLevel.Warning);
+        logging.AddProvider(new DelegateLoggerProvider(options.Log));
+    }
+}

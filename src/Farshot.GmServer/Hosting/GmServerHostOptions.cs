@@ -1,0 +1,26 @@
+namespace Farshot.GmServer.Hosting;
+
+/// <summary>How to run a GM server.</summary>
+public sealed class GmServerHostOptions
+{
+    /// <summary>The loopback address with a port the system picks.</summary>
+    public const string FreeLoopbackUrl = "http://127.0.0.1:0";
+
+    /// <summary>The SQLite file; created with its tables when missing.</summary>
+    public required string DatabasePath { get; init; }
+
+    /// <summary>The address to listen on; port 0 takes a free port, which <see cref="GmServerHost.BaseUrl"/> reports.</summary>
+    public string Url { get; init; } = FreeLoopbackUrl;
+
+    /// <summary>
+    /// Where the server's log lines go (level and text); none are written when null. Lines never hold request bodies,
+    /// secrets or tokens.
+    /// </summary>
+    public Action<LogLevel, string>? Log { get; init; }
+
+    /// <summary>The least level passed to <see cref="Log"/>.</summary>
+    public LogLevel MinimumLogLevel { get; init; } = LogLevel.Information;
+
+    /// <summary>The clock behind "serverTime" and every stored time.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+}

@@ -1,0 +1,67 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Farshot.GmServer.Protocol;
+
+/// <summary>
+/// One tracker answer: a JSON object whose first member is "ServerReturnCode", followed by the endpoint's members in the
+/// order they were added.
+/// </summary>
+internal sealed class TrackerAnswer
+{
+    /// <summary>
+    /// Quotes and control characters are escaped; markup characters are not, because the JSON texts nested in
+    /// "gameSettings" and "settings" carry rich-text tags and answers are never embedded in HTML.
+    /// </summary>
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    private readonly List<KeyValuePair<string, object>> _members = [];
+
+    private TrackerAnswer(int httpStatus, int returnCode)
+    {
+        HttpStatus = httpStatus;
+        ReturnCode = returnCode;
+    }
+
+    public int HttpStatus { get; }
+
+    public int ReturnCode { get; }
+
+    public static TrackerAnswer Success() => new(StatusCodes.Status200OK, ServerReturnCode.Success);
+
+    public static TrackerAnswer Refusal(int httpStatus, int returnCode, string error) =>
+        new TrackerAnswer(httpStatus, returnCode).With("error", error);
+
+    public TrackerAnswer With(string name, long value) => Add(name, value);
+
+    public TrackerAnswer With(string name, string value) => Add(name, value);
+
+    public async Task WriteAsync(HttpResponse response)
+    {
+        response.StatusCode = HttpStatus;
+        response.ContentType = "application/json; charset=utf-8";
+        await using var writer = new Utf8JsonWriter(response.Body, WriterOptions);
+        writer.WriteStartObject();
+        writer.WriteNumber("ServerReturnCode", ReturnCode);
+        foreach (var (name, value) in _members)
+        {
+            switch (value)
+            {
+                case long number:
+                    writer.WriteNumber(name, number);
+                    break;
+                case string text:
+                    writer.WriteString(name, text);
+                    break;
+            }
+        }
+        writer.WriteEndObject();
+        await writer.FlushAsync();
+    }
+
+    private TrackerAnswer Add(string name, object value)
+    {
+        _members.Add(new KeyValuePair<string, object>(name, value));
+        return this;
+    }
+}

@@ -1,0 +1,155 @@
+using Farshot.GmServer.Security;
+using Farshot.GmServer.Storage;
+
+namespace Farshot.GmServer.Provisioning;
+
+/// <summary>Creates and updates games in a GM database; the command line and the desktop program both go through here.</summary>
+public static class GmProvisioning
+{
+    public const int MaxQualitySetting = 10;
+
+    /// <summary>
+    /// Makes sure the game exists and accepts <paramref name="secret"/> (and <paramref name="queryToken"/> when given):
+    /// creates it with the default game data, or replaces only the credential hashes that no longer match, keeping its
+    /// settings and players.
+    /// </summary>
+    /// <exception cref="ProvisioningException">A credential or the game id is unusable.</exception>
+    /// <exception cref="GmDatabaseException">The database file cannot be used.</exception>
+    public static ProvisionOutcome EnsureGame(string dbPath, int gameId, string secret, string? queryToken = null)
+    {
+        CheckGameId(gameId);
+        CredentialRules.Check(secret, "game secret");
+        if (queryToken is not null)
+        {
+            CredentialRules.Check(queryToken, "query token");
+        }
+        var database = GmDatabase.Open(dbPath);
+        using var connection = database.Connect();
+        using var transaction = connection.BeginTransaction();
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var stored = GameStore.Find(connection, transaction, gameId);
+        if (stored is null)
+        {
+            GameStore.Insert(connection, transaction, NewGame(gameId, secret, queryToken), now);
+            transaction.Commit();
+            return ProvisionOutcome.Created;
+        }
+        var updated = stored;
+        if (!SecretHasher.Verify(secret, stored.SecretHash))
+        {
+            updated = updated with { SecretHash = SecretHasher.Hash(secret) };
+        }
+        if (queryToken is not null && (stored.QueryTokenHash is null || !SecretHasher.Verify(queryToken, stored.QueryTokenHash)))
+        {
+            updated = updated with { QueryTokenHash = SecretHasher.Hash(queryToken) };
+        }
+        if (ReferenceEquals(updated, stored))
+        {
+            return ProvisionOutcome.Unchanged;
+        }
+        GameStore.Update(connection, transaction, updated, now);
+        transaction.Commit();
+        return ProvisionOutcome.Updated;
+    }
+
+    /// <summary>Creates the game or updates the values that <paramref name="request"/> sets.</summary>
+    /// <exception cref="ProvisioningException">A value is unusable, or a new game has no secret; nothing is written.</exception>
+    /// <exception cref="GmDatabaseException">The database file cannot be used.</exception>
+    public static ProvisionOutcome Provision(string dbPath, GameProvisioning request)
+    {
+        CheckGameId(request.GameId);
+        CheckRequest(request);
+        var database = GmDatabase.Open(dbPath);
+        using var connection = database.Connect();
+        using var transaction = connection.BeginTransaction();
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var stored = GameStore.Find(connection, transaction, request.GameId);
+        if (stored is null)
+        {
+            if (request.Secret is null)
+            {
+                throw new ProvisioningException($"Game {request.GameId} does not exist yet; a new game needs a secret.");
+            }
+            GameStore.Insert(connection, transaction, Apply(NewGame(request.GameId, request.Secret, request.QueryToken), request), now);
+            transaction.Commit();
+            return ProvisionOutcome.Created;
+        }
+        var updated = Apply(stored, request);
+        if (request.Secret is not null)
+        {
+            updated = updated with { SecretHash = SecretHasher.Hash(request.Secret) };
+        }
+        if (request.QueryToken is not null)
+        {
+            updated = updated with { QueryTokenHash = SecretHasher.Hash(request.QueryToken) };
+        }
+        GameStore.Update(connection, transaction, updated, now);
+        transaction.Commit();
+        return ProvisionOutcome.Updated;
+    }
+
+    /// <summary>Every provisioned game, without any credential.</summary>
+    public static IReadOnlyList<GameSummary> ListGames(string dbPath)
+    {
+        var database = GmDatabase.Open(dbPath);
+        using var connection = database.Connect();
+        return GameStore.List(connection);
+    }
+
+    private static GameRecord NewGame(int gameId, string secret, string? queryToken) => new(
+        gameId,
+        SecretHasher.Hash(secret),
+        queryToken is null ? null : SecretHasher.Hash(queryToken),
+        DefaultGameData.GameSettings,
+        DefaultGameData.RemoteSettings,
+        [],
+        null);
+
+    private static GameRecord Apply(GameRecord game, GameProvisioning request) => game with
+    {
+        GameSettings = request.GameSettingsJson ?? game.GameSettings,
+        RemoteSettings = request.RemoteSettingsJson ?? game.RemoteSettings,
+        AbTests = request.AbTests ?? game.AbTests,
+        QualitySetting = request.ClearQualitySetting ? null : request.QualitySetting ?? game.QualitySetting,
+    };
+
+    private static void CheckRequest(GameProvisioning request)
+    {
+        if (request.Secret is not null)
+        {
+            CredentialRules.Check(request.Secret, "game secret");
+        }
+        if (request.QueryToken is not null)
+        {
+            CredentialRules.Check(request.QueryToken, "query token");
+        }
+        if (request.GameSettingsJson is not null)
+        {
+            GameSettingsValidator.Validate(request.GameSettingsJson);
+        }
+        if (request.RemoteSettingsJson is not null)
+        {
+            RemoteSettingsValidator.Validate(request.RemoteSettingsJson);
+        }
+        if (request.AbTests is not null)
+        {
+            AbTestList.Parse(AbTestList.ToJson(request.AbTests));
+        }
+        if (request.QualitySetting is { } quality && (quality < 1 || quality > MaxQualitySetting))
+        {
+            throw new ProvisioningException($"The quality setting must be between 1 and {MaxQualitySetting}.");
+        }
+        if (request.QualitySetting is not null && request.ClearQualitySetting)
+        {
+            throw new ProvisioningException("A quality setting cannot be set and cleared at once.");
+        }
+    }
+
+    private static void CheckGameId(int gameId)
+    {
+        if (gameId < 1)
+        {
+            throw new ProvisioningException("The game id must be 1 or more (the client refuses 0).");
+        }
+    }
+}

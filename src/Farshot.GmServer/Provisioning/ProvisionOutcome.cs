@@ -1,0 +1,9 @@
+namespace Farshot.GmServer.Provisioning;
+
+/// <summary>What provisioning did to the stored game.</summary>
+public enum ProvisionOutcome
+{
+    Created,
+    Updated,
+    Unchanged,
+}

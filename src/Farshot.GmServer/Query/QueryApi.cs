@@ -1,0 +1,108 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+using Farshot.GmServer.Security;
+using Farshot.GmServer.Storage;
+
+namespace Farshot.GmServer.Query;
+
+/// <summary>
+/// GET /query/games/{gameId}/{players|progress|sessions}, authenticated with the game's query token as
+/// "Authorization: Bearer TOKEN". The game secret does not open it: every copy of the game carries that secret.
+/// </summary>
+internal sealed class QueryApi
+{
+    private const string BearerPrefix = "Bearer ";
+    private readonly GmDatabase _database;
+    private readonly CredentialVerifier _verifier;
+    private readonly ILogger _log;
+
+    public QueryApi(GmDatabase database, CredentialVerifier verifier, ILogger<QueryApi> log)
+    {
+        _database = database;
+        _verifier = verifier;
+        _log = log;
+    }
+
+    public async Task HandleAsync(HttpContext context, string gameIdText, string view)
+    {
+        var response = context.Response;
+        if (!int.TryParse(gameIdText, NumberStyles.None, CultureInfo.InvariantCulture, out var gameId) || gameId < 1)
+        {
+            await WriteErrorAsync(response, StatusCodes.Status404NotFound, "The game id must be a whole number of 1 or more.");
+            return;
+        }
+        var token = ReadBearerToken(context.Request);
+        if (token is null)
+        {
+            response.Headers.WWWAuthenticate = "Bearer";
+            await WriteErrorAsync(response, StatusCodes.Status401Unauthorized, "A bearer query token is required.");
+            return;
+        }
+        var page = QueryPage.Read(context.Request.Query, out var pageError);
+        if (page is null)
+        {
+            await WriteErrorAsync(response, StatusCodes.Status400BadRequest, pageError!);
+            return;
+        }
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var connection = _database.Connect())
+        using (var snapshot = connection.BeginTransaction(deferred: true))
+        {
+            var game = GameStore.Find(connection, snapshot, gameId);
+            if (game?.QueryTokenHash is null || !_verifier.Verify(token, game.QueryTokenHash))
+            {
+                _log.LogInformation("A query of game {GameId} was refused: unknown game or wrong query token.", gameId);
+                await WriteErrorAsync(response, StatusCodes.Status403Forbidden, "Unknown game or wrong query token.");
+                return;
+            }
+            using var json = new Utf8JsonWriter(buffer);
+            json.WriteStartObject();
+            json.WriteNumber("gameId", gameId);
+            switch (view)
+            {
+                case "players":
+                    QueryStore.WritePlayers(connection, gameId, page, json);
+                    break;
+                case "progress":
+                    QueryStore.WriteProgress(connection, gameId, page, json);
+                    break;
+                case "sessions":
+                    QueryStore.WriteSessions(connection, gameId, page, json);
+                    break;
+                default:
+                    await WriteErrorAsync(response, StatusCodes.Status404NotFound, "The views are players, progress and sessions.");
+                    return;
+            }
+            json.WriteEndObject();
+        }
+        response.StatusCode = StatusCodes.Status200OK;
+        response.ContentType = "application/json; charset=utf-8";
+        await response.Body.WriteAsync(buffer.WrittenMemory);
+    }
+
+    private static string? ReadBearerToken(HttpRequest request)
+    {
+        var header = request.Headers.Authorization;
+        if (header.Count != 1 || header[0] is not { } value || !value.StartsWith(BearerPrefix, StringComparison.OrdinalIgnoreCase))
+        {
+            return null;
+        }
+        var token = value[BearerPrefix.Length..].Trim();
+        return token.Length is > 0 and <= Provisioning.CredentialRules.MaxLength ? token : null;
+    }
+
+    private static async Task WriteErrorAsync(HttpResponse response, int status, string error)
+    {
+        response.StatusCode = status;
+        response.ContentType = "application/json; charset=utf-8";
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("error", error);
+            json.WriteEndObject();
+        }
+        await response.Body.WriteAsync(buffer.WrittenMemory);
+    }
+}

@@ -1,0 +1,185 @@
+using System.Text.Json;
+using Microsoft.Data.Sqlite;
+
+namespace Farshot.GmServer.Query;
+
+/// <summary>
+/// The read-only views of a game's data, written straight from the database rows to JSON. Attribute values (push
+/// tokens, advertising ids, conversion data) are not shown, only which ones a player has and when they changed.
+/// </summary>
+internal static class QueryStore
+{
+    public static void WritePlayers(SqliteConnection connection, int gameId, QueryPage page, Utf8JsonWriter json)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            SELECT player_id, device_id, platform, environment, user_age, lang, device_model, device_os, client_version,
+                   ab_test_id, ab_test_group, ab_test_set_by_client, created_at, last_initialized_at, initialize_count
+            FROM players
+            WHERE game_id = $gameId AND player_id > $after AND ($playerId IS NULL OR player_id = $playerId)
+            ORDER BY player_id LIMIT $limit;
+            """;
+        Bind(command, gameId, page);
+        var ids = new List<long>();
+        json.WriteStartArray("players");
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                var playerId = reader.GetInt64(0);
+                ids.Add(playerId);
+                json.WriteStartObject();
+                json.WriteNumber("playerId", playerId);
+                json.WriteString("deviceId", reader.GetString(1));
+                json.WriteNumber("platform", reader.GetInt32(2));
+                json.WriteNumber("environment", reader.GetInt32(3));
+                json.WriteNumber("userAge", reader.GetInt32(4));
+                json.WriteString("lang", reader.GetString(5));
+                json.WriteString("deviceModel", reader.GetString(6));
+                json.WriteString("deviceOs", reader.GetString(7));
+                json.WriteNumber("clientVersion", reader.GetDouble(8));
+                WriteNullableNumber(json, "abTestId", reader, 9);
+                WriteNullableNumber(json, "abTestGroup", reader, 10);
+                json.WriteBoolean("abTestSetByClient", reader.GetBoolean(11));
+                json.WriteNumber("createdAt", reader.GetInt64(12));
+                json.WriteNumber("lastInitializedAt", reader.GetInt64(13));
+                json.WriteNumber("initializeCount", reader.GetInt64(14));
+                WriteAttributes(connection, playerId, json);
+                json.WriteEndObject();
+            }
+        }
+        json.WriteEndArray();
+        WriteNext(json, ids, page);
+    }
+
+    public static void WriteProgress(SqliteConnection connection, int gameId, QueryPage page, Utf8JsonWriter json)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            SELECT r.step_name, r.status, sum(r.step_count), sum(r.step_duration), count(*), max(r.last_received_at)
+            FROM progress r JOIN players p ON p.player_id = r.player_id
+            WHERE p.game_id = $gameId AND ($playerId IS NULL OR r.player_id = $playerId)
+            GROUP BY r.step_name, r.status ORDER BY r.step_name, r.status;
+            """;
+        Bind(command, gameId, page);
+        json.WriteStartArray("steps");
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                json.WriteStartObject();
+                json.WriteString("stepName", reader.GetString(0));
+                json.WriteNumber("status", reader.GetInt32(1));
+                json.WriteNumber("stepCount", reader.GetInt64(2));
+                json.WriteNumber("stepDuration", reader.GetInt64(3));
+                json.WriteNumber("players", reader.GetInt64(4));
+                json.WriteNumber("lastReceivedAt", reader.GetInt64(5));
+                json.WriteEndObject();
+            }
+        }
+        json.WriteEndArray();
+    }
+
+    public static void WriteSessions(SqliteConnection connection, int gameId, QueryPage page, Utf8JsonWriter json)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            SELECT session_record_id, player_id, session_key, duration, received_at, confirmed_at
+            FROM session_records
+            WHERE game_id = $gameId AND session_record_id > $after AND ($playerId IS NULL OR player_id = $playerId)
+            ORDER BY session_record_id LIMIT $limit;
+            """;
+        Bind(command, gameId, page);
+        var ids = new List<long>();
+        json.WriteStartArray("sessions");
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                var recordId = reader.GetInt64(0);
+                ids.Add(recordId);
+                json.WriteStartObject();
+                json.WriteNumber("sessionRecordId", recordId);
+                json.WriteNumber("playerId", reader.GetInt64(1));
+                json.WriteString("key", reader.GetString(2));
+                json.WriteNumber("duration", reader.GetInt32(3));
+                json.WriteNumber("receivedAt", reader.GetInt64(4));
+                WriteNullableNumber(json, "confirmedAt", reader, 5);
+                WriteImpressions(connection, recordId, json);
+                json.WriteEndObject();
+            }
+        }
+        json.WriteEndArray();
+        WriteNext(json, ids, page);
+    }
+
+    private static void WriteAttributes(SqliteConnection connection, long playerId, Utf8JsonWriter json)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name, updated_at FROM player_attributes WHERE player_id = $playerId ORDER BY name;";
+        command.Parameters.AddWithValue("$playerId", playerId);
+        using var reader = command.ExecuteReader();
+        json.WriteStartObject("attributesUpdatedAt");
+        while (reader.Read())
+        {
+            json.WriteNumber(reader.GetString(0), reader.GetInt64(1));
+        }
+        json.WriteEndObject();
+    }
+
+    private static void WriteImpressions(SqliteConnection connection, long recordId, Utf8JsonWriter json)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            SELECT ad_group_type, ad_network, ad_unit_format, watch_count, ad_revenue
+            FROM impressions WHERE session_record_id = $recordId ORDER BY position;
+            """;
+        command.Parameters.AddWithValue("$recordId", recordId);
+        using var reader = command.ExecuteReader();
+        json.WriteStartArray("impressions");
+        while (reader.Read())
+        {
+            json.WriteStartObject();
+            json.WriteString("adGroupType", reader.GetString(0));
+            json.WriteString("adNetwork", reader.GetString(1));
+            json.WriteString("adUnitFormat", reader.GetString(2));
+            json.WriteNumber("watchCount", reader.GetInt32(3));
+            json.WriteNumber("adRevenue", reader.GetDouble(4));
+            json.WriteEndObject();
+        }
+        json.WriteEndArray();
+    }
+
+    private static void Bind(SqliteCommand command, int gameId, QueryPage page)
+    {
+        command.Parameters.AddWithValue("$gameId", gameId);
+        command.Parameters.AddWithValue("$playerId", (object?)page.PlayerId ?? DBNull.Value);
+        command.Parameters.AddWithValue("$after", page.After);
+        command.Parameters.AddWithValue("$limit", page.Limit);
+    }
+
+    /// <summary>"next" is the id to pass as ?after= for the following page, or null on the last page.</summary>
+    private static void WriteNext(Utf8JsonWriter json, List<long> ids, QueryPage page)
+    {
+        if (ids.Count == page.Limit)
+        {
+            json.WriteNumber("next", ids[^1]);
+        }
+        else
+        {
+            json.WriteNull("next");
+        }
+    }
+
+    private static void WriteNullableNumber(Utf8JsonWriter json, string name, SqliteDataReader reader, int column)
+    {
+        if (reader.IsDBNull(column))
+        {
+            json.WriteNull(name);
+        }
+        else
+        {
+            json.WriteNumber(name, reader.GetInt64(column));
+        }
+    }
+}

@@ -1,0 +1,38 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Farshot.GmServer.Security;
+
+/// <summary>
+/// Checks presented secrets against stored PBKDF2 hashes. A secret that verified once is remembered as an HMAC under a
+/// key that lives only in this process, so later requests cost one HMAC instead of a full key derivation; the entry is
+/// bound to the stored hash, so provisioning a new secret invalidates it.
+/// </summary>
+internal sealed class CredentialVerifier
+{
+    private const int MaxRemembered = 4096;
+    private readonly byte[] _processKey = RandomNumberGenerator.GetBytes(32);
+    private readonly ConcurrentDictionary<string, byte[]> _verified = new(StringComparer.Ordinal);
+
+    public bool Verify(string presented, string storedHash)
+    {
+        var tag = Tag(presented);
+        if (_verified.TryGetValue(storedHash, out var known) && CryptographicOperations.FixedTimeEquals(known, tag))
+        {
+            return true;
+        }
+        if (!SecretHasher.Verify(presented, storedHash))
+        {
+            return false;
+        }
+        if (_verified.Count >= MaxRemembered)
+        {
+            _verified.Clear();
+        }
+        _verified[storedHash] = tag;
+        return true;
+    }
+
+    private byte[] Tag(string presented) => HMACSHA256.HashData(_processKey, Encoding.UTF8.GetBytes(presented));
+}

@@ -80,6 +80,9 @@ internal static class ObjectCloner
             var childCopy = CopyHierarchy(child.GameObject, map, isRoot: false);
             copy.Scene.RemoveRoot(childCopy);
             transform.AttachChildUnchecked(childCopy.Transform);
+            // Made as an active root, the child must learn that it now sits under the inactive copy; otherwise
+            // it would read as active already and never wake when the copy is activated.
+            childCopy.RefreshActiveInHierarchy();
             childCopy.SetSceneRecursive(copy.Scene);
         }
         return copy;

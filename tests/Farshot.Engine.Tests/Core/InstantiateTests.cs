@@ -75,6 +75,24 @@ public sealed class InstantiateTests : EngineTestBase
     }
 
     [Fact]
+    public void TheComponentsOfACopysChildrenWakeWithTheCopyAndFollowItsActiveFlag()
+    {
+        var root = new GameObject("root");
+        var child = new GameObject("child");
+        child.Transform.SetParent(root.Transform);
+        var grandchild = new GameObject("grandchild");
+        grandchild.Transform.SetParent(child.Transform);
+        grandchild.AddComponent<Linked>();
+
+        var copy = EngineObject.Instantiate(root);
+        var copied = copy.Transform.Find("child/grandchild")!.GameObject;
+
+        Assert.Equal(1, copied.GetComponent<Linked>()!.AwakeCount);
+        copy.SetActive(false);
+        Assert.False(copied.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void AnInactiveOriginalGivesAnInactiveCopyThatHasNotWoken()
     {
         var root = new GameObject("root");

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+
+namespace Farshot.Engine;
+
+/// <summary>
+/// The frame clock of a window: measures the real time between frames and holds the target frame rate by
+/// sleeping (then yielding for the last fraction of a millisecond, which sleep cannot hit). It says stop once
+/// the window was closed.
+/// </summary>
+internal sealed class WindowFrameClock : IFrameClock
+{
+    private readonly Stopwatch _watch = Stopwatch.StartNew();
+    private readonly Func<bool> _closed;
+    private double _last;
+    private double _deadline;
+    private double _frameSeconds;
+
+    public WindowFrameClock(Func<bool> closed) => _closed = closed;
+
+    /// <inheritdoc />
+    public bool ShouldStop => _closed();
+
+    /// <summary>Frames per second to hold; 0 or less lets frames run as fast as they are drawn (or as vertical sync allows).</summary>
+    public void SetTargetFrameRate(int framesPerSecond)
+    {
+        _frameSeconds = framesPerSecond > 0 ? 1.0 / framesPerSecond : 0;
+        _deadline = _watch.Elapsed.TotalSeconds + _frameSeconds;
+    }
+
+    /// <inheritdoc />
+    public double NextDelta()
+    {
+        if (_frameSeconds > 0)
+        {
+            Wait();
+        }
+        var now = _watch.Elapsed.TotalSeconds;
+        var delta = now - _last;
+        _last = now;
+        return delta;
+    }
+
+    private void Wait()
+    {
+        var now = _watch.Elapsed.TotalSeconds;
+        // A frame that ran late starts a new schedule instead of rushing the next frames to catch up.
+        if (now > _deadline + _frameSeconds)
+        {
+            _deadline = now;
+        }
+        while (true)
+        {
+            var remaining = _deadline - _watch.Elapsed.TotalSeconds;
+            if (remaining <= 0)
+            {
+                break;
+            }
+            if (remaining > 0.002)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.001));
+            }
+            else
+            {
+                Thread.Yield();
+            }
+        }
+        _deadline += _frameSeconds;
+    }
+}

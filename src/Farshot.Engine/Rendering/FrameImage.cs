@@ -1,0 +1,58 @@
+namespace Farshot.Engine;
+
+/// <summary>A captured frame: RGBA bytes, rows stored from the top. <see cref="GetPixel"/> takes engine screen
+/// coordinates (origin at the bottom-left).</summary>
+public sealed class FrameImage
+{
+    private readonly byte[] _rgba;
+
+    /// <summary>Wraps RGBA bytes (4 per pixel, rows from the top).</summary>
+    public FrameImage(int width, int height, byte[] rgba)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length != width * height * 4)
+        {
+            throw new ArgumentException($"{rgba.Length} bytes do not make a {width}x{height} RGBA image.", nameof(rgba));
+        }
+        Width = width;
+        Height = height;
+        _rgba = rgba;
+    }
+
+    /// <summary>The width in pixels.</summary>
+    public int Width { get; }
+
+    /// <summary>The height in pixels.</summary>
+    public int Height { get; }
+
+    /// <summary>The pixels: RGBA bytes, rows from the top.</summary>
+    public ReadOnlySpan<byte> Pixels => _rgba;
+
+    /// <summary>The pixel at x from the left and y from the bottom.</summary>
+    public Color GetPixel(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y})", $"The frame is {Width}x{Height}.");
+        }
+        var i = ((Height - 1 - y) * Width + x) * 4;
+        return Color.FromBytes(_rgba[i], _rgba[i + 1], _rgba[i + 2], _rgba[i + 3]);
+    }
+
+    /// <summary>Writes the frame as a PNG file, creating its folder when needed.</summary>
+    /// <exception cref="IOException">The file cannot be written.</exception>
+    public void SavePng(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        // Written beside the target and moved over it, so a failed write never leaves half a file.
+        var temporary = path + ".tmp";
+        using (var stream = File.Create(temporary))
+        {
+            PngWriter.Write(stream, Width, Height, _rgba);
+        }
+        File.Move(temporary, path, true);
+    }
+}

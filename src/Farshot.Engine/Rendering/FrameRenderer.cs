@@ -1,0 +1,111 @@
+using Raylib_cs;
+
+namespace Farshot.Engine;
+
+/// <summary>
+/// Draws every frame of a window, as the engine system "renderer" of <see cref="FramePhase.Render"/>: clear,
+/// the 3-D world through <see cref="Camera.Main"/> (sky, opaque meshes, particles and transparent meshes), then
+/// the <see cref="ScreenPasses"/> in order, then (when asked) a capture of the finished frame, then present.
+/// </summary>
+public sealed unsafe class FrameRenderer : IDisposable
+{
+    /// <summary>The name of the engine system that draws.</summary>
+    public const string SystemName = "renderer";
+
+    private readonly ShaderLibrary _shaders;
+    private readonly GpuResources _resources;
+    private readonly WorldPass _world;
+    private bool _disposed;
+
+    internal FrameRenderer()
+    {
+        _shaders = new ShaderLibrary();
+        _resources = new GpuResources();
+        _world = new WorldPass(_shaders, _resources);
+    }
+
+    /// <summary>Keeps a copy of every finished frame in <see cref="LastFrame"/> (costs a read-back per frame).</summary>
+    public bool KeepLastFrame { get; set; }
+
+    /// <summary>The last finished frame, while <see cref="KeepLastFrame"/> is on.</summary>
+    public FrameImage? LastFrame { get; private set; }
+
+    /// <summary>Draw calls of the 3-D world in the last frame.</summary>
+    public int WorldDrawCalls => _world.DrawCalls;
+
+    /// <summary>Renderers skipped in the last frame because they were outside the view.</summary>
+    public int CulledRenderers => _world.Culled;
+
+    /// <summary>The number of meshes held on the graphics card.</summary>
+    public int UploadedMeshes => _resources.MeshCount;
+
+    /// <summary>The graphics-card copies of meshes and textures (the UI draws its textures through these).</summary>
+    internal GpuResources Resources => _resources;
+
+    /// <summary>Joins the frame (again after a reset of the engine's state).</summary>
+    internal void Install()
+    {
+        if (!Runtime.HasSystem(FramePhase.Render, SystemName))
+        {
+            Runtime.AddSystem(FramePhase.Render, SystemName, DrawFrame);
+        }
+    }
+
+    /// <summary>Draws and presents one frame now.</summary>
+    internal void DrawFrame()
+    {
+        Raylib.BeginDrawing();
+        try
+        {
+            var camera = Camera.Main;
+            Raylib.ClearBackground(RenderSpace.ToRaylib(camera?.BackgroundColor ?? Color.Black));
+            if (camera is not null)
+            {
+                _world.Draw(camera);
+            }
+            ScreenPasses.RunAll();
+            Rlgl.DrawRenderBatchActive();
+            if (KeepLastFrame)
+            {
+                LastFrame = Capture() ?? LastFrame;
+            }
+        }
+        finally
+        {
+            Raylib.EndDrawing();
+            _resources.EndFrame();
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        _world.Dispose();
+        _resources.Dispose();
+        _shaders.Dispose();
+    }
+
+    private static FrameImage? Capture()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+            {
+                return null;
+            }
+            var bytes = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            return new FrameImage(image.Width, image.Height, bytes);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

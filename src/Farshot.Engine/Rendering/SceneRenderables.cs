@@ -1,0 +1,19 @@
+namespace Farshot.Engine;
+
+/// <summary>The enabled renderers, lights and particle emitters, in the order they were enabled; the renderer walks these
+/// instead of the scene.</summary>
+internal static class SceneRenderables
+{
+    public static readonly List<MeshRenderer> Renderers = new();
+    public static readonly List<DirectionalLight> Lights = new();
+    public static readonly List<ParticleEmitter> Emitters = new();
+
+    static SceneRenderables() => StaticReset.Register(Reset, 1000);
+
+    private static void Reset()
+    {
+        Renderers.Clear();
+        Lights.Clear();
+        Emitters.Clear();
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Farshot.Engine;
+
+/// <summary>The renderer's shader programs with their Raylib materials and the locations of their uniforms.</summary>
+internal sealed unsafe class ShaderLibrary : IDisposable
+{
+    public ShaderLibrary()
+    {
+        Lit = new MeshShader(ShaderSources.MeshVertex, ShaderSources.LitFragment, true);
+        Unlit = new MeshShader(ShaderSources.MeshVertex, ShaderSources.UnlitFragment, false);
+        Sky = Compile(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky");
+        var skyMaterial = Raylib.LoadMaterialDefault();
+        skyMaterial.Shader = Sky;
+        SkyMaterial = skyMaterial;
+        _skyForward = Raylib.GetShaderLocation(Sky, "camForward");
+        _skyRight = Raylib.GetShaderLocation(Sky, "camRight");
+        _skyUp = Raylib.GetShaderLocation(Sky, "camUp");
+        _skyTop = Raylib.GetShaderLocation(Sky, "skyTop");
+        _skyHorizon = Raylib.GetShaderLocation(Sky, "skyHorizon");
+        _skyBottom = Raylib.GetShaderLocation(Sky, "skyBottom");
+        _skyExponent = Raylib.GetShaderLocation(Sky, "skyExponent");
+    }
+
+    private readonly int _skyForward;
+    private readonly int _skyRight;
+    private readonly int _skyUp;
+    private readonly int _skyTop;
+    private readonly int _skyHorizon;
+    private readonly int _skyBottom;
+    private readonly int _skyExponent;
+
+    public MeshShader Lit { get; }
+    public MeshShader Unlit { get; }
+    public Shader Sky { get; }
+    public Raylib_cs.Material SkyMaterial { get; }
+
+    public void SetSky(SkyMaterial sky, Vector3 forward, Vector3 right, Vector3 up)
+    {
+        Raylib.SetShaderValue(Sky, _skyForward, forward, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Sky, _skyRight, right, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Sky, _skyUp, up, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Sky, _skyTop, sky.TopColor.ToVector4(), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Sky, _skyHorizon, sky.HorizonColor.ToVector4(), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Sky, _skyBottom, sky.BottomColor.ToVector4(), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Sky, _skyExponent, sky.Exponent > 0f ? sky.Exponent : 1f, ShaderUniformDataType.Float);
+    }
+
+    public void Dispose()
+    {
+        Lit.Dispose();
+        Unlit.Dispose();
+        Raylib.MemFree(SkyMaterial.Maps);
+        Raylib.UnloadShader(Sky);
+    }
+
+    internal static Shader Compile(string vertex, string fragment, string name)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            throw new InvalidOperationException($"The {name} shader did not compile; Raylib's log above names the fault.");
+        }
+        return shader;
+    }
+
+    /// <summary>A mesh shader (lit or unlit) with its Raylib material and per-frame uniforms.</summary>
+    internal sealed class MeshShader : IDisposable
+    {
+        private readonly int _lightDir;
+        private readonly int _lightColor;
+        private readonly int _ambientSky;
+        private readonly int _ambientGround;
+        private readonly int _viewPos;
+        private readonly int _fogColor;
+        private readonly int _fogRange;
+
+        public MeshShader(string vertex, string fragment, bool lit)
+        {
+            Shader = Compile(vertex, fragment, lit ? "lit" : "unlit");
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = Shader;
+            _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
+            _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+            _ambientSky = Raylib.GetShaderLocation(Shader, "ambientSky");
+            _ambientGround = Raylib.GetShaderLocation(Shader, "ambientGround");
+            _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
+            _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+            _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        }
+
+        public Shader Shader { get; }
+
+        /// <summary>The Raylib material drawn with; its diffuse colour and texture are set per draw.</summary>
+        public Raylib_cs.Material Material;
+
+        public void SetFrame(in FrameLighting lighting)
+        {
+            if (_lightDir >= 0)
+            {
+                Raylib.SetShaderValue(Shader, _lightDir, lighting.LightDirection, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(Shader, _lightColor, lighting.LightColor, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(Shader, _ambientSky, lighting.AmbientSky, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(Shader, _ambientGround, lighting.AmbientGround, ShaderUniformDataType.Vec3);
+            }
+            Raylib.SetShaderValue(Shader, _viewPos, lighting.ViewPosition, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _fogColor, lighting.FogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _fogRange, lighting.FogRange, ShaderUniformDataType.Vec2);
+        }
+
+        /// <summary>Sets the colour and texture of the next draw.</summary>
+        public void SetSurface(Color color, Texture2D texture)
+        {
+            Material.Maps[(int)MaterialMapIndex.Albedo].Color = RenderSpace.ToRaylib(color);
+            Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        }
+
+        public void Dispose()
+        {
+            Raylib.MemFree(Material.Maps);
+            Raylib.UnloadShader(Shader);
+        }
+    }
+}

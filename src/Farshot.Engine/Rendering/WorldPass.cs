@@ -1,0 +1,192 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Farshot.Engine;
+
+/// <summary>
+/// Draws the 3-D world through one camera: the sky, then the opaque meshes nearest first (outside the view
+/// frustum skipped), then particles and transparent meshes farthest first with depth writes off.
+/// </summary>
+internal sealed class WorldPass : IDisposable
+{
+    private static readonly Material DefaultMaterial = new(Color.White);
+
+    private readonly ShaderLibrary _shaders;
+    private readonly GpuResources _resources;
+    private readonly ParticleMesh _particles = new();
+    private readonly Mesh _skyQuad;
+    private readonly List<DrawItem> _opaque = new();
+    private readonly List<DrawItem> _transparent = new();
+    private readonly Texture2D _white;
+
+    public WorldPass(ShaderLibrary shaders, GpuResources resources)
+    {
+        _shaders = shaders;
+        _resources = resources;
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _skyQuad = new Mesh("Sky quad")
+        {
+            Vertices = new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0) },
+            Normals = new[] { Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ },
+            Triangles = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+    }
+
+    /// <summary>Draw calls of the last frame (sky and particles included).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Renderers skipped by the frustum test in the last frame.</summary>
+    public int Culled { get; private set; }
+
+    public void Draw(Camera camera)
+    {
+        DrawCalls = 0;
+        Culled = 0;
+        var aspect = camera.Aspect;
+        var engineView = camera.ViewMatrix;
+        Rlgl.DrawRenderBatchActive();
+        if (RenderSettings.Skybox is { } sky)
+        {
+            DrawSky(camera, sky, aspect);
+        }
+        Collect(camera, engineView, aspect);
+
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(RenderSpace.Projection(camera, aspect));
+        Rlgl.SetMatrixModelView(RenderSpace.View(engineView));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        RenderSpace.BeginWorldFaces();
+        try
+        {
+            var lighting = new FrameLighting(camera);
+            _shaders.Lit.SetFrame(lighting);
+            _shaders.Unlit.SetFrame(lighting);
+
+            _opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+            foreach (var item in _opaque)
+            {
+                DrawMesh(item);
+            }
+
+            _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+            Rlgl.DisableDepthMask();
+            foreach (var item in _transparent)
+            {
+                if (item.Emitter is not null)
+                {
+                    DrawParticles(item.Emitter);
+                }
+                else
+                {
+                    DrawMesh(item);
+                }
+            }
+        }
+        finally
+        {
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            RenderSpace.EndWorldFaces();
+            Rlgl.DisableDepthTest();
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(savedView);
+            _opaque.Clear();
+            _transparent.Clear();
+        }
+    }
+
+    public void Dispose() => _particles.Dispose();
+
+    private void DrawSky(Camera camera, SkyMaterial sky, float aspect)
+    {
+        if (!_resources.TryGetMesh(_skyQuad, out var quad))
+        {
+            return;
+        }
+        var tan = MathF.Tan(Math.Clamp(camera.FieldOfView, 1e-3f, 179f) * 0.5f * QuaternionMath.Deg2Rad);
+        var t = camera.Transform;
+        _shaders.SetSky(sky, t.Forward, t.Right * tan * aspect, t.Up * tan);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(quad, _shaders.SkyMaterial, Matrix4x4.Identity);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    private void Collect(Camera camera, Matrix4x4 view, float aspect)
+    {
+        var tanY = MathF.Tan(Math.Clamp(camera.FieldOfView, 1e-3f, 179f) * 0.5f * QuaternionMath.Deg2Rad);
+        var frustum = new ViewFrustum(tanY * aspect, tanY, camera.NearClipPlane, camera.FarClipPlane);
+        foreach (var renderer in SceneRenderables.Renderers)
+        {
+            if (!renderer.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            var mesh = renderer.DrawnMesh;
+            var world = renderer.Transform.LocalToWorldMatrix;
+            var scale = renderer.Transform.LossyScale;
+            var radius = mesh.BoundsRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            var centre = Vector3.Transform(Vector3.Transform(mesh.BoundsCenter, world), view);
+            if (!frustum.Contains(centre, radius))
+            {
+                Culled++;
+                continue;
+            }
+            if (!_resources.TryGetMesh(mesh, out var gpuMesh))
+            {
+                continue;
+            }
+            var material = renderer.Material ?? DefaultMaterial;
+            var item = new DrawItem(gpuMesh, material, RenderSpace.Model(world), centre.Z, null);
+            (material.Transparent ? _transparent : _opaque).Add(item);
+        }
+        foreach (var emitter in SceneRenderables.Emitters)
+        {
+            if (emitter.IsActiveAndEnabled && emitter.ParticleCount > 0)
+            {
+                var depth = Vector3.Transform(emitter.Transform.Position, view).Z;
+                _transparent.Add(new DrawItem(default, DefaultMaterial, default, depth, emitter));
+            }
+        }
+    }
+
+    private void DrawMesh(in DrawItem item)
+    {
+        var material = item.Material;
+        var shader = material.Lit ? _shaders.Lit : _shaders.Unlit;
+        var texture = material.Texture is null ? _white : _resources.GetTexture(material.Texture);
+        shader.SetSurface(material.Color, texture);
+        if (material.DoubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        Raylib.DrawMesh(item.Mesh, shader.Material, item.Model);
+        if (material.DoubleSided)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+        DrawCalls++;
+    }
+
+    private void DrawParticles(ParticleEmitter emitter)
+    {
+        if (!_particles.Prepare(emitter, out var mesh))
+        {
+            return;
+        }
+        var shader = _shaders.Unlit;
+        shader.SetSurface(Color.White, _white);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Identity);
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls++;
+    }
+
+    private readonly record struct DrawItem(Raylib_cs.Mesh Mesh, Material Material, Matrix4x4 Model, float Depth, ParticleEmitter? Emitter);
+}

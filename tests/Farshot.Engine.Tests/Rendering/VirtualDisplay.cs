@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Farshot.Engine.Tests.Rendering;
+
+/// <summary>
+/// A display for window tests: the one in DISPLAY when there is one, otherwise an Xvfb server started on a
+/// free display number and stopped on dispose. Mesa is told to render in software either way, so frames
+/// look the same on every machine.
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private readonly Process? _server;
+
+    private VirtualDisplay(string display, Process? server)
+    {
+        Display = display;
+        _server = server;
+    }
+
+    /// <summary>The display in use (":99").</summary>
+    public string Display { get; }
+
+    /// <summary>Whether this process started the server.</summary>
+    public bool Started => _server is not null;
+
+    /// <summary>Uses DISPLAY, or starts Xvfb with a 1280x1024x24 screen.</summary>
+    /// <exception cref="InvalidOperationException">Xvfb is missing or did not come up.</exception>
+    public static VirtualDisplay Start()
+    {
+        SetNativeEnvironment("LIBGL_ALWAYS_SOFTWARE", "1");
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+        {
+            return new VirtualDisplay(existing, null);
+        }
+        for (var number = 90; number < 190; number++)
+        {
+            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+            {
+                continue;
+            }
+            var start = new ProcessStartInfo("Xvfb")
+            {
+                UseShellExecute = false,
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            };
+            foreach (var argument in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            {
+                start.ArgumentList.Add(argument);
+            }
+            Process server;
+            try
+            {
+                server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
+            }
+            catch (System.ComponentModel.Win32Exception e)
+            {
+                throw new InvalidOperationException("Xvfb is not installed (apt-get install xvfb xauth libgl1-mesa-dri).", e);
+            }
+            server.BeginErrorReadLine();
+            server.BeginOutputReadLine();
+            var socket = $"/tmp/.X11-unix/X{number}";
+            for (var i = 0; i < 200 && !server.HasExited && !File.Exists(socket); i++)
+            {
+                Thread.Sleep(25);
+            }
+            if (server.HasExited || !File.Exists(socket))
+            {
+                // Another server may have taken the number in the meantime: try the next.
+                Stop(server);
+                continue;
+            }
+            var display = $":{number}";
+            SetNativeEnvironment("DISPLAY", display);
+            return new VirtualDisplay(display, server);
+        }
+        throw new InvalidOperationException("No free X display number between :90 and :189.");
+    }
+
+    public void Dispose()
+    {
+        if (_server is not null)
+        {
+            Stop(_server);
+            SetNativeEnvironment("DISPLAY", null);
+        }
+    }
+
+    private static void Stop(Process server)
+    {
+        try
+        {
+            if (!server.HasExited)
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        server.Dispose();
+    }
+
+    /// <summary>Sets a variable where native libraries (GLFW, Mesa) read it: .NET keeps its own copy on Unix.</summary>
+    private static void SetNativeEnvironment(string name, string? value)
+    {
+        Environment.SetEnvironmentVariable(name, value);
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        if (value is null)
+        {
+            _ = unsetenv(name);
+        }
+        else
+        {
+            _ = setenv(name, value, 1);
+        }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int setenv(string name, string value, int overwrite);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int unsetenv(string name);
+}

@@ -38,21 +38,47 @@ public sealed class FrameImage
         return Color.FromBytes(_rgba[i], _rgba[i + 1], _rgba[i + 2], _rgba[i + 3]);
     }
 
-    /// <summary>Writes the frame as a PNG file, creating its folder when needed.</summary>
-    /// <exception cref="IOException">The file cannot be written.</exception>
+    /// <summary>Writes the frame as a PNG file, creating its folder when needed. A failed write leaves any
+    /// earlier file at the path as it was.</summary>
+    /// <exception cref="IOException">The file cannot be written (also when access is denied).</exception>
     public void SavePng(string path)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
         // Written beside the target and moved over it, so a failed write never leaves half a file.
         var temporary = path + ".tmp";
-        using (var stream = File.Create(temporary))
+        try
         {
-            PngWriter.Write(stream, Width, Height, _rgba);
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            using (var stream = File.Create(temporary))
+            {
+                PngWriter.Write(stream, Width, Height, _rgba);
+            }
+            File.Move(temporary, path, true);
         }
-        File.Move(temporary, path, true);
+        catch (UnauthorizedAccessException e)
+        {
+            DeleteQuietly(temporary);
+            throw new IOException($"Cannot write '{path}': access denied.", e);
+        }
+        catch (IOException)
+        {
+            DeleteQuietly(temporary);
+            throw;
+        }
+    }
+
+    private static void DeleteQuietly(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The write already failed; the caller hears about that one.
+        }
     }
 }

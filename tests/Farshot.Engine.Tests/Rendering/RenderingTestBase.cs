@@ -11,11 +11,13 @@ public abstract class RenderingTestBase : EngineTestBase
     protected RenderingTestBase(RenderWindowFixture fixture)
     {
         Window = fixture.Window;
+        Window.Install();
         if (Screen.Width != Screen.DefaultWidth || Screen.Height != Screen.DefaultHeight)
         {
+            // An earlier test resized the shared window; the reset screen adopted that size on install.
             Screen.SetResolution(Screen.DefaultWidth, Screen.DefaultHeight);
+            Frames(1);
         }
-        Window.Install();
         Window.Renderer.KeepLastFrame = true;
     }
 

@@ -1,0 +1,33 @@
+namespace Farshot.Engine.Tests.Rendering;
+
+/// <summary>The real window behind the screen service.</summary>
+[Collection(RenderingCollection.Name)]
+public sealed class WindowTests : RenderingTestBase
+{
+    public WindowTests(RenderWindowFixture fixture) : base(fixture)
+    {
+        AddCamera();
+    }
+
+    [Fact]
+    public void AResolutionChangeResizesTheWindowAndTheFramesItDraws()
+    {
+        var sizes = new List<(int, int)>();
+        Screen.SizeChanged += (w, h) => sizes.Add((w, h));
+
+        Screen.SetResolution(320, 480);
+        var frame = Render(2);
+
+        Assert.True(Screen.HasWindow);
+        Assert.Equal((320, 480), (Screen.Width, Screen.Height));
+        Assert.Equal((320, 480), (frame.Width, frame.Height));
+        Assert.Contains((320, 480), sizes);
+    }
+
+    [Fact]
+    public void TheWindowKeepsTheLoopRunningUntilItIsClosed()
+    {
+        Assert.False(Window.IsCloseRequested);
+        Assert.False(Window.Clock.ShouldStop);
+    }
+}

@@ -2,5 +2,6 @@ namespace Farshot;
 
 internal static class Program
 {
-    private static int Main(string[] args) => FarshotProgram.Run(args);
+    private static int Main(string[] args) =>
+        ProgramHost.Run(args, Environment.GetEnvironmentVariable, Console.Out, Console.Error);
 }

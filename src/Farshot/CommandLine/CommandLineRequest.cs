@@ -1,0 +1,4 @@
+namespace Farshot;
+
+/// <summary>What the command line asks for: the settings it gives, or only the usage text.</summary>
+internal sealed record CommandLineRequest(SettingsLayer Settings, bool ShowHelp);

@@ -1,0 +1,129 @@
+using Farshot.Engine;
+using Farshot.Sdk.Log;
+
+namespace Farshot;
+
+/// <summary>
+/// Runs the program: reads the command line and the settings, prepares the data folder, the log file and the
+/// preference store, then runs the frame loop on the chosen display until it ends (frame limit, quit request,
+/// closed window, Ctrl+C). A clean end sends the quit notification and saves the preference store.
+/// Exit codes: 0 done, 1 failed while running, 2 bad command line or settings.
+/// </summary>
+internal sealed class ProgramHost
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitBadSettings = 2;
+
+    private readonly ProgramSettings _settings;
+
+    private ProgramHost(ProgramSettings settings) => _settings = settings;
+
+    /// <summary>Runs the program with <paramref name="args"/>; <paramref name="environment"/> looks up environment variables.
+    /// Standard output carries the usage text and the autoplay report alone; everything else is logged.</summary>
+    public static int Run(IReadOnlyList<string> args, Func<string, string?> environment, TextWriter output, TextWriter error)
+    {
+        CommandLineRequest request;
+        string folder;
+        try
+        {
+            request = CommandLine.Parse(args);
+            if (request.ShowHelp)
+            {
+                output.Write(CommandLine.Usage());
+                return ExitOk;
+            }
+            folder = ProgramDataFolder.Resolve(request.Settings, environment);
+            ProgramDataFolder.Prepare(folder);
+        }
+        catch (SettingsException e)
+        {
+            error.WriteLine(CommandLine.ProgramName + ": " + e.Message);
+            error.WriteLine($"Run '{CommandLine.ProgramName} --help' for the options.");
+            return ExitBadSettings;
+        }
+
+        LogConsole.OpenFile(ProgramDataFolder.LogFile(folder));
+        try
+        {
+            ProgramSettings settings;
+            try
+            {
+                settings = SettingsLoader.Load(request.Settings, environment, folder);
+            }
+            catch (SettingsException e)
+            {
+                LogConsole.Error(e.Message);
+                return ExitBadSettings;
+            }
+            return new ProgramHost(settings).Run();
+        }
+        finally
+        {
+            LogConsole.CloseFile();
+        }
+    }
+
+    private int Run()
+    {
+        // Installed before anything is announced, so that a termination request seen after the start line is a clean quit.
+        using var signals = new QuitSignals();
+        try
+        {
+            ApplySettings();
+            if (!OpenPreferences())
+            {
+                return ExitFailed;
+            }
+            StartupOperations.RunAll(typeof(Runtime).Assembly, typeof(TalLog).Assembly, typeof(ProgramHost).Assembly);
+            using var display = ProgramDisplays.Open(_settings);
+            Runtime.Run(display.Clock, _settings.Frames ?? long.MaxValue);
+            // Quit handlers write what they keep to the store; this save commits it.
+            Preferences.Save();
+            LogConsole.Info($"Farshot ended after {Time.FrameCount} frames.");
+            return ExitOk;
+        }
+        catch (SettingsException e)
+        {
+            LogConsole.Error(e.Message);
+            return ExitBadSettings;
+        }
+        catch (Exception e)
+        {
+            LogConsole.Exception(e, "Farshot stopped on an unexpected error");
+            return ExitFailed;
+        }
+        finally
+        {
+            // Closes the database; anything not saved above was never meant to be kept.
+            Preferences.Use(new MemoryPreferenceStore());
+        }
+    }
+
+    private void ApplySettings()
+    {
+        TalLog.IsDebugModeOn = _settings.DebugLog;
+        if (_settings.Seed is { } seed)
+        {
+            EngineRandom.Seed(seed);
+        }
+        Screen.SetResolution(_settings.Window.Width, _settings.Window.Height);
+        LogConsole.Info($"Farshot {Application.Version} starting: data folder {_settings.DataFolder}, " +
+                        $"{(_settings.Headless ? "headless" : "window " + _settings.Window)}{(_settings.Fast ? ", fast clock" : string.Empty)}" +
+                        $"{(_settings.Seed is { } s ? ", seed " + s : string.Empty)}{(_settings.Offline ? ", offline" : string.Empty)}.");
+    }
+
+    private bool OpenPreferences()
+    {
+        try
+        {
+            Preferences.Use(SqlitePreferenceStore.Open(_settings.DataFolder));
+            return true;
+        }
+        catch (IOException e)
+        {
+            LogConsole.Error("The preference store cannot be opened: " + e.Message);
+            return false;
+        }
+    }
+}

@@ -1,0 +1,15 @@
+namespace Farshot;
+
+/// <summary>A setting that cannot be used: the message names where it came from and what is wrong with it.</summary>
+internal sealed class SettingsException : Exception
+{
+    public SettingsException(string source, string problem)
+        : base(source + ": " + problem)
+    {
+    }
+
+    public SettingsException(string source, string problem, Exception inner)
+        : base(source + ": " + problem, inner)
+    {
+    }
+}

@@ -1,0 +1,91 @@
+using System.Globalization;
+using Farshot.Engine;
+
+namespace Farshot;
+
+/// <summary>
+/// The settings file &lt;data-dir&gt;/settings.json: one JSON object whose members are optional settings:
+/// "gmUrl" (text), "gmGameId" (whole number), "gmSecret" (text), "window" (text "WxH"), "offline" and
+/// "debugLog" (true or false). A missing file gives nothing; a file that is not such an object, or names a
+/// member not listed here, is refused.
+/// </summary>
+internal static class SettingsFile
+{
+    public const string FileName = "settings.json";
+
+    private static readonly Dictionary<string, Func<SettingsLayer, object?, string, SettingsLayer>> Members = new(StringComparer.Ordinal)
+    {
+        ["gmUrl"] = (s, v, src) => s with { GmUrl = Text(v, src).Trim() },
+        ["gmGameId"] = (s, v, src) => s with { GmGameId = SettingValues.PositiveInt(WholeNumber(v, src), src) },
+        ["gmSecret"] = (s, v, src) => s with { GmSecret = new SecretText(Text(v, src)) },
+        ["window"] = (s, v, src) => s with { Window = SettingValues.Window(Text(v, src), src) },
+        ["offline"] = (s, v, src) => s with { Offline = Flag(v, src) },
+        ["debugLog"] = (s, v, src) => s with { DebugLog = Flag(v, src) },
+    };
+
+    /// <summary>The file's path in <paramref name="dataFolder"/>.</summary>
+    public static string PathIn(string dataFolder) => Path.Combine(dataFolder, FileName);
+
+    /// <summary>Reads the file of <paramref name="dataFolder"/>, if there is one.</summary>
+    /// <exception cref="SettingsException">The file cannot be read or holds something that is not a setting.</exception>
+    public static SettingsLayer Read(string dataFolder)
+    {
+        var path = PathIn(dataFolder);
+        if (!File.Exists(path))
+        {
+            return SettingsLayer.Empty;
+        }
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SettingsException(path, "cannot be read: " + e.Message, e);
+        }
+        var settings = Parse(text, path);
+        if (settings.GmSecret is not null && OthersCanRead(path))
+        {
+            LogConsole.Warning($"{path} holds the GM secret and other users can read it; restrict it (chmod 600).");
+        }
+        return settings;
+    }
+
+    /// <summary>Reads settings from the text of a settings file; <paramref name="source"/> names the file in messages.</summary>
+    /// <exception cref="SettingsException">The text holds something that is not a setting.</exception>
+    public static SettingsLayer Parse(string text, string source)
+    {
+        if (!Json.TryParse(text, out var root, out var error))
+        {
+            throw new SettingsException(source, "is not valid JSON: " + error?.Message);
+        }
+        if (root is not Dictionary<string, object?> members)
+        {
+            throw new SettingsException(source, "must hold one JSON object, such as {\"window\": \"540x960\"}");
+        }
+        var settings = SettingsLayer.Empty;
+        foreach (var (name, value) in members)
+        {
+            if (!Members.TryGetValue(name, out var apply))
+            {
+                throw new SettingsException(source, $"'{name}' is not a setting (known: {string.Join(", ", Members.Keys)})");
+            }
+            settings = apply(settings, value, $"{source}: '{name}'");
+        }
+        return settings;
+    }
+
+    private static bool OthersCanRead(string path) =>
+        !OperatingSystem.IsWindows()
+        && (File.GetUnixFileMode(path) & (UnixFileMode.GroupRead | UnixFileMode.OtherRead)) != 0;
+
+    private static string Text(object? value, string source) =>
+        value is string { Length: > 0 } text ? text : throw new SettingsException(source, "must be a non-empty text");
+
+    private static bool Flag(object? value, string source) =>
+        value is bool flag ? flag : throw new SettingsException(source, "must be true or false");
+
+    private static string WholeNumber(object? value, string source) =>
+        value is long number ? number.ToString(CultureInfo.InvariantCulture) : throw new SettingsException(source, "must be a whole number");
+}

@@ -1,0 +1,126 @@
+using Farshot.Engine;
+using Farshot.Sdk.Log;
+
+namespace Farshot.Tests.Hosting;
+
+/// <summary>The program run in this process, headless, on real files in a temp data folder.</summary>
+public sealed class ProgramHostTests : ProgramTestBase
+{
+    private readonly StringWriter _output = new();
+    private readonly StringWriter _error = new();
+
+    [Fact]
+    public void A_bounded_headless_run_quits_cleanly_and_keeps_what_the_quit_saved()
+    {
+        long framesAtQuit = -1;
+        Application.Quitting += () =>
+        {
+            framesAtQuit = Time.FrameCount;
+            Preferences.SetString("saved-on-quit", "yes");
+        };
+
+        var code = Run("--headless", "--fast", "--frames", "30");
+
+        Assert.Equal(ProgramHost.ExitOk, code);
+        Assert.Equal(30, framesAtQuit);
+        Assert.Equal(string.Empty, _output.ToString());
+        using var store = SqlitePreferenceStore.Open(Folder);
+        Assert.Equal("yes", store.GetString("saved-on-quit"));
+        var logFile = File.ReadAllText(InFolder("logs", "farshot.log"));
+        Assert.Contains("Farshot ended after 30 frames.", logFile, StringComparison.Ordinal);
+        Assert.Empty(Log.Messages(LogChannel.Error));
+    }
+
+    [Fact]
+    public void The_seed_makes_the_random_draws_repeat()
+    {
+        int Draw(string seed)
+        {
+            StaticReset.ResetAll();
+            var value = -1;
+            Application.Quitting += () => value = EngineRandom.Range(0, int.MaxValue);
+            Assert.Equal(ProgramHost.ExitOk, Run("--headless", "--fast", "--frames", "1", "--seed", seed));
+            return value;
+        }
+
+        Assert.Equal(Draw("7"), Draw("7"));
+        Assert.NotEqual(Draw("7"), Draw("8"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_debug_log_option_sets_the_sdk_log_switch(bool on)
+    {
+        var seen = !on;
+        Application.Quitting += () => seen = TalLog.IsDebugModeOn;
+
+        Run(on ? ["--headless", "--fast", "--frames", "1", "--debug-log"] : ["--headless", "--fast", "--frames", "1"]);
+
+        Assert.Equal(on, seen);
+    }
+
+    [Fact]
+    public void The_window_size_is_the_screen_size_when_headless()
+    {
+        (int, int) size = default;
+        Application.Quitting += () => size = (Screen.Width, Screen.Height);
+
+        Run("--headless", "--fast", "--frames", "1", "--window", "300x500");
+
+        Assert.Equal((300, 500), size);
+    }
+
+    [Fact]
+    public void A_bad_settings_file_stops_the_run_before_anything_is_written()
+    {
+        File.WriteAllText(InFolder("settings.json"), "{\"window\": \"big\"}");
+
+        var code = Run("--headless", "--fast", "--frames", "5");
+
+        Assert.Equal(ProgramHost.ExitBadSettings, code);
+        var error = Assert.Single(Log.Messages(LogChannel.Error));
+        Assert.Contains("'window': 'big' is not a size of the form WxH", error, StringComparison.Ordinal);
+        Assert.False(File.Exists(InFolder("prefs.db")));
+        Assert.Equal("{\"window\": \"big\"}", File.ReadAllText(InFolder("settings.json")));
+    }
+
+    [Fact]
+    public void A_bad_argument_is_reported_on_standard_error_with_a_hint()
+    {
+        var code = Run("--headless", "--frames", "many");
+
+        Assert.Equal(ProgramHost.ExitBadSettings, code);
+        Assert.Equal($"farshot: --frames: 'many' is not a whole number from 1 to {long.MaxValue}\nRun 'farshot --help' for the options.\n",
+            _error.ToString().ReplaceLineEndings("\n"));
+        Assert.Empty(Directory.GetFileSystemEntries(Folder));
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_on_standard_output_and_runs_nothing()
+    {
+        var code = Run("--help");
+
+        Assert.Equal(ProgramHost.ExitOk, code);
+        Assert.StartsWith("usage: farshot [--headless]", _output.ToString(), StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(Folder));
+    }
+
+    [Fact]
+    public void The_data_folder_is_created_for_its_owner_alone()
+    {
+        var folder = InFolder("new", "data");
+
+        ProgramHost.Run(["--headless", "--fast", "--frames", "1", "--data-dir", folder], _ => null, _output, _error);
+
+        Assert.True(File.Exists(Path.Combine(folder, "prefs.db")));
+        Assert.True(File.Exists(Path.Combine(folder, "logs", "farshot.log")));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+        }
+    }
+
+    private int Run(params string[] args) =>
+        ProgramHost.Run([.. args, "--data-dir", Folder], _ => null, _output, _error);
+}

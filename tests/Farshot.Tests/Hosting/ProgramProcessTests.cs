@@ -1,0 +1,97 @@
+using System.Diagnostics;
+
+namespace Farshot.Tests.Hosting;
+
+/// <summary>The built program run as a child process, as a user runs it.</summary>
+public sealed class ProgramProcessTests : ProgramTestBase
+{
+    [Fact]
+    public void A_bounded_run_exits_with_zero_and_keeps_standard_output_empty()
+    {
+        var (code, output, error) = RunToEnd("--headless", "--fast", "--frames", "10", "--data-dir", Folder);
+
+        Assert.Equal(0, code);
+        Assert.Equal(string.Empty, output);
+        Assert.Contains("Farshot ended after 10 frames.", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_bad_argument_exits_with_two()
+    {
+        var (code, output, error) = RunToEnd("--headless", "--window", "wide", "--data-dir", Folder);
+
+        Assert.Equal(2, code);
+        Assert.Equal(string.Empty, output);
+        Assert.Contains("farshot: --window: 'wide' is not a size of the form WxH", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_termination_request_ends_the_run_cleanly()
+    {
+        using var process = Start("--headless", "--data-dir", Folder);
+        var started = new ManualResetEventSlim();
+        var error = new List<string>();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null)
+            {
+                return;
+            }
+            lock (error)
+            {
+                error.Add(e.Data);
+            }
+            if (e.Data.Contains("starting", StringComparison.Ordinal))
+            {
+                started.Set();
+            }
+        };
+        process.BeginErrorReadLine();
+        Assert.True(started.Wait(TimeSpan.FromSeconds(30)), "The program did not start.");
+
+        using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            kill.WaitForExit();
+        }
+
+        Assert.True(process.WaitForExit(30_000), "The program did not end after SIGTERM.");
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
+        lock (error)
+        {
+            Assert.Contains(error, line => line.Contains("Farshot ended after", StringComparison.Ordinal));
+        }
+    }
+
+    private static (int Code, string Output, string Error) RunToEnd(params string[] args)
+    {
+        using var process = Start(args);
+        var error = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(30_000), "The program did not end.");
+        return (process.ExitCode, output, error.Result);
+    }
+
+    private static Process Start(params string[] args)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "farshot.dll"));
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        // The child must not see a GM connection or data folder of the machine running the tests.
+        foreach (var name in new[] { "FARSHOT_GM_URL", "FARSHOT_GM_GAME_ID", "FARSHOT_GM_SECRET", "XDG_DATA_HOME" })
+        {
+            start.Environment.Remove(name);
+        }
+        return Process.Start(start) ?? throw new InvalidOperationException("The program did not start.");
+    }
+
+    private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+}

@@ -1,0 +1,58 @@
+using System.Globalization;
+using Farshot.Engine;
+using Farshot.Sdk.Log;
+
+namespace Farshot.Sdk.Gm;
+
+/// <summary>The check every GM answer passes: a JSON object whose "ServerReturnCode" reads as 0.</summary>
+public static class TalGmHelper
+{
+    /// <summary>The member that carries the server's verdict.</summary>
+    public const string ServerReturnCodeKey = "ServerReturnCode";
+
+    private static TalLog _log = CreateLog();
+
+    static TalGmHelper() => StaticReset.Register(() => _log = CreateLog());
+
+    /// <summary>
+    /// Parses a GM answer. <paramref name="result"/> is the answer's JSON object (also when the code is not 0),
+    /// or null when the text is not a JSON object or its code is null. True only when "ServerReturnCode" reads
+    /// as the integer 0 (a number or its text).
+    /// </summary>
+    public static bool GetServerResult(string? response, out Dictionary<string, object?>? result)
+    {
+        result = null;
+        if (!Json.TryParse(response, out var parsed, out _) || parsed is not Dictionary<string, object?> map
+            || (map.TryGetValue(ServerReturnCodeKey, out var member) && member is null))
+        {
+            _log.Error("Response CAN NOT be parsed: " + TalGm.RedactSecret(response ?? string.Empty));
+            return false;
+        }
+        result = map;
+        var code = -1;
+        if (member is null)
+        {
+            _log.Error("Server Error! ServerReturnCode: " + code.ToString(CultureInfo.InvariantCulture));
+            return false;
+        }
+        var text = ValueText(member);
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out code) && code == 0)
+        {
+            return true;
+        }
+        _log.Error("Server Error! ServerReturnCode: " + code.ToString(CultureInfo.InvariantCulture)
+            + " result[\"ServerReturnCode\"] = " + TalGm.RedactSecret(text));
+        return false;
+    }
+
+    /// <summary>The text of a value as the JSON reader produced it.</summary>
+    internal static string ValueText(object value) => value switch
+    {
+        string s => s,
+        bool b => b ? "True" : "False",
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? string.Empty,
+    };
+
+    private static TalLog CreateLog() => new("TalGmHelper", DebugLevels.Info);
+}

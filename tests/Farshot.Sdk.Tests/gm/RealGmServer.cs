@@ -1,0 +1,89 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Security.Cryptography;
+using Farshot.GmServer.Hosting;
+using Farshot.GmServer.Provisioning;
+
+namespace Farshot.Sdk.Tests.Gm;
+
+/// <summary>
+/// Our real GM server over a SQLite file in a temporary folder, with one game provisioned under a fresh random
+/// secret. It can be started on a port chosen in advance, so that a client configured while it is down finds it
+/// once it is up.
+/// </summary>
+public sealed class RealGmServer : IDisposable
+{
+    public const int GameId = 41;
+
+    /// <summary>The remote settings the game serves: the tracking switches differ from the client's defaults.</summary>
+    public const string RemoteSettingsJson =
+        """{"idfaAuthenticationOnInitialize":false,"idfaAuthorizationInterval":5,"idfaAuthorizationWithCustomUi":true,"greeting":"hello"}""";
+
+    public const string GameSettingsJson =
+        """{"minClientVersion":0,"trackProgress":true,"liveTuneEnabled":false,"legacyMarketingEnabled":false,"appStoreId":"store-41"}""";
+
+    private readonly string _folder;
+    private GmServerHost? _host;
+
+    public RealGmServer()
+    {
+        _folder = Path.Combine(Path.GetTempPath(), "farshot-gm-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_folder);
+        DatabasePath = Path.Combine(_folder, "gm.db");
+        Secret = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
+        GmProvisioning.Provision(DatabasePath, new GameProvisioning
+        {
+            GameId = GameId,
+            Secret = Secret,
+            GameSettingsJson = GameSettingsJson,
+            RemoteSettingsJson = RemoteSettingsJson,
+            AbTests = [new AbTest(9, 2)],
+        });
+        Port = FreeLoopbackPort();
+    }
+
+    public string DatabasePath { get; }
+
+    public string Secret { get; }
+
+    /// <summary>The port the server listens on once started.</summary>
+    public int Port { get; }
+
+    public string TrackerUrl => $"http://127.0.0.1:{Port}/tracker";
+
+    public bool IsRunning => _host is not null;
+
+    public void Start()
+    {
+        if (_host is null)
+        {
+            _host = GmServerHost.StartAsync(new GmServerHostOptions { DatabasePath = DatabasePath, Url = $"http://127.0.0.1:{Port}" })
+                .GetAwaiter().GetResult();
+        }
+    }
+
+    public void Stop()
+    {
+        _host?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _host = null;
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static int FreeLoopbackPort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+}

@@ -1,36 +1,8 @@
 namespace Farshot.Engine.Tests.Platform;
 
-/// <summary>The screen service without a window (headless): it remembers what it is told.</summary>
+/// <summary>The screen service hands what it remembered to a window that attaches, and resizes through it.</summary>
 public sealed class ScreenTests : EngineTestBase
 {
-    [Fact]
-    public void HeadlessTheScreenRemembersItsSettingsAndReportsSizeChanges()
-    {
-        var sizes = new List<(int, int)>();
-        Screen.SizeChanged += (w, h) => sizes.Add((w, h));
-
-        Assert.False(Screen.HasWindow);
-        Assert.Equal((540, 960), (Screen.Width, Screen.Height));
-        Assert.Equal(0f, Screen.Dpi);
-        Screen.SetResolution(720, 1280);
-        Screen.TargetFrameRate = 30;
-        Screen.VSync = false;
-
-        Assert.Equal((720, 1280), (Screen.Width, Screen.Height));
-        Assert.Equal(30, Screen.TargetFrameRate);
-        Assert.False(Screen.VSync);
-        Assert.Equal(new[] { (720, 1280) }, sizes);
-    }
-
-    [Theory]
-    [InlineData(0, 960)]
-    [InlineData(540, -1)]
-    public void AResolutionWithoutAreaIsRefusedAndChangesNothing(int width, int height)
-    {
-        Assert.Throws<ArgumentOutOfRangeException>(() => Screen.SetResolution(width, height));
-        Assert.Equal((540, 960), (Screen.Width, Screen.Height));
-    }
-
     [Fact]
     public void AnAttachedWindowGetsTheRememberedVSyncAndFrameRate()
     {

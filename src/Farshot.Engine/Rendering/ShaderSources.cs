@@ -119,7 +119,7 @@ internal static class ShaderSources
         {
             vec3 dir = normalize(camForward + ndc.x * camRight + ndc.y * camUp);
             float h = clamp(dir.y, -1.0, 1.0);
-            float t = pow(abs(h), 1.0 / skyExponent);
+            float t = skyExponent == 1.0 ? abs(h) : pow(abs(h), 1.0 / skyExponent);
             finalColor = h >= 0.0 ? mix(skyHorizon, skyTop, t) : mix(skyHorizon, skyBottom, t);
             finalColor.a = 1.0;
         }

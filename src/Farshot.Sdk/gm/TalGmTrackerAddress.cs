@@ -16,26 +16,26 @@ public static class TalGmTrackerAddress
     {
         if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url.Trim(), UriKind.Absolute, out var uri))
         {
-            throw new ArgumentException($"The GM server address '{url}' is not an absolute http or https address.", nameof(url));
+            // Not repeated: text that is no address may still hold a password.
+            throw new ArgumentException("The GM server address is not an absolute http or https address.");
         }
         if (!string.IsNullOrEmpty(uri.UserInfo))
         {
             // Never echo the address here: its user part may hold a password.
-            throw new ArgumentException("The GM server address must not carry a user name or password.", nameof(url));
+            throw new ArgumentException("The GM server address must not carry a user name or password.");
         }
         if (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp)
         {
-            throw new ArgumentException($"The GM server address '{uri}' must use https.", nameof(url));
+            throw new ArgumentException($"The GM server address '{uri}' must use https.");
         }
         if (uri.Scheme == Uri.UriSchemeHttp && !IsLoopbackHost(uri))
         {
             throw new ArgumentException(
-                $"The GM server address '{uri}' uses plain http; https is required except on loopback (127.0.0.0/8, ::1, localhost).",
-                nameof(url));
+                $"The GM server address '{uri}' uses plain http; https is required except on loopback (127.0.0.0/8, ::1, localhost).");
         }
         if (!string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.Fragment))
         {
-            throw new ArgumentException($"The GM server address '{uri}' must not have a query or fragment.", nameof(url));
+            throw new ArgumentException($"The GM server address '{uri}' must not have a query or fragment.");
         }
         return uri.GetLeftPart(UriPartial.Path).TrimEnd('/');
     }

@@ -76,6 +76,8 @@ internal sealed class ProgramHost
                 return ExitFailed;
             }
             StartupOperations.RunAll(typeof(Runtime).Assembly, typeof(TalLog).Assembly, typeof(ProgramHost).Assembly);
+            using var gm = ProgramGm.Start(_settings);
+            gm.CreateController();
             using var display = ProgramDisplays.Open(_settings);
             Runtime.Run(display.Clock, _settings.Frames ?? long.MaxValue);
             // Quit handlers write what they keep to the store; this save commits it.

@@ -112,48 +112,50 @@ internal static class JsonConverterCache
 
     private static void RefuseNonRecord(Type type, string where)
     {
-        string? reason = null;
-        if (IsDictionary(type))
-        {
-            reason = "dictionaries are not supported; keep the pairs in two parallel lists (as SerializableDictionary does)";
-        }
-        else if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Nullable<>))
-        {
-            reason = "nullable values are not supported";
-        }
-        else if (type.IsArray)
-        {
-            reason = "only one-dimensional arrays are supported";
-        }
-        else if (type == typeof(object) || type.IsInterface || type.IsAbstract || type.IsPointer || type.IsByRef
-                 || type.IsGenericTypeDefinition || typeof(Delegate).IsAssignableFrom(type))
-        {
-            reason = "only concrete classes and structs can be records";
-        }
-        else if (typeof(EngineObject).IsAssignableFrom(type))
-        {
-            reason = "scene objects and components are not data";
-        }
-        else if (IsFrameworkType(type))
-        {
-            reason = "framework types other than the numbers, bool, string, List, arrays and the System.Numerics vectors are not supported";
-        }
-        else
-        {
-            for (var t = type.BaseType; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
-            {
-                if (IsFrameworkType(t))
-                {
-                    reason = $"it derives from the framework type {t.Name}, whose contents would be lost";
-                    break;
-                }
-            }
-        }
+        var reason = NonRecordReason(type);
         if (reason is not null)
         {
             var location = where == type.Name ? type.Name : $"{where} ({Describe(type)})";
             throw new NotSupportedException($"{location} cannot be written as JSON: {reason}.");
         }
+    }
+
+    /// <summary>Why a type that is no leaf, enumeration, list or array cannot be a record; null when it can.</summary>
+    public static string? NonRecordReason(Type type)
+    {
+        if (IsDictionary(type))
+        {
+            return "dictionaries are not supported; keep the pairs in two parallel lists (as SerializableDictionary does)";
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Nullable<>))
+        {
+            return "nullable values are not supported";
+        }
+        if (type.IsArray)
+        {
+            return "only one-dimensional arrays are supported";
+        }
+        if (type == typeof(object) || type.IsInterface || type.IsAbstract || type.IsPointer || type.IsByRef
+            || type.IsGenericTypeDefinition || typeof(Delegate).IsAssignableFrom(type))
+        {
+            return "only concrete classes and structs can be records";
+        }
+        if (typeof(EngineObject).IsAssignableFrom(type))
+        {
+            return "scene objects and components are not data";
+        }
+        if (IsFrameworkType(type))
+        {
+            return "framework types other than the numbers, bool, string, List, arrays and the System.Numerics vectors are not supported";
+        }
+        for (var t = type.BaseType; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
+        {
+            if (IsFrameworkType(t))
+            {
+                return $"it derives from the framework type {t.Name}, whose contents would be lost";
+            }
+        }
+        return null;
     }
 
     // Only the framework's dictionaries are refused as such: a type of our own that offers dictionary
@@ -170,7 +172,7 @@ internal static class JsonConverterCache
             || name.StartsWith("Microsoft.", StringComparison.Ordinal) || name is "System" or "mscorlib" or "netstandard";
     }
 
-    private static string Describe(Type type) =>
+    public static string Describe(Type type) =>
         type.IsGenericType
             ? type.Name[..type.Name.IndexOf('`')] + "<" + string.Join(", ", type.GetGenericArguments().Select(Describe)) + ">"
             : type.Name;

@@ -116,7 +116,8 @@ public static class JsonRecord
         }
     }
 
-    private static JsonDocument ParseDocument(string json)
+    /// <summary>Parses text with the record serializer's rules (no comments, no trailing commas, nesting capped).</summary>
+    internal static JsonDocument ParseDocument(string json)
     {
         try
         {

@@ -1,0 +1,6 @@
+using System.Reflection;
+
+namespace Farshot.Engine;
+
+/// <summary>One field a template sets, with the value it sets it to.</summary>
+internal sealed record FieldValue(FieldInfo Field, TemplateValue Value);

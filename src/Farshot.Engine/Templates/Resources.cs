@@ -1,0 +1,110 @@
+namespace Farshot.Engine;
+
+/// <summary>
+/// Loads templates by resource path ("Levels/Level_Football1" reads &lt;root&gt;/Levels/Level_Football1.json).
+/// The root defaults to the "Resources" folder beside the program and can be set. A template is read and checked
+/// once and then taken from the cache; every instantiation builds a fresh copy. Main thread only.
+/// </summary>
+public static class Resources
+{
+    /// <summary>The extension of template files.</summary>
+    public const string TemplateExtension = ".json";
+
+    private static readonly Dictionary<string, Template> Cache = new(StringComparer.Ordinal);
+    private static readonly List<string> Loading = new();
+    private static string _root = FullFolder(DefaultRoot);
+
+    static Resources() => StaticReset.Register(Reset, 1000);
+
+    /// <summary>The folder "Resources" beside the program.</summary>
+    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    /// <summary>The folder resource paths are relative to. Setting it empties the cache.</summary>
+    public static string Root
+    {
+        get => _root;
+        set
+        {
+            ArgumentException.ThrowIfNullOrWhiteSpace(value);
+            _root = FullFolder(value);
+            Cache.Clear();
+        }
+    }
+
+    /// <summary>The resource paths being read now, outermost first: a template nesting one of them would contain itself.</summary>
+    internal static IReadOnlyList<string> LoadingChain => Loading;
+
+    /// <summary>The template at a resource path, read once and then taken from the cache.</summary>
+    /// <exception cref="TemplateException">The path is not a plain relative path, the file is missing or unreadable, or
+    /// the template (or one it nests) is not valid. Nothing of it is cached then.</exception>
+    public static Template Load(string path)
+    {
+        if (Cache.TryGetValue(path ?? string.Empty, out var cached))
+        {
+            return cached;
+        }
+        var filePath = Locate(path, out var problem) ?? throw new TemplateException(path ?? string.Empty, _root, null, null, problem!);
+        var source = new TemplateSource(path!, filePath);
+        string text;
+        try
+        {
+            text = File.ReadAllText(filePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw source.Error(null, null, e is FileNotFoundException or DirectoryNotFoundException ? "there is no such template file" : "the file cannot be read: " + e.Message, e);
+        }
+        Loading.Add(path!);
+        try
+        {
+            var template = TemplateParser.Parse(source, text);
+            Cache[path!] = template;
+            return template;
+        }
+        finally
+        {
+            Loading.RemoveAt(Loading.Count - 1);
+        }
+    }
+
+    /// <summary>Whether a template file exists at the resource path (false for a path that is not plain and relative).</summary>
+    public static bool Exists(string path) => Locate(path, out _) is { } file && File.Exists(file);
+
+    /// <summary>Forgets every template read so far, so that the next load reads the files again.</summary>
+    public static void ClearCache() => Cache.Clear();
+
+    internal static bool IsLoading(string path) => Loading.Contains(path);
+
+    /// <summary>
+    /// The file of a resource path, or null with <paramref name="problem"/> set. Resource paths may come from outside
+    /// (level names in settings or on the command line), so only plain relative paths are accepted: names separated
+    /// by '/', no "." or "..", no '\', ':' or control characters, nothing that leaves the root.
+    /// </summary>
+    internal static string? Locate(string? path, out string? problem)
+    {
+        problem = null;
+        var given = path ?? string.Empty;
+        var segments = given.Split('/');
+        var plain = given.Length > 0 && segments.All(s => s.Length > 0 && s != "." && s != ".." && s.Trim() == s
+            && s.IndexOfAny(['\\', ':']) < 0 && !s.Any(char.IsControl));
+        if (plain)
+        {
+            var file = Path.GetFullPath(Path.Combine(_root, Path.Combine(segments) + TemplateExtension));
+            if (file.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            {
+                return file;
+            }
+        }
+        problem = $"'{given}' is not a resource path: names separated by '/', without '.', '..', '\\', ':' or leading and trailing spaces";
+        return null;
+    }
+
+    private static void Reset()
+    {
+        Cache.Clear();
+        Loading.Clear();
+        _root = FullFolder(DefaultRoot);
+    }
+
+    private static string FullFolder(string folder) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+}

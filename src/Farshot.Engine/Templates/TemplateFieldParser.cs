@@ -1,0 +1,211 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Farshot.Engine;
+
+/// <summary>
+/// Reads field values of a template by the field's type, in the forms the record serializer writes: numbers,
+/// bool, strings, enumerations (by name or number), vectors and quaternions ({"x","y","z"[,"w"]}, every member
+/// given), colours ({"R","G","B","A"} or "#RRGGBB[AA]"), lists and arrays, nested records (member by member),
+/// and references to objects or components of the same template by path. A value that does not fit throws
+/// <see cref="JsonRecordException"/> naming the member.
+/// </summary>
+internal sealed class TemplateFieldParser
+{
+    private static readonly Dictionary<Type, string> VectorMembers = new()
+    {
+        [typeof(Vector2)] = "xy",
+        [typeof(Vector3)] = "xyz",
+        [typeof(Vector4)] = "xyzw",
+        [typeof(Quaternion)] = "xyzw",
+    };
+
+    private readonly TemplatePaths _paths;
+
+    public TemplateFieldParser(TemplatePaths paths) => _paths = paths;
+
+    /// <summary>The value of a field of <paramref name="type"/>; <paramref name="path"/> names it in errors ("VirtualCamera._follow").</summary>
+    public TemplateValue Read(Type type, JsonElement element, string path)
+    {
+        if (type == typeof(Color) && element.ValueKind == JsonValueKind.String)
+        {
+            return Color.TryParseHex(element.GetString(), out var color)
+                ? new ConstantValue(color)
+                : throw JsonValueConverter.Mismatch(path, "a colour as \"#RRGGBB\", \"#RRGGBBAA\" or an object with members R, G, B, A", element);
+        }
+        if (JsonPrimitives.Converters.ContainsKey(type))
+        {
+            return new ConstantValue(ReadLeaf(type, element, path));
+        }
+        if (type.IsEnum)
+        {
+            return ReadEnum(type, element, path);
+        }
+        if (typeof(EngineObject).IsAssignableFrom(type))
+        {
+            return ReadReference(type, element, path);
+        }
+        if (type.IsSZArray)
+        {
+            var items = ReadItems(type.GetElementType()!, element, path);
+            return items is null ? ConstantValue.Null : new ArrayValue(type.GetElementType()!, items);
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var items = ReadItems(type.GetGenericArguments()[0], element, path);
+            return items is null ? ConstantValue.Null : new ListValue(type, items);
+        }
+        return ReadRecord(type, element, path);
+    }
+
+    /// <summary>A number, bool, string, vector or quaternion (a type of the record serializer's leaves).</summary>
+    public static object? ReadLeaf(Type type, JsonElement element, string path)
+    {
+        if (VectorMembers.TryGetValue(type, out var names))
+        {
+            CheckVectorMembers(type, names, element, path);
+        }
+        var converter = JsonPrimitives.Converters[type];
+        converter.Validate(element, path);
+        return converter.ReadBoxed(element, null, path);
+    }
+
+    private static void CheckVectorMembers(Type type, string names, JsonElement element, string path)
+    {
+        var expected = $"an object with the float members {string.Join(", ", names.ToCharArray())}";
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            throw JsonValueConverter.Mismatch(path, expected, element);
+        }
+        var seen = new HashSet<char>();
+        foreach (var member in element.EnumerateObject())
+        {
+            if (member.Name.Length != 1 || !names.Contains(member.Name[0], StringComparison.Ordinal) || !seen.Add(member.Name[0]))
+            {
+                throw new JsonRecordException(null, path, $"a {type.Name} has the members {string.Join(", ", names.ToCharArray())} once each, not '{member.Name}'");
+            }
+        }
+        var missing = names.Where(n => !seen.Contains(n)).ToArray();
+        if (missing.Length > 0)
+        {
+            throw new JsonRecordException(null, path, $"a {type.Name} needs every member: {string.Join(", ", missing)} missing");
+        }
+    }
+
+    private static TemplateValue ReadEnum(Type type, JsonElement element, string path)
+    {
+        var expected = $"the name or number of a {type.Name} value ({string.Join(", ", Enum.GetNames(type))})";
+        if (element.ValueKind == JsonValueKind.String)
+        {
+            var name = element.GetString()!;
+            var isFlags = type.IsDefined(typeof(FlagsAttribute), false);
+            // Enum.TryParse also takes digits; a number in quotes is a typing slip, not a name.
+            if (name.Length > 0 && !char.IsAsciiDigit(name[0]) && name[0] != '-'
+                && Enum.TryParse(type, name, ignoreCase: false, out var named) && (isFlags || Enum.IsDefined(type, named!)))
+            {
+                return new ConstantValue(named);
+            }
+            throw JsonValueConverter.Mismatch(path, expected, element);
+        }
+        var converter = JsonConverterCache.For(type);
+        try
+        {
+            converter.Validate(element, path);
+        }
+        catch (JsonRecordException)
+        {
+            throw JsonValueConverter.Mismatch(path, expected, element);
+        }
+        return new ConstantValue(converter.ReadBoxed(element, null, path));
+    }
+
+    private TemplateValue ReadReference(Type type, JsonElement element, string path)
+    {
+        if (element.ValueKind == JsonValueKind.Null)
+        {
+            return ConstantValue.Null;
+        }
+        if (element.ValueKind != JsonValueKind.String)
+        {
+            throw JsonValueConverter.Mismatch(path, "the path of an object of this template, or null", element);
+        }
+        var targetPath = element.GetString()!;
+        var route = _paths.Resolve(targetPath, out var problem) ?? throw new JsonRecordException(null, path, problem!);
+        if (type == typeof(GameObject) || type == typeof(EngineObject))
+        {
+            return new ReferenceValue(route, null);
+        }
+        if (!_paths.ComponentTypesAt(route).Any(type.IsAssignableFrom))
+        {
+            throw new JsonRecordException(null, path, $"the object '{targetPath}' has no {type.Name} component");
+        }
+        return new ReferenceValue(route, type);
+    }
+
+    private TemplateValue[]? ReadItems(Type elementType, JsonElement element, string path)
+    {
+        if (element.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+        if (element.ValueKind != JsonValueKind.Array)
+        {
+            throw JsonValueConverter.Mismatch(path, "an array", element);
+        }
+        var items = new TemplateValue[element.GetArrayLength()];
+        var index = 0;
+        foreach (var item in element.EnumerateArray())
+        {
+            items[index] = Read(elementType, item, JsonValueConverter.Index(path, index));
+            index++;
+        }
+        return items;
+    }
+
+    private RecordValue ReadRecordMembers(Type type, JsonElement element, string path)
+    {
+        var fields = SerializedFields.Of(type);
+        var members = new List<FieldValue>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var member in element.EnumerateObject())
+        {
+            var memberPath = JsonValueConverter.Member(path, member.Name);
+            if (!seen.Add(member.Name))
+            {
+                throw new JsonRecordException(null, memberPath, "the member is given twice");
+            }
+            var field = fields.Find(member.Name, type, out var problem) ?? throw new JsonRecordException(null, memberPath, problem!);
+            members.Add(new FieldValue(field, Read(field.FieldType, member.Value, memberPath)));
+        }
+        return new RecordValue(type, Factory(type, path), members.ToArray());
+    }
+
+    private TemplateValue ReadRecord(Type type, JsonElement element, string path)
+    {
+        if (JsonConverterCache.NonRecordReason(type) is { } reason)
+        {
+            throw new JsonRecordException(null, path, $"a field of type {JsonConverterCache.Describe(type)} cannot be set from a template: {reason}");
+        }
+        if (element.ValueKind == JsonValueKind.Null && !type.IsValueType)
+        {
+            return ConstantValue.Null;
+        }
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            throw JsonValueConverter.Mismatch(path, "an object", element);
+        }
+        return ReadRecordMembers(type, element, path);
+    }
+
+    private static Func<object> Factory(Type type, string path)
+    {
+        if (type.IsValueType)
+        {
+            return () => Activator.CreateInstance(type)!;
+        }
+        var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+            ?? throw new JsonRecordException(null, path, $"{type.Name} needs a constructor without parameters (it may be private)");
+        return () => constructor.Invoke(null);
+    }
+}

@@ -1,0 +1,142 @@
+using System.Reflection;
+
+namespace Farshot.Engine;
+
+/// <summary>
+/// Finds component and transform types by the names templates use: the full name ("Farshot.Game.LevelBehaviour"),
+/// or the short name ("LevelBehaviour") when exactly one loaded type has it. The program's referenced assemblies
+/// are loaded first, so that a type is found even before any code of its assembly has run.
+/// </summary>
+internal static class TemplateTypes
+{
+    private static readonly object Gate = new();
+    private static Dictionary<string, List<Type>> _byName = new(StringComparer.Ordinal);
+    private static int _assemblyCount = -1;
+    private static bool _referencesLoaded;
+
+    /// <summary>The component (or transform) type of that name deriving from <paramref name="baseType"/>; null with
+    /// <paramref name="problem"/> set when none or several match.</summary>
+    public static Type? Find(string name, Type baseType, out string? problem)
+    {
+        problem = null;
+        var candidates = Candidates(name).Where(baseType.IsAssignableFrom).Distinct().ToList();
+        if (candidates.Count == 1)
+        {
+            return candidates[0];
+        }
+        problem = candidates.Count == 0
+            ? $"no loaded {Describe(baseType)} type is named '{name}'"
+            : $"the {Describe(baseType)} type name '{name}' is ambiguous ({string.Join(", ", candidates.Select(t => t.FullName).Order(StringComparer.Ordinal))}); give the full name";
+        return null;
+    }
+
+    private static string Describe(Type baseType) => baseType == typeof(Transform) ? "transform" : "component";
+
+    private static List<Type> Candidates(string name)
+    {
+        lock (Gate)
+        {
+            Refresh();
+            return _byName.TryGetValue(name, out var found) ? found : [];
+        }
+    }
+
+    private static void Refresh()
+    {
+        if (!_referencesLoaded)
+        {
+            _referencesLoaded = true;
+            LoadReferences(Assembly.GetEntryAssembly());
+        }
+        var assemblies = AppDomain.CurrentDomain.GetAssemblies();
+        if (assemblies.Length == _assemblyCount)
+        {
+            return;
+        }
+        var byName = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+        foreach (var assembly in assemblies)
+        {
+            foreach (var type in LoadableTypes(assembly))
+            {
+                if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type.IsGenericTypeDefinition)
+                {
+                    continue;
+                }
+                Add(byName, type.Name, type);
+                if (type.FullName is { } fullName)
+                {
+                    Add(byName, fullName, type);
+                }
+            }
+        }
+        _byName = byName;
+        _assemblyCount = assemblies.Length;
+    }
+
+    private static void Add(Dictionary<string, List<Type>> byName, string key, Type type)
+    {
+        if (!byName.TryGetValue(key, out var list))
+        {
+            list = [];
+            byName[key] = list;
+        }
+        list.Add(type);
+    }
+
+    // Only assemblies that can see the engine can hold components; the others are skipped without loading them.
+    private static IEnumerable<Type> LoadableTypes(Assembly assembly)
+    {
+        if (assembly.IsDynamic || !ReferencesEngine(assembly))
+        {
+            return [];
+        }
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.OfType<Type>();
+        }
+    }
+
+    private static bool ReferencesEngine(Assembly assembly)
+    {
+        var engine = typeof(Component).Assembly;
+        return assembly == engine || assembly.GetReferencedAssemblies().Any(r => r.Name == engine.GetName().Name);
+    }
+
+    private static void LoadReferences(Assembly? start)
+    {
+        if (start is null)
+        {
+            return;
+        }
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var pending = new Stack<Assembly>([start]);
+        while (pending.Count > 0)
+        {
+            var assembly = pending.Pop();
+            if (!seen.Add(assembly.FullName ?? assembly.GetName().Name ?? string.Empty))
+            {
+                continue;
+            }
+            foreach (var reference in assembly.GetReferencedAssemblies())
+            {
+                if (reference.Name is null || reference.Name.StartsWith("System", StringComparison.Ordinal)
+                    || reference.Name.StartsWith("Microsoft", StringComparison.Ordinal) || reference.Name is "netstandard" or "mscorlib")
+                {
+                    continue;
+                }
+                try
+                {
+                    pending.Push(Assembly.Load(reference));
+                }
+                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+                {
+                    // A reference that is not shipped cannot hold a component a template names.
+                }
+            }
+        }
+    }
+}

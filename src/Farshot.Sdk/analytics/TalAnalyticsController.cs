@@ -1,0 +1,99 @@
+using Farshot.Engine;
+using Farshot.Sdk.Gm;
+using Farshot.Sdk.Log;
+
+namespace Farshot.Sdk.Analytics;
+
+/// <summary>
+/// The single entry point of analytics reports. A report is raised as one event that every listening connector
+/// forwards to its service. The component lives for the whole run; it also sends "FirstOpen" on the first run
+/// after installation and "FirstLevelCompleted" once per installation.
+/// </summary>
+public sealed class TalAnalyticsController : Behaviour
+{
+    /// <summary>The key an older version kept the same flag under.</summary>
+    public const string FacebookFirstLevelCompletedKey = "facebookFirstLevelCompleted";
+
+    private static readonly TalLog _log = new("TalAnalyticsController", DebugLevels.Debug);
+    private static readonly string _firstLevelCompletedKey = "gmFirstLevelCompleted";
+
+    private readonly Dictionary<SupportedAnalyticsTools, TalAnalyticsConnectorBase> _talonAnalyticsConnectors = new();
+
+    static TalAnalyticsController() => StaticReset.Register(ResetStatics, 600);
+
+    /// <summary>Raised by every report: event name, value to sum (or null), parameters (or null).</summary>
+    public static event Action<string, float?, IDictionary<string, object?>?>? ReportSent;
+
+    /// <summary>Raised when the controller has initialized; the connectors start listening on it.</summary>
+    public static event Action? AnalyticsControllerInitialized;
+
+    /// <summary>The connectors this controller created, by service.</summary>
+    public IReadOnlyDictionary<SupportedAnalyticsTools, TalAnalyticsConnectorBase> Connectors => _talonAnalyticsConnectors;
+
+    private static bool _firstLevelCompleted
+    {
+        get => Preferences.GetInt(_firstLevelCompletedKey, 0) == 1;
+        set => Preferences.SetInt(_firstLevelCompletedKey, value ? 1 : 0);
+    }
+
+    /// <summary>Raises a report for every listening connector; with no listener it goes nowhere.</summary>
+    public static void Report(string eventName, float? valueToSum = null, IDictionary<string, object?>? parameters = null) =>
+        ReportSent?.Invoke(eventName, valueToSum, parameters);
+
+    /// <summary>Reports "FirstLevelCompleted" the first time a level of this installation ends.</summary>
+    public static void ReportFirstLevelCompleted()
+    {
+        if (_firstLevelCompleted)
+        {
+            return;
+        }
+        _firstLevelCompleted = true;
+        Report("FirstLevelCompleted");
+    }
+
+    /// <summary>Carries the old flag over, arranges "FirstOpen", and lets the connectors start listening.</summary>
+    public static void Initialize()
+    {
+        _log.Debug("Initializing the controller.");
+        TransferFacebookPref();
+        TalGm.DoAfterInitialized(() =>
+        {
+            if (TalGm.Config?.IsFirstSession == true)
+            {
+                Report("FirstOpen");
+            }
+        });
+        AnalyticsControllerInitialized?.Invoke();
+    }
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        DontDestroyOnLoad(GameObject);
+        AddConnectors();
+        Initialize();
+    }
+
+    private void AddConnectors()
+    {
+        _talonAnalyticsConnectors.Add(SupportedAnalyticsTools.EngineAnalytics, new TalEngineAnalyticsConnector());
+        _talonAnalyticsConnectors.Add(SupportedAnalyticsTools.GameAnalytics, new TalGameAnalyticsConnector());
+    }
+
+    // The old key stays in place: an older build reading the same store still finds it.
+    private static void TransferFacebookPref()
+    {
+        if (!Preferences.HasKey(FacebookFirstLevelCompletedKey))
+        {
+            return;
+        }
+        _log.Debug("Replacing facebook level completed key.");
+        _firstLevelCompleted = true;
+    }
+
+    private static void ResetStatics()
+    {
+        ReportSent = null;
+        AnalyticsControllerInitialized = null;
+    }
+}

@@ -28,6 +28,10 @@ public sealed class GameWindow : IScreenBackend, IDisposable
 
     private GameWindow(int width, int height, bool vSync)
     {
+        if (!DisplayProbe.IsReachable(out var reason))
+        {
+            throw new InvalidOperationException($"The window could not be opened: {reason}.");
+        }
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (vSync)

@@ -77,6 +77,24 @@ public sealed unsafe class FrameRenderer : IDisposable
         }
     }
 
+    /// <summary>Draws the current state once more (the loop does not advance), presents it and returns the picture;
+    /// null when the frame cannot be read back.</summary>
+    public FrameImage? CaptureFrame()
+    {
+        var keep = KeepLastFrame;
+        KeepLastFrame = true;
+        LastFrame = null;
+        try
+        {
+            DrawFrame();
+            return LastFrame;
+        }
+        finally
+        {
+            KeepLastFrame = keep;
+        }
+    }
+
     /// <inheritdoc />
     public void Dispose()
     {

@@ -79,6 +79,7 @@ internal sealed class ProgramHost
             using var gm = ProgramGm.Start(_settings);
             gm.CreateController();
             using var display = ProgramDisplays.Open(_settings);
+            DemoScene.Build();
             Runtime.Run(display.Clock, _settings.Frames ?? long.MaxValue);
             // Quit handlers write what they keep to the store; this save commits it.
             Preferences.Save();

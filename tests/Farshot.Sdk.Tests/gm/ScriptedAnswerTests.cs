@@ -140,5 +140,22 @@ public sealed class ScriptedAnswerTests : GmTestBase
         Assert.False(TalGm.IsInitialized);
     }
 
+    [Fact]
+    public void After_a_failure_the_retry_waits_up_to_ten_seconds_for_its_answer()
+    {
+        var attempts = 0;
+        using var server = new ScriptedHttpServer(_ => Interlocked.Increment(ref attempts) == 1
+            ? new ScriptedAnswer(500, "{}")
+            : new ScriptedAnswer(200, GoodAnswer, TimeSpan.FromSeconds(6)));
+        StartController(new TalGmConnection(server.TrackerUrl, 77, Secret));
+        PumpUntil(() => TalGm.Status == InitializationStatus.Failed, "the first attempt failed");
+
+        RealSecondsWithGameTimeStopped(10);
+        PumpUntil(() => TalGm.Status is InitializationStatus.Initialized or InitializationStatus.Failed, "the retry ended");
+
+        Assert.Equal(InitializationStatus.Initialized, TalGm.Status);
+        Assert.Equal(2, server.Requests.Count);
+    }
+
     private static KeyValuePair<string, string> Field(string name, string value) => new(name, value);
 }

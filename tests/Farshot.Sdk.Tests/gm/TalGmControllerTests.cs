@@ -160,6 +160,22 @@ public sealed class TalGmControllerTests : GmTestBase
         Assert.False(Screen.VSync);
     }
 
+    [Fact]
+    public void The_store_page_off_android_is_the_app_store_page_of_the_store_id()
+    {
+        var opened = new List<string>();
+        Application.SetUrlLauncher(start =>
+        {
+            opened.Add(start.ArgumentList[^1]);
+            return true;
+        });
+        StartController(TalGmConnection.Offline);
+
+        TalGm.OpenStorePage();
+
+        Assert.Equal(new[] { "https://apps.apple.com/app/id" + Application.Identifier }, opened);
+    }
+
     [Theory]
     [InlineData(SslPolicyErrors.None, true)]
     [InlineData(SslPolicyErrors.RemoteCertificateNameMismatch, false)]

@@ -5,16 +5,28 @@ namespace Farshot.GmServer.Storage;
 /// <summary>Session reports, their impressions and their confirmations.</summary>
 internal static class SessionStore
 {
-    /// <summary>Stores the reports not stored before; returns how many were new.</summary>
+    /// <summary>
+    /// Stores the reports not stored before; returns how many were new. Runs inside a write transaction, so the
+    /// look-up and the insert see the same rows; a known report leaves the database untouched.
+    /// </summary>
     public static int Add(SqliteConnection connection, SqliteTransaction transaction, int gameId, long playerId,
         IEnumerable<SessionRecord> records, long now)
     {
+        using var exists = connection.CreateCommand();
+        exists.Transaction = transaction;
+        exists.CommandText = """
+            SELECT 1 FROM session_records
+            WHERE player_id = $playerId AND session_key = $key AND content_digest = $digest;
+            """;
+        exists.Parameters.AddWithValue("$playerId", playerId);
+        var existsKey = exists.Parameters.Add("$key", SqliteType.Text);
+        var existsDigest = exists.Parameters.Add("$digest", SqliteType.Text);
+
         using var insert = connection.CreateCommand();
         insert.Transaction = transaction;
         insert.CommandText = """
             INSERT INTO session_records (game_id, player_id, session_key, content_digest, duration, impression_data, received_at)
             VALUES ($gameId, $playerId, $key, $digest, $duration, $impressionData, $now)
-            ON CONFLICT (player_id, session_key, content_digest) DO NOTHING
             RETURNING session_record_id;
             """;
         insert.Parameters.AddWithValue("$gameId", gameId);
@@ -27,15 +39,18 @@ internal static class SessionStore
         var stored = 0;
         foreach (var record in records)
         {
+            existsKey.Value = record.Key;
+            existsDigest.Value = record.ContentDigest;
+            if (exists.ExecuteScalar() is not null)
+            {
+                continue;
+            }
             key.Value = record.Key;
             digest.Value = record.ContentDigest;
             duration.Value = record.Duration;
             impressionData.Value = record.ImpressionData;
-            if (insert.ExecuteScalar() is long recordId)
-            {
-                AddImpressions(connection, transaction, recordId, record.Impressions);
-                stored++;
-            }
+            AddImpressions(connection, transaction, (long)insert.ExecuteScalar()!, record.Impressions);
+            stored++;
         }
         return stored;
     }

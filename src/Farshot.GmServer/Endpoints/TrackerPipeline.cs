@@ -49,7 +49,7 @@ internal sealed class TrackerPipeline
         }
         try
         {
-            var fields = new FormFields(await ReadFormAsync(context.Request, context.RequestAborted));
+            var fields = new FormFields(await ReadFormAsync(context, context.RequestAborted));
             var clientApiVersion = fields.Number("clientApiVersion");
             var gameId = fields.Int32("gameId", min: 1);
             var secret = fields.Text("secretKey", CredentialRules.MaxLength);
@@ -75,8 +75,9 @@ internal sealed class TrackerPipeline
         }
     }
 
-    private static async Task<IFormCollection> ReadFormAsync(HttpRequest request, CancellationToken cancellation)
+    private static async Task<IFormCollection> ReadFormAsync(HttpContext context, CancellationToken cancellation)
     {
+        var request = context.Request;
         if (!HttpMethods.IsPost(request.Method))
         {
             throw new TrackerRequestException(StatusCodes.Status405MethodNotAllowed, ServerReturnCode.BadRequest,
@@ -88,19 +89,33 @@ internal sealed class TrackerPipeline
             throw new TrackerRequestException(StatusCodes.Status415UnsupportedMediaType, ServerReturnCode.BadRequest,
                 $"The body must be a form of type {FormContentType}.");
         }
-        if (request.ContentLength > GmServerLimits.MaxRequestBodyBytes)
+        if (request.ContentLength > GmServerLimits.MaxDrainedBodyBytes)
         {
             throw TooLarge();
         }
+        byte[]? body;
         try
         {
-            return await request.ReadFormAsync(cancellation);
+            body = await TrackerBody.ReadAsync(context, cancellation);
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
             throw TooLarge();
         }
-        catch (Exception e) when (e is BadHttpRequestException or InvalidDataException)
+        catch (BadHttpRequestException)
+        {
+            throw TrackerRequestException.BadRequest("The body cannot be read.");
+        }
+        if (body is null)
+        {
+            throw TooLarge();
+        }
+        request.Body = new MemoryStream(body, writable: false);
+        try
+        {
+            return await request.ReadFormAsync(cancellation);
+        }
+        catch (InvalidDataException)
         {
             throw TrackerRequestException.BadRequest("The form cannot be read.");
         }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -36,27 +37,32 @@ internal sealed class TrackerAnswer
 
     public TrackerAnswer With(string name, string value) => Add(name, value);
 
+    /// <summary>Writes the answer whole, with its length, so a client reads it without chunked decoding.</summary>
     public async Task WriteAsync(HttpResponse response)
     {
+        var json = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(json, WriterOptions))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("ServerReturnCode", ReturnCode);
+            foreach (var (name, value) in _members)
+            {
+                switch (value)
+                {
+                    case long number:
+                        writer.WriteNumber(name, number);
+                        break;
+                    case string text:
+                        writer.WriteString(name, text);
+                        break;
+                }
+            }
+            writer.WriteEndObject();
+        }
         response.StatusCode = HttpStatus;
         response.ContentType = "application/json; charset=utf-8";
-        await using var writer = new Utf8JsonWriter(response.Body, WriterOptions);
-        writer.WriteStartObject();
-        writer.WriteNumber("ServerReturnCode", ReturnCode);
-        foreach (var (name, value) in _members)
-        {
-            switch (value)
-            {
-                case long number:
-                    writer.WriteNumber(name, number);
-                    break;
-                case string text:
-                    writer.WriteString(name, text);
-                    break;
-            }
-        }
-        writer.WriteEndObject();
-        await writer.FlushAsync();
+        response.ContentLength = json.WrittenCount;
+        await response.Body.WriteAsync(json.WrittenMemory);
     }
 
     private TrackerAnswer Add(string name, object value)

@@ -54,13 +54,15 @@ internal static class ObjectCloner
         };
         map[source] = copy;
         map[sourceTransform] = transform;
+        transform.LocalPosition = sourceTransform.LocalPosition;
+        transform.LocalRotation = sourceTransform.LocalRotation;
+        transform.LocalScale = sourceTransform.LocalScale;
+        // A derived transform's own data (a rectangle's anchors and anchored position) is copied after the local
+        // pose, so that it wins over what the pose implies while the copy has no parent yet.
         if (sourceTransform.GetType() != typeof(Transform))
         {
             CopyFields(sourceTransform, transform, map, stopAt: typeof(Transform));
         }
-        transform.LocalPosition = sourceTransform.LocalPosition;
-        transform.LocalRotation = sourceTransform.LocalRotation;
-        transform.LocalScale = sourceTransform.LocalScale;
         foreach (var component in source.Components)
         {
             if (component is Transform || !component.IsAlive)

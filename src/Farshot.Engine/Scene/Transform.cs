@@ -52,6 +52,7 @@ public class Transform : Component
         {
             _localPosition = value;
             MarkDirty();
+            LocalPositionAssigned();
         }
     }
 
@@ -269,6 +270,7 @@ public class Transform : Component
             }
         }
         MarkDirty();
+        ParentChanged(worldPositionStays);
         go.RefreshActiveInHierarchy();
     }
 
@@ -321,6 +323,30 @@ public class Transform : Component
         child.Parent = this;
         _children.Add(child);
         child.MarkDirty();
+        child.ParentChanged(false);
+    }
+
+    /// <summary>Runs after <see cref="LocalPosition"/> was assigned from outside (also through <see cref="Position"/>).</summary>
+    private protected virtual void LocalPositionAssigned()
+    {
+    }
+
+    /// <summary>Runs after the parent changed; with <paramref name="worldPositionStays"/> the local values were
+    /// recomputed to keep the world pose, otherwise they were kept.</summary>
+    private protected virtual void ParentChanged(bool worldPositionStays)
+    {
+    }
+
+    /// <summary>Sets the local position without <see cref="LocalPositionAssigned"/>: for derived transforms that
+    /// compute their own position (rectangle transforms placing themselves in the parent's rectangle).</summary>
+    private protected void SetLocalPositionQuietly(Vector3 value)
+    {
+        if (_localPosition == value)
+        {
+            return;
+        }
+        _localPosition = value;
+        MarkDirty();
     }
 
     private void MarkDirty()

@@ -4,5 +4,5 @@ namespace Farshot.Engine;
 /// <param name="Glyphs">The glyphs the file has, in codepoint order of the request.</param>
 /// <param name="AtlasWidth">The atlas width in pixels.</param>
 /// <param name="AtlasHeight">The atlas height in pixels.</param>
-/// <param name="AtlasPixels">Grey and alpha bytes per pixel, rows from the top.</param>
+/// <param name="AtlasPixels">RGBA bytes per pixel (white, coverage in alpha), rows from the top.</param>
 internal sealed record FontFileData(IReadOnlyList<FontGlyph> Glyphs, int AtlasWidth, int AtlasHeight, byte[] AtlasPixels);

@@ -61,8 +61,16 @@ internal static class FontFileReader
                     var advance = g.AdvanceX > 0 ? g.AdvanceX : (int)r.Width;
                     result.Add(new FontGlyph(requested[i], (int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, g.OffsetX, g.OffsetY, advance));
                 }
-                var pixels = new byte[atlas.Width * atlas.Height * 2];
-                new ReadOnlySpan<byte>(atlas.Data, pixels.Length).CopyTo(pixels);
+                // White glyphs with the coverage in alpha, so that the vertex colour alone colours the text.
+                var greyAlpha = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2);
+                var pixels = new byte[atlas.Width * atlas.Height * 4];
+                for (int source = 0, target = 0; source < greyAlpha.Length; source += 2, target += 4)
+                {
+                    pixels[target] = 255;
+                    pixels[target + 1] = 255;
+                    pixels[target + 2] = 255;
+                    pixels[target + 3] = greyAlpha[source + 1];
+                }
                 return new FontFileData(result, atlas.Width, atlas.Height, pixels);
             }
             finally

@@ -110,6 +110,7 @@ public sealed class Canvas : Behaviour
         EnabledCanvases.Add(this);
         FitToScreen();
         EventSystem.EnsureInstalled();
+        UiRenderer.EnsureInstalled();
     }
 
     /// <inheritdoc />

@@ -16,7 +16,6 @@ public sealed class Font
 
     private static readonly Dictionary<string, Font> Loaded = new(StringComparer.Ordinal);
     private readonly Dictionary<int, FontGlyph> _glyphs;
-    private readonly byte[] _atlas;
 
     static Font() => StaticReset.Register(() =>
     {
@@ -24,13 +23,11 @@ public sealed class Font
         Default = null;
     }, 1000);
 
-    private Font(string path, IReadOnlyList<FontGlyph> glyphs, int atlasWidth, int atlasHeight, byte[] atlas)
+    private Font(string path, IReadOnlyList<FontGlyph> glyphs, Texture atlas)
     {
         FilePath = path;
         Name = Path.GetFileNameWithoutExtension(path);
-        AtlasWidth = atlasWidth;
-        AtlasHeight = atlasHeight;
-        _atlas = atlas;
+        Atlas = atlas;
         _glyphs = new Dictionary<int, FontGlyph>(glyphs.Count);
         foreach (var glyph in glyphs)
         {
@@ -50,14 +47,8 @@ public sealed class Font
     /// <summary>The file name without extension.</summary>
     public string Name { get; }
 
-    /// <summary>The atlas width in pixels.</summary>
-    public int AtlasWidth { get; }
-
-    /// <summary>The atlas height in pixels.</summary>
-    public int AtlasHeight { get; }
-
-    /// <summary>The atlas pixels: two bytes (grey, alpha) each, rows from the top.</summary>
-    public ReadOnlySpan<byte> AtlasPixels => _atlas;
+    /// <summary>The glyph pictures: white, with the coverage in alpha.</summary>
+    public Texture Atlas { get; }
 
     /// <summary>The distance from the top of a line to the baseline, as a fraction of the font size.</summary>
     public float Ascent { get; }
@@ -83,7 +74,7 @@ public sealed class Font
             return font;
         }
         var data = FontFileReader.Read(fullPath, BaseSize, Codepoints);
-        font = new Font(fullPath, data.Glyphs, data.AtlasWidth, data.AtlasHeight, data.AtlasPixels);
+        font = new Font(fullPath, data.Glyphs, new Texture(data.AtlasWidth, data.AtlasHeight, data.AtlasPixels, "Font " + Path.GetFileName(fullPath)));
         Loaded[fullPath] = font;
         return font;
     }

@@ -1,48 +1,45 @@
 namespace Farshot.Engine;
 
 /// <summary>
-/// A picture for UI images: RGBA pixels (8 bits a channel, rows from the top), kept in memory so that layout and
-/// tests work without a window; the renderer uploads it to the GPU on first use. Sprites are shared assets: copies
-/// of scene objects share the same sprite.
+/// A picture for UI images: a <see cref="Engine.Texture"/> (RGBA pixels in memory, uploaded by the renderer on
+/// first use), so that layout and tests work without a window. Sprites are shared assets: copies of scene objects
+/// share the same sprite.
 /// </summary>
 public sealed class Sprite
 {
-    private readonly byte[] _pixels;
-
-    private Sprite(string name, int width, int height, byte[] pixels)
+    private Sprite(string name, Texture texture)
     {
         Name = name;
-        Width = width;
-        Height = height;
-        _pixels = pixels;
+        Texture = texture;
     }
 
     /// <summary>The sprite's name (its file name when loaded from a file).</summary>
     public string Name { get; }
 
+    /// <summary>The pixels.</summary>
+    public Texture Texture { get; }
+
     /// <summary>The width in pixels.</summary>
-    public int Width { get; }
+    public int Width => Texture.Width;
 
     /// <summary>The height in pixels.</summary>
-    public int Height { get; }
+    public int Height => Texture.Height;
 
-    /// <summary>The pixels, four bytes (red, green, blue, alpha) each, rows from the top.</summary>
-    public ReadOnlySpan<byte> Pixels => _pixels;
-
-    /// <summary>A sprite from RGBA pixels (rows from the top); the array is copied.</summary>
-    /// <exception cref="ArgumentException">The size is not positive or the array does not hold width x height x 4 bytes.</exception>
-    public static Sprite FromPixels(string name, int width, int height, ReadOnlySpan<byte> rgba)
+    /// <summary>A sprite showing a texture.</summary>
+    public static Sprite FromTexture(Texture texture, string? name = null)
     {
-        if (width <= 0 || height <= 0)
-        {
-            throw new ArgumentException($"A sprite needs a positive size, not {width}x{height}.", nameof(width));
-        }
-        if (rgba.Length != width * height * 4)
-        {
-            throw new ArgumentException($"A {width}x{height} sprite needs {width * height * 4} bytes of RGBA pixels, not {rgba.Length}.", nameof(rgba));
-        }
-        return new Sprite(name, width, height, rgba.ToArray());
+        ArgumentNullException.ThrowIfNull(texture);
+        return new Sprite(name ?? texture.Name, texture);
     }
+
+    /// <summary>A sprite from RGBA pixels (rows from the top); the bytes are copied.</summary>
+    /// <exception cref="ArgumentException">The size is not positive or the bytes are not width x height x 4.</exception>
+    public static Sprite FromPixels(string name, int width, int height, ReadOnlySpan<byte> rgba) =>
+        new(name, new Texture(width, height, rgba.ToArray(), name));
+
+    /// <summary>A sprite from an image file (PNG, BMP, TGA, JPG).</summary>
+    /// <exception cref="IOException">The file is missing or is not an image that can be read.</exception>
+    public static Sprite Load(string path) => new(Path.GetFileNameWithoutExtension(path), Texture.Load(path));
 
     /// <inheritdoc />
     public override string ToString() => $"Sprite '{Name}' {Width}x{Height}";

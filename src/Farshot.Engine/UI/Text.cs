@@ -107,7 +107,7 @@ public sealed class Text : Graphic
         {
             return;
         }
-        var uvScale = new Vector2(1f / font.AtlasWidth, 1f / font.AtlasHeight);
+        var uvScale = new Vector2(1f / font.Atlas.Width, 1f / font.Atlas.Height);
         var color = DrawColor;
         var tint = Tint;
         foreach (var glyph in layout.Glyphs)

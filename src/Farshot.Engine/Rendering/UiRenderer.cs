@@ -1,0 +1,185 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Farshot.Engine;
+
+/// <summary>
+/// Draws every canvas as the screen pass "UI": the <see cref="UiDrawList"/> from the bottom up, each graphic's
+/// triangles mapped from its local units to window pixels (world-space canvases projected through their camera),
+/// coloured by its vertex colours times the alpha of the canvas groups above it, textured with its sprite or
+/// font atlas, and clipped by the masks above it with the scissor rectangle.
+/// </summary>
+internal static class UiRenderer
+{
+    /// <summary>The name of the screen pass.</summary>
+    public const string PassName = "UI";
+
+    /// <summary>Vertices handed to the batch at a time (a multiple of 3; as quads well inside Raylib's batch).</summary>
+    private const int ChunkVertices = 3 * 1024;
+
+    private static readonly UiDrawList DrawList = new();
+    private static IDisposable? _pass;
+
+    static UiRenderer() => StaticReset.Register(() => _pass = null, 1000);
+
+    /// <summary>Graphics drawn in the last frame.</summary>
+    public static int DrawnGraphics { get; private set; }
+
+    /// <summary>Adds the UI pass to the screen passes once (again after a reset of the engine's state).</summary>
+    public static void EnsureInstalled() => _pass ??= ScreenPasses.Add(PassName, Draw);
+
+    private static void Draw()
+    {
+        var resources = GpuResources.Active;
+        if (resources is null)
+        {
+            return;
+        }
+        Canvas.ForceUpdateCanvases();
+        DrawList.Build();
+        DrawnGraphics = 0;
+        // Screen rows run downward while UI geometry may have either winding: draw both faces.
+        Rlgl.DisableBackfaceCulling();
+        var scissor = (UiRect?)null;
+        var scissorClip = -1;
+        try
+        {
+            foreach (var item in DrawList.Items)
+            {
+                if (!item.Visible || item.Alpha <= 0f)
+                {
+                    continue;
+                }
+                var clip = item.Graphic.Maskable ? item.Clip : -1;
+                if (clip != scissorClip)
+                {
+                    scissorClip = clip;
+                    var next = clip < 0 ? (UiRect?)null : ClipRectangle(clip, item.Layer);
+                    if (next != scissor)
+                    {
+                        SetScissor(next);
+                        scissor = next;
+                    }
+                }
+                if (scissor is { } s && (s.Width <= 0f || s.Height <= 0f))
+                {
+                    continue;
+                }
+                DrawGraphic(item, resources);
+            }
+        }
+        finally
+        {
+            if (scissor is not null)
+            {
+                Raylib.EndScissorMode();
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private static void DrawGraphic(UiDrawItem item, GpuResources resources)
+    {
+        var graphic = item.Graphic;
+        var mesh = graphic.Mesh;
+        var vertices = mesh.Vertices;
+        if (vertices.Count < 3)
+        {
+            return;
+        }
+        var texture = mesh.Sprite?.Texture ?? mesh.Font?.Atlas;
+        var textureId = texture is null ? Rlgl.GetTextureIdDefault() : resources.GetTexture(texture).Id;
+        var matrix = graphic.Transform.LocalToWorldMatrix;
+        var camera = item.Layer.EffectiveRenderMode == CanvasRenderMode.WorldSpace ? item.Layer.EventCamera : null;
+        if (item.Layer.EffectiveRenderMode == CanvasRenderMode.WorldSpace && camera is null)
+        {
+            return;
+        }
+        var height = Screen.Height;
+        Span<Vector2> points = stackalloc Vector2[3];
+        for (var start = 0; start + 2 < vertices.Count; start += ChunkVertices)
+        {
+            var count = Math.Min(ChunkVertices, vertices.Count - start) / 3 * 3;
+            // Raylib's batch keeps a texture only for quads (beginning another mode resets it to the blank
+            // texture), so each triangle goes in as a quad whose last corner repeats its third.
+            Rlgl.CheckRenderBatchLimit(count / 3 * 4);
+            Rlgl.SetTexture(textureId);
+            Rlgl.Begin((int)DrawMode.Quads);
+            for (var i = start; i < start + count; i += 3)
+            {
+                if (!ToScreen(vertices, i, matrix, camera, height, points))
+                {
+                    continue;
+                }
+                for (var k = 0; k < 4; k++)
+                {
+                    var corner = Math.Min(k, 2);
+                    var v = vertices[i + corner];
+                    var (r, g, b, a) = v.Color.WithAlpha(v.Color.A * item.Alpha).ToBytes();
+                    Rlgl.Color4ub(r, g, b, a);
+                    Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                    Rlgl.Vertex2f(points[corner].X, points[corner].Y);
+                }
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        DrawnGraphics++;
+    }
+
+    /// <summary>A triangle's corners in Raylib's pixels (rows from the top); false when it lies behind the camera.</summary>
+    private static bool ToScreen(IReadOnlyList<UiVertex> vertices, int first, Matrix4x4 matrix, Camera? camera, int height, Span<Vector2> points)
+    {
+        for (var k = 0; k < 3; k++)
+        {
+            var world = Vector3.Transform(new Vector3(vertices[first + k].Position, 0f), matrix);
+            if (camera is not null)
+            {
+                world = camera.WorldToScreenPoint(world);
+                if (world.Z <= camera.NearClipPlane)
+                {
+                    return false;
+                }
+            }
+            points[k] = new Vector2(world.X, height - world.Y);
+        }
+        return true;
+    }
+
+    /// <summary>The screen rectangle (pixels from the bottom-left) that a mask and the masks around it leave open.</summary>
+    private static UiRect ClipRectangle(int clip, Canvas layer)
+    {
+        var camera = layer.EffectiveRenderMode == CanvasRenderMode.WorldSpace ? layer.EventCamera : null;
+        var open = new UiRect(0f, 0f, Screen.Width, Screen.Height);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        for (var c = clip; c >= 0; c = DrawList.Clips[c].Parent)
+        {
+            DrawList.Clips[c].Mask.GetWorldCorners(corners);
+            var min = new Vector2(float.PositiveInfinity);
+            var max = new Vector2(float.NegativeInfinity);
+            foreach (var corner in corners)
+            {
+                var point = camera is null ? corner : camera.WorldToScreenPoint(corner);
+                min = Vector2.Min(min, new Vector2(point.X, point.Y));
+                max = Vector2.Max(max, new Vector2(point.X, point.Y));
+            }
+            open = open.Intersect(UiRect.FromMinMax(min, max));
+        }
+        return open;
+    }
+
+    private static void SetScissor(UiRect? rect)
+    {
+        if (rect is not { } r)
+        {
+            Raylib.EndScissorMode();
+            return;
+        }
+        var left = (int)MathF.Round(r.XMin);
+        var right = (int)MathF.Round(r.XMax);
+        var top = (int)MathF.Round(Screen.Height - r.YMax);
+        var bottom = (int)MathF.Round(Screen.Height - r.YMin);
+        Raylib.BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+    }
+}

@@ -116,16 +116,7 @@ public class SerializableDictionary<TKey, TValue> : IDictionary<TKey, TValue>, I
     }
 
     /// <summary>Rebuilds the two lists from the dictionary.</summary>
-    public void OnBeforeSerialize()
-    {
-        m_keys = new List<TKey>(_dictionary.Count);
-        m_values = new List<TValue>(_dictionary.Count);
-        foreach (var (key, value) in _dictionary)
-        {
-            m_keys.Add(key);
-            m_values.Add(value);
-        }
-    }
+    public void OnBeforeSerialize() => (m_keys, m_values) = PairLists.Split(_dictionary);
 
     /// <summary>Rebuilds the dictionary from the two lists when both exist with equal lengths, then drops them.</summary>
     public void OnAfterDeserialize()
@@ -133,25 +124,7 @@ public class SerializableDictionary<TKey, TValue> : IDictionary<TKey, TValue>, I
         var keys = m_keys;
         var values = m_values;
         DropStoredForm();
-        if (keys is null || values is null)
-        {
-            return;
-        }
-        if (keys.Count != values.Count)
-        {
-            LogConsole.Warning($"A stored {GetType().Name} with {keys.Count} keys and {values.Count} values was not loaded; it keeps its {_dictionary.Count} pairs.");
-            return;
-        }
-        if (keys.Any(k => k is null))
-        {
-            LogConsole.Warning($"A stored {GetType().Name} with an empty key was not loaded; it keeps its {_dictionary.Count} pairs.");
-            return;
-        }
-        _dictionary.Clear();
-        for (var i = 0; i < keys.Count; i++)
-        {
-            _dictionary[keys[i]] = values[i];
-        }
+        PairLists.Rebuild(_dictionary, keys, values, GetType().Name);
     }
 
     private void DropStoredForm()

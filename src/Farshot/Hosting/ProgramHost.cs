@@ -1,4 +1,5 @@
 using Farshot.Engine;
+using Farshot.Game.Data;
 using Farshot.Sdk.Log;
 
 namespace Farshot;
@@ -75,7 +76,7 @@ internal sealed class ProgramHost
             {
                 return ExitFailed;
             }
-            StartupOperations.RunAll(typeof(Runtime).Assembly, typeof(TalLog).Assembly, typeof(ProgramHost).Assembly);
+            StartupOperations.RunAll(typeof(Runtime).Assembly, typeof(TalLog).Assembly, typeof(PlayerData).Assembly, typeof(ProgramHost).Assembly);
             using var gm = ProgramGm.Start(_settings);
             gm.CreateController();
             using var display = ProgramDisplays.Open(_settings);

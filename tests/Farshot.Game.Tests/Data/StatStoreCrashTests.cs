@@ -1,0 +1,45 @@
+using Farshot.Engine;
+using Farshot.Game.Data;
+using Farshot.Game.Data.Stats;
+using Farshot.Tests.Shared;
+
+namespace Farshot.Game.Tests.Data;
+
+/// <summary>
+/// A child process changes the player record and saves it in a loop and is killed with SIGKILL at a random moment;
+/// the record must load as of a completed save pass, every stat of that pass, and without an error.
+/// </summary>
+public sealed class StatStoreCrashTests : GameTestBase
+{
+    private const string WriterName = "Farshot.Game.Tests.StatsWriter";
+
+    [Fact]
+    public void A_killed_writer_leaves_the_record_as_of_a_completed_save()
+    {
+        var random = new Random();
+        var lastSeen = 0;
+        for (var round = 0; round < 4; round++)
+        {
+            var printed = KilledWriter.RunAndKill(WriterName, [Folder], random.Next(1, 40), TimeSpan.FromMilliseconds(random.Next(0, 30)));
+            Assert.True(printed >= lastSeen, $"round {round}: the writer printed {printed} after {lastSeen}");
+
+            Restart();
+            Preferences.Use(SqlitePreferenceStore.Open(Folder));
+            PlayerStats.Initialize(PlayerData.Stats);
+            var player = PlayerData.Instance;
+            var n = player.CurrencyAmount;
+            // The save in flight may have committed before it could print, never more than that one.
+            Assert.InRange(n, Math.Max(printed, 1), printed + 1);
+            Assert.Equal(n + 1, player.PlayerLevel);
+            Assert.Equal(n + 2, player.LeaderboardPosition);
+            Assert.Equal(n % 2 == 0, player.Vibration);
+            Assert.Equal(n % 2 == 1, player.SoundEnabled);
+            Assert.False(player.FirstLevelCompleted);
+            Assert.Equal(-1, player.LeaderboardLeagueIndex);
+            Assert.Empty(Log.Messages(LogChannel.Error));
+            Assert.DoesNotContain(Directory.GetFiles(Folder), f => f.Contains("corrupt", StringComparison.Ordinal));
+            lastSeen = n;
+            Restart();
+        }
+    }
+}

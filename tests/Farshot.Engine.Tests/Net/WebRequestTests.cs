@@ -167,8 +167,8 @@ public sealed class WebRequestTests : EngineTestBase
             text = request.Text;
         }
 
+        // The routine sends at once; the answer may come back before any frame runs, and must still wait for one.
         var routine = host.StartRoutine(Wait());
-        Runtime.Step(1.0 / 60.0);
         WebRequestDriver.WaitForAnswer(request);
         Assert.True(routine.IsRunning);
 

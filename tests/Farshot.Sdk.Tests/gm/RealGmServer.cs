@@ -1,6 +1,8 @@
 using System.Net;
+using System.Net.Http.Headers;
 using System.Net.Sockets;
 using System.Security.Cryptography;
+using Farshot.Engine;
 using Farshot.GmServer.Hosting;
 using Farshot.GmServer.Provisioning;
 
@@ -31,10 +33,12 @@ public sealed class RealGmServer : IDisposable
         Directory.CreateDirectory(_folder);
         DatabasePath = Path.Combine(_folder, "gm.db");
         Secret = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
+        QueryToken = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
         GmProvisioning.Provision(DatabasePath, new GameProvisioning
         {
             GameId = GameId,
             Secret = Secret,
+            QueryToken = QueryToken,
             GameSettingsJson = GameSettingsJson,
             RemoteSettingsJson = RemoteSettingsJson,
             AbTests = [new AbTest(9, 2)],
@@ -45,6 +49,9 @@ public sealed class RealGmServer : IDisposable
     public string DatabasePath { get; }
 
     public string Secret { get; }
+
+    /// <summary>The bearer token of the game's read-only query endpoint.</summary>
+    public string QueryToken { get; }
 
     /// <summary>The port the server listens on once started.</summary>
     public int Port { get; }
@@ -67,6 +74,34 @@ public sealed class RealGmServer : IDisposable
         _host?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _host = null;
     }
+
+    /// <summary>
+    /// What the server stored for the game, from its query endpoint: "players", "progress" (totals per step and status)
+    /// or "sessions", parsed by the engine's JSON reader.
+    /// </summary>
+    public Dictionary<string, object?> Query(string view, long? playerId = null)
+    {
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
+        var url = $"http://127.0.0.1:{Port}/query/games/{GameId}/{view}" + (playerId is { } id ? $"?playerId={id}&limit=1000" : "?limit=1000");
+        using var request = new HttpRequestMessage(HttpMethod.Get, url);
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", QueryToken);
+        using var response = http.Send(request);
+        var body = response.Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        Assert.True(response.IsSuccessStatusCode, $"The {view} query failed with {(int)response.StatusCode}: {body}");
+        return (Dictionary<string, object?>)Json.Parse(body)!;
+    }
+
+    /// <summary>The stored progress totals as (step, status) to (count, seconds).</summary>
+    public Dictionary<(string Step, int Status), (long Count, long Seconds)> ProgressTotals(long playerId) =>
+        ((List<object?>)Query("progress", playerId)["steps"]!).Cast<Dictionary<string, object?>>().ToDictionary(
+            step => ((string)step["stepName"]!, (int)(long)step["status"]!),
+            step => ((long)step["stepCount"]!, (long)step["stepDuration"]!));
+
+    /// <summary>The stored session reports as (key, seconds, confirmed), oldest first.</summary>
+    public List<(string Key, long Seconds, bool Confirmed)> Sessions(long playerId) =>
+        ((List<object?>)Query("sessions", playerId)["sessions"]!).Cast<Dictionary<string, object?>>()
+            .Select(session => ((string)session["key"]!, (long)session["duration"]!, session["confirmedAt"] is not null))
+            .ToList();
 
     public void Dispose()
     {

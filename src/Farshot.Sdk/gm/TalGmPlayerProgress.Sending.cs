@@ -1,0 +1,164 @@
+using System.Collections;
+using System.Globalization;
+using Farshot.Engine;
+using Farshot.Sdk.Routines;
+
+namespace Farshot.Sdk.Gm;
+
+public sealed partial class TalGmPlayerProgress
+{
+    private const string ProgressListMember = "\"ProgressList\":";
+
+    /// <summary>
+    /// The "progress" field: the collection's JSON, {"ProgressList":[...]}, with the member name deleted and then its
+    /// first and last character, which leaves the bare array.
+    /// </summary>
+    public static string ProgressArrayText(string collectionJson)
+    {
+        var text = collectionJson.Replace(ProgressListMember, string.Empty, StringComparison.Ordinal);
+        return text.Length >= 2 ? text[1..^1] : string.Empty;
+    }
+
+    private void Send(PlayerProgress progress)
+    {
+        if (CoroutineController.IsCoroutineRunning(SendCoroutineKey))
+        {
+            _waitingToBeSentProgressList.Add(progress);
+            StoreUndelivered();
+            return;
+        }
+        Merge(progress);
+        StoreUndelivered();
+        SendAll();
+    }
+
+    private void Merge(PlayerProgress progress)
+    {
+        if (_finalizedPlayerProgressDictionary.TryGetValue(progress.Key, out var existing))
+        {
+            existing.Merge(progress);
+        }
+        else
+        {
+            _finalizedPlayerProgressDictionary.Add(progress.Key, progress);
+        }
+    }
+
+    private void SendAll()
+    {
+        _playerProgressCollection.ProgressList = _finalizedPlayerProgressDictionary.Values.ToList();
+        if (_playerProgressCollection.ProgressList.Count == 0)
+        {
+            Log.Error("PlayerProgressCollection is EMPTY", "SendProgress");
+            return;
+        }
+        var json = JsonRecord.ToJson(_playerProgressCollection);
+        CoroutineController.StartCoroutine(SendRoutine(json), SendCoroutineKey, false);
+    }
+
+    private IEnumerator SendRoutine(string collectionJson)
+    {
+        if (!TalGm.IsInitialized)
+        {
+            Log.Error("TalGm is NOT Initialized yet!");
+            // One wait is enough however many records finish before initialization: it sends them all.
+            if (!_sendAfterInitializedPending)
+            {
+                _sendAfterInitializedPending = true;
+                TalGm.DoAfterInitialized(() =>
+                {
+                    _sendAfterInitializedPending = false;
+                    SendAll();
+                });
+            }
+            StoreUndelivered();
+            yield break;
+        }
+        if (!_isTrackProgressActive)
+        {
+            Log.Error("Player Progress is disabled in GM. Please enable it.");
+            _waitingToBeSentProgressList.Clear();
+            _finalizedPlayerProgressDictionary.Clear();
+            _nonFinalizedProgressDictionary.Clear();
+            Preferences.DeleteKey(PlayerProgressKey);
+            if (_isPersistent)
+            {
+                Preferences.DeleteKey(NonFinalizedPlayerProgressKey);
+            }
+            yield break;
+        }
+
+        var form = TalGm.CreateRequest();
+        form.AddField("playerId", TalGm.PlayerId);
+        form.AddField("progress", ProgressArrayText(collectionJson));
+        var request = TalGmEndpoints.UpdatePlayerProgress.Post(form);
+        Log.Debug("Sending UpdatePlayerProgress request");
+        yield return request.Send();
+
+        TalGmHelper.GetServerResult(request.Text, out var result);
+        var retry = result is null || ReturnCode(result) == -1;
+        if (retry || request.StatusCode != 200)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "UpdatePlayerProgress REJECTED! responseCode: {0} errorCode: {1}",
+                request.StatusCode, TalGm.RedactSecret(request.Text)));
+        }
+        if (retry)
+        {
+            CoroutineController.DoAfterGivenTime(RetryInterval, SendAll, RetryCoroutineKey, true, true);
+        }
+        else
+        {
+            // Taken by the server, also when it answered with a refusal other than -1: a retry cannot cure those.
+            _finalizedPlayerProgressDictionary.Clear();
+        }
+        foreach (var waiting in _waitingToBeSentProgressList)
+        {
+            Log.Debug("Adding Waiting Progress: " + waiting.Key + " to Finalized Dictionary");
+            Merge(waiting);
+        }
+        _waitingToBeSentProgressList.Clear();
+        StoreUndelivered();
+        if (!retry && _finalizedPlayerProgressDictionary.Count > 0)
+        {
+            CoroutineController.DoAfterFixedUpdate(SendAll, null, true);
+        }
+    }
+
+    /// <summary>The answer's return code as a number; -1 when it is missing or not a whole number.</summary>
+    private static int ReturnCode(Dictionary<string, object?> result) =>
+        result.TryGetValue(TalGmHelper.ServerReturnCodeKey, out var member) && member is not null
+        && int.TryParse(TalGmHelper.ValueText(member), NumberStyles.Integer, CultureInfo.InvariantCulture, out var code)
+            ? code
+            : -1;
+
+    /// <summary>
+    /// Keeps every record the server has not taken yet (the finished ones and those waiting for the send in flight)
+    /// under "gmPlayerProgress", or deletes the key when there are none, so that a record finished just before the
+    /// app is closed is not lost.
+    /// </summary>
+    private void StoreUndelivered()
+    {
+        if (_finalizedPlayerProgressDictionary.Count == 0 && _waitingToBeSentProgressList.Count == 0)
+        {
+            Preferences.DeleteKey(PlayerProgressKey);
+            return;
+        }
+        var undelivered = _finalizedPlayerProgressDictionary;
+        if (_waitingToBeSentProgressList.Count > 0)
+        {
+            undelivered = new PlayerProgressDictionary();
+            foreach (var record in _finalizedPlayerProgressDictionary.Values.Concat(_waitingToBeSentProgressList))
+            {
+                if (undelivered.TryGetValue(record.Key, out var existing))
+                {
+                    existing.Merge(record);
+                }
+                else
+                {
+                    undelivered.Add(record.Key, record.CopyRecord());
+                }
+            }
+        }
+        Preferences.SetString(PlayerProgressKey, JsonRecord.ToJson(undelivered));
+    }
+}

@@ -49,28 +49,12 @@ public static class Tweens
         Register(new AccessorTweener<Color, ColorTweenMath>(getter, setter, end, duration));
 
     /// <summary>Tweens a number of its own from <paramref name="from"/> to <paramref name="to"/>, handing every value to <paramref name="onValue"/>.</summary>
-    public static Tweener<float> Value(float from, float to, float duration, Action<float> onValue)
-    {
-        ArgumentNullException.ThrowIfNull(onValue);
-        var current = from;
-        return To(() => current, v =>
-        {
-            current = v;
-            onValue(v);
-        }, to, duration);
-    }
+    public static Tweener<float> Value(float from, float to, float duration, Action<float> onValue) =>
+        OwnValue<float, FloatTweenMath>(from, to, duration, onValue);
 
     /// <summary>Tweens an integer of its own from <paramref name="from"/> to <paramref name="to"/>, handing every value to <paramref name="onValue"/>.</summary>
-    public static Tweener<int> Value(int from, int to, float duration, Action<int> onValue)
-    {
-        ArgumentNullException.ThrowIfNull(onValue);
-        var current = from;
-        return To(() => current, v =>
-        {
-            current = v;
-            onValue(v);
-        }, to, duration);
-    }
+    public static Tweener<int> Value(int from, int to, float duration, Action<int> onValue) =>
+        OwnValue<int, IntTweenMath>(from, to, duration, onValue);
 
     /// <summary>A new, empty sequence; fill it before the next frame, when it starts.</summary>
     public static TweenSequence Sequence() => Register(new TweenSequence());
@@ -134,6 +118,19 @@ public static class Tweens
     {
         TweenRunner.Add(tween);
         return tween;
+    }
+
+    private static Tweener<T> OwnValue<T, TMath>(T from, T to, float duration, Action<T> onValue)
+        where T : struct
+        where TMath : ITweenMath<T>
+    {
+        ArgumentNullException.ThrowIfNull(onValue);
+        var current = from;
+        return Register(new AccessorTweener<T, TMath>(() => current, v =>
+        {
+            current = v;
+            onValue(v);
+        }, to, duration));
     }
 
     private static object Required(object targetOrId) =>

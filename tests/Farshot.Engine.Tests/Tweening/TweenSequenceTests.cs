@@ -14,6 +14,18 @@ public sealed class TweenSequenceTests : EngineTestBase
     private Tweener<float> TweenB(float end, float duration) =>
         Tweens.To(() => _b, v => _b = v, end, duration).SetEase(Ease.Linear);
 
+    /// <summary>What <paramref name="read"/> shows after each of <paramref name="count"/> frames of 0.25 s.</summary>
+    private static List<T> Trace<T>(int count, Func<T> read)
+    {
+        var trace = new List<T>();
+        for (var i = 0; i < count; i++)
+        {
+            Runtime.Step(0.25);
+            trace.Add(read());
+        }
+        return trace;
+    }
+
     private T Logged<T>(T tween, string name) where T : Tween =>
         tween.OnStart(() => _journal.Add($"{name}.start@{Time.RealTime:0.##}"))
             .OnComplete(() => _journal.Add($"{name}.complete@{Time.RealTime:0.##}"));
@@ -51,13 +63,7 @@ public sealed class TweenSequenceTests : EngineTestBase
             .Append(TweenA(0.5f, 0.5f))
             .Append(TweenA(1f, 0.5f))
             .SetLoops(-1);
-        var trace = new List<float>();
-        for (var i = 0; i < 6; i++)
-        {
-            Runtime.Step(0.25);
-            trace.Add(_a);
-        }
-        Assert.Equal(new[] { 0.75f, 0.5f, 0.75f, 1f, 0.75f, 0.5f }, trace);
+        Assert.Equal(new[] { 0.75f, 0.5f, 0.75f, 1f, 0.75f, 0.5f }, Trace(6, () => _a));
         Assert.True(sequence.IsPlaying);
     }
 
@@ -82,13 +88,7 @@ public sealed class TweenSequenceTests : EngineTestBase
     {
         var calls = 0;
         Tweens.Sequence().Append(TweenA(1f, 0.5f)).AppendCallback(() => calls++).SetLoops(2, loopType);
-        var trace = new List<float>();
-        for (var i = 0; i < 4; i++)
-        {
-            Runtime.Step(0.25);
-            trace.Add(_a);
-        }
-        Assert.Equal(expected, trace);
+        Assert.Equal(expected, Trace(4, () => _a));
         // The callback at the end runs on each forward pass.
         Assert.Equal(loopType == LoopType.Yoyo ? 1 : 2, calls);
     }
@@ -177,12 +177,6 @@ public sealed class TweenSequenceTests : EngineTestBase
         var inner = Tweens.Sequence().Append(TweenA(1f, 0.25f)).Append(TweenA(0f, 0.25f)).SetLoops(2);
         var outer = Tweens.Sequence().AppendInterval(0.25f).Append(inner).Append(TweenB(1f, 0.25f));
         Assert.Equal(1.5f, outer.Duration);
-        var trace = new List<(float, float)>();
-        for (var i = 0; i < 6; i++)
-        {
-            Runtime.Step(0.25);
-            trace.Add((_a, _b));
-        }
-        Assert.Equal(new[] { (0f, 0f), (1f, 0f), (0f, 0f), (1f, 0f), (0f, 0f), (0f, 1f) }, trace);
+        Assert.Equal(new[] { (0f, 0f), (1f, 0f), (0f, 0f), (1f, 0f), (0f, 0f), (0f, 1f) }, Trace(6, () => (_a, _b)));
     }
 }

@@ -1,0 +1,17 @@
+using Farshot.Engine;
+
+namespace Farshot.Game.Flow;
+
+/// <summary>The game scene: the camera with its rig, the light and the ground that every level plays in, built from its template.</summary>
+public static class GameScene
+{
+    /// <summary>The scene's name.</summary>
+    public const string Name = "Game";
+
+    /// <summary>The resource path of the scene template.</summary>
+    public const string ResourcePath = "Scenes/Game";
+
+    /// <summary>Replaces the active scene with a fresh game scene built from its template.</summary>
+    /// <exception cref="TemplateException">The template is missing or not valid; the active scene is then empty.</exception>
+    public static Scene Load() => SceneManager.LoadScene(Name, _ => Resources.Load(ResourcePath).InstantiateAll());
+}

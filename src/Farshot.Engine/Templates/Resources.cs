@@ -75,6 +75,9 @@ public static class Resources
 
     internal static bool IsLoading(string path) => Loading.Contains(path);
 
+    /// <summary>The template at the resource path if it was read already (a cached template is complete and nests no template being read).</summary>
+    internal static Template? Cached(string path) => Cache.GetValueOrDefault(path);
+
     /// <summary>
     /// The file of a resource path, or null with <paramref name="problem"/> set. Resource paths may come from outside
     /// (level names in settings or on the command line), so only plain relative paths are accepted: names separated

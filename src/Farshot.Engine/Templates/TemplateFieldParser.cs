@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -20,6 +21,9 @@ internal sealed class TemplateFieldParser
         [typeof(Vector4)] = "xyzw",
         [typeof(Quaternion)] = "xyzw",
     };
+
+    // What a record type allows is worked out once per type: the checks use reflection that costs more than reading a value.
+    private static readonly ConcurrentDictionary<Type, RecordShape> RecordShapes = new();
 
     private readonly TemplatePaths _paths;
 
@@ -66,36 +70,43 @@ internal sealed class TemplateFieldParser
         {
             CheckVectorMembers(type, names, element, path);
         }
-        var converter = JsonPrimitives.Converters[type];
-        converter.Validate(element, path);
-        return converter.ReadBoxed(element, null, path);
+        // A leaf is checked as it is read; nothing is assigned until the whole template has been read anyway.
+        return JsonPrimitives.Converters[type].ReadBoxed(element, null, path);
     }
 
     private static void CheckVectorMembers(Type type, string names, JsonElement element, string path)
     {
-        var expected = $"an object with the float members {string.Join(", ", names.ToCharArray())}";
         if (element.ValueKind != JsonValueKind.Object)
         {
-            throw JsonValueConverter.Mismatch(path, expected, element);
+            throw JsonValueConverter.Mismatch(path, $"an object with the float members {string.Join(", ", names.ToCharArray())}", element);
         }
-        var seen = new HashSet<char>();
+        Span<bool> seen = stackalloc bool[names.Length];
         foreach (var member in element.EnumerateObject())
         {
-            if (member.Name.Length != 1 || !names.Contains(member.Name[0], StringComparison.Ordinal) || !seen.Add(member.Name[0]))
+            var index = member.Name.Length == 1 ? names.IndexOf(member.Name[0], StringComparison.Ordinal) : -1;
+            if (index < 0 || seen[index])
             {
                 throw new JsonRecordException(null, path, $"a {type.Name} has the members {string.Join(", ", names.ToCharArray())} once each, not '{member.Name}'");
             }
+            seen[index] = true;
         }
-        var missing = names.Where(n => !seen.Contains(n)).ToArray();
-        if (missing.Length > 0)
+        if (seen.Contains(false))
         {
+            var missing = new List<char>();
+            for (var i = 0; i < names.Length; i++)
+            {
+                if (!seen[i])
+                {
+                    missing.Add(names[i]);
+                }
+            }
             throw new JsonRecordException(null, path, $"a {type.Name} needs every member: {string.Join(", ", missing)} missing");
         }
     }
 
     private static TemplateValue ReadEnum(Type type, JsonElement element, string path)
     {
-        var expected = $"the name or number of a {type.Name} value ({string.Join(", ", Enum.GetNames(type))})";
+        string Expected() => $"the name or number of a {type.Name} value ({string.Join(", ", Enum.GetNames(type))})";
         if (element.ValueKind == JsonValueKind.String)
         {
             var name = element.GetString()!;
@@ -106,7 +117,7 @@ internal sealed class TemplateFieldParser
             {
                 return new ConstantValue(named);
             }
-            throw JsonValueConverter.Mismatch(path, expected, element);
+            throw JsonValueConverter.Mismatch(path, Expected(), element);
         }
         var converter = JsonConverterCache.For(type);
         try
@@ -115,7 +126,7 @@ internal sealed class TemplateFieldParser
         }
         catch (JsonRecordException)
         {
-            throw JsonValueConverter.Mismatch(path, expected, element);
+            throw JsonValueConverter.Mismatch(path, Expected(), element);
         }
         return new ConstantValue(converter.ReadBoxed(element, null, path));
     }
@@ -163,7 +174,7 @@ internal sealed class TemplateFieldParser
         return items;
     }
 
-    private RecordValue ReadRecordMembers(Type type, JsonElement element, string path)
+    private RecordValue ReadRecordMembers(Type type, Func<object> create, JsonElement element, string path)
     {
         var fields = SerializedFields.Of(type);
         var members = new List<FieldValue>();
@@ -178,14 +189,15 @@ internal sealed class TemplateFieldParser
             var field = fields.Find(member.Name, type, out var problem) ?? throw new JsonRecordException(null, memberPath, problem!);
             members.Add(new FieldValue(field, Read(field.FieldType, member.Value, memberPath)));
         }
-        return new RecordValue(type, Factory(type, path), members.ToArray());
+        return new RecordValue(type, create, members.ToArray());
     }
 
     private TemplateValue ReadRecord(Type type, JsonElement element, string path)
     {
-        if (JsonConverterCache.NonRecordReason(type) is { } reason)
+        var shape = RecordShapes.GetOrAdd(type, RecordShape.Of);
+        if (shape.Refusal is { } refusal)
         {
-            throw new JsonRecordException(null, path, $"a field of type {JsonConverterCache.Describe(type)} cannot be set from a template: {reason}");
+            throw new JsonRecordException(null, path, refusal);
         }
         if (element.ValueKind == JsonValueKind.Null && !type.IsValueType)
         {
@@ -195,17 +207,26 @@ internal sealed class TemplateFieldParser
         {
             throw JsonValueConverter.Mismatch(path, "an object", element);
         }
-        return ReadRecordMembers(type, element, path);
+        return ReadRecordMembers(type, shape.Create!, element, path);
     }
 
-    private static Func<object> Factory(Type type, string path)
+    /// <summary>Whether a type can be a record of a template, and how one is made.</summary>
+    private sealed record RecordShape(string? Refusal, Func<object>? Create)
     {
-        if (type.IsValueType)
+        public static RecordShape Of(Type type)
         {
-            return () => Activator.CreateInstance(type)!;
+            if (JsonConverterCache.NonRecordReason(type) is { } reason)
+            {
+                return new RecordShape($"a field of type {JsonConverterCache.Describe(type)} cannot be set from a template: {reason}", null);
+            }
+            if (type.IsValueType)
+            {
+                return new RecordShape(null, () => Activator.CreateInstance(type)!);
+            }
+            var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            return constructor is null
+                ? new RecordShape($"{type.Name} needs a constructor without parameters (it may be private)", null)
+                : new RecordShape(null, () => constructor.Invoke(null));
         }
-        var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-            ?? throw new JsonRecordException(null, path, $"{type.Name} needs a constructor without parameters (it may be private)");
-        return () => constructor.Invoke(null);
     }
 }

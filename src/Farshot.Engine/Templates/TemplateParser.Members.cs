@@ -61,6 +61,16 @@ internal sealed partial class TemplateParser
     private Template ReadNested(JsonElement element, string? parentPath, string where)
     {
         var path = ReadText(element, parentPath, where + ".template");
+        var nested = Resources.Cached(path) ?? LoadNested(path, parentPath, where);
+        if (nested.Roots.Count != 1)
+        {
+            throw Error(parentPath, where + ".template", $"a nested template has one root object, and '{path}' has {nested.Roots.Count}");
+        }
+        return nested;
+    }
+
+    private Template LoadNested(string path, string? parentPath, string where)
+    {
         if (Resources.Locate(path, out var problem) is not { } file)
         {
             throw Error(parentPath, where + ".template", problem!);
@@ -73,12 +83,7 @@ internal sealed partial class TemplateParser
         {
             throw Error(parentPath, where + ".template", $"there is no template '{path}' ({file})");
         }
-        var nested = Resources.Load(path);
-        if (nested.Roots.Count != 1)
-        {
-            throw Error(parentPath, where + ".template", $"a nested template has one root object, and '{path}' has {nested.Roots.Count}");
-        }
-        return nested;
+        return Resources.Load(path);
     }
 
     private bool ReadBool(JsonElement element, string path, string where) => element.ValueKind switch

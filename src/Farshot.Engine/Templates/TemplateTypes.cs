@@ -11,15 +11,29 @@ internal static class TemplateTypes
 {
     private static readonly object Gate = new();
     private static Dictionary<string, List<Type>> _byName = new(StringComparer.Ordinal);
-    private static int _assemblyCount = -1;
+    private static bool _stale = true;
     private static bool _referencesLoaded;
+
+    // A newly loaded assembly may bring components; the index is rebuilt on the next look-up after one.
+    static TemplateTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, _) =>
+    {
+        lock (Gate)
+        {
+            _stale = true;
+        }
+    };
 
     /// <summary>The component (or transform) type of that name deriving from <paramref name="baseType"/>; null with
     /// <paramref name="problem"/> set when none or several match.</summary>
     public static Type? Find(string name, Type baseType, out string? problem)
     {
         problem = null;
-        var candidates = Candidates(name).Where(baseType.IsAssignableFrom).Distinct().ToList();
+        var found = Candidates(name);
+        if (found.Count == 1 && baseType.IsAssignableFrom(found[0]))
+        {
+            return found[0];
+        }
+        var candidates = found.Where(baseType.IsAssignableFrom).Distinct().ToList();
         if (candidates.Count == 1)
         {
             return candidates[0];
@@ -48,11 +62,12 @@ internal static class TemplateTypes
             _referencesLoaded = true;
             LoadReferences(Assembly.GetEntryAssembly());
         }
-        var assemblies = AppDomain.CurrentDomain.GetAssemblies();
-        if (assemblies.Length == _assemblyCount)
+        if (!_stale)
         {
             return;
         }
+        _stale = false;
+        var assemblies = AppDomain.CurrentDomain.GetAssemblies();
         var byName = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
         foreach (var assembly in assemblies)
         {
@@ -70,7 +85,6 @@ internal static class TemplateTypes
             }
         }
         _byName = byName;
-        _assemblyCount = assemblies.Length;
     }
 
     private static void Add(Dictionary<string, List<Type>> byName, string key, Type type)

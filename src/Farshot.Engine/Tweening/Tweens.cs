@@ -5,7 +5,7 @@ namespace Farshot.Engine;
 /// <summary>
 /// The tweening library's entry point: value tweens through a getter and a setter, sequences, delayed calls,
 /// and the operations on every tween of a target or id. Shortcuts for scene objects are extension methods
-/// (<see cref="TransformTweens"/>, <see cref="CameraTweens"/>). Every tween created here runs at once (it
+/// (<see cref="TransformTweens"/>, <see cref="CameraTweens"/>, <see cref="UiTweens"/>). Every tween created here runs at once (it
 /// first advances on the next frame) and is found by its target or id until it is killed.
 /// </summary>
 public static class Tweens

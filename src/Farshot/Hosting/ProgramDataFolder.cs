@@ -15,6 +15,9 @@ internal static class ProgramDataFolder
     /// <summary>The log file in <paramref name="folder"/>.</summary>
     public static string LogFile(string folder) => Path.Combine(folder, "logs", "farshot.log");
 
+    /// <summary>The folder of the analytics services' journals in <paramref name="folder"/>.</summary>
+    public static string AnalyticsFolder(string folder) => Path.Combine(folder, "analytics");
+
     /// <summary>Creates the folder when it is missing (an existing one is left as it is).</summary>
     /// <exception cref="SettingsException">The folder cannot be created.</exception>
     public static void Prepare(string folder)

@@ -1,5 +1,6 @@
 using Farshot.Engine;
 using Farshot.Game.Data;
+using Farshot.Sdk.Analytics;
 using Farshot.Sdk.Log;
 
 namespace Farshot;
@@ -79,6 +80,7 @@ internal sealed class ProgramHost
             StartupOperations.RunAll(typeof(Runtime).Assembly, typeof(TalLog).Assembly, typeof(PlayerData).Assembly, typeof(ProgramHost).Assembly);
             using var gm = ProgramGm.Start(_settings);
             gm.CreateController();
+            new GameObject(nameof(TalAnalyticsController)).AddComponent<TalAnalyticsController>();
             using var display = ProgramDisplays.Open(_settings);
             DemoScene.Build();
             Runtime.Run(display.Clock, _settings.Frames ?? long.MaxValue);
@@ -111,6 +113,10 @@ internal sealed class ProgramHost
         {
             EngineRandom.Seed(seed);
         }
+        EngineAnalytics.Enabled = _settings.EngineAnalytics;
+        var analytics = ProgramDataFolder.AnalyticsFolder(_settings.DataFolder);
+        EngineAnalytics.Journal.OpenFolder(analytics);
+        GameAnalyticsService.Journal.OpenFolder(analytics);
         Screen.SetResolution(_settings.Window.Width, _settings.Window.Height);
         LogConsole.Info($"Farshot {Application.Version} starting: data folder {_settings.DataFolder}, " +
                         $"{(_settings.Headless ? "headless" : "window " + _settings.Window)}{(_settings.Fast ? ", fast clock" : string.Empty)}" +

@@ -17,6 +17,7 @@ internal sealed record ProgramSettings
         Autoplay = false,
         Offline = false,
         DebugLog = false,
+        EngineAnalytics = true,
         Window = new WindowSize(Screen.DefaultWidth, Screen.DefaultHeight),
     };
 
@@ -56,6 +57,9 @@ internal sealed record ProgramSettings
     /// <summary>Switches the maker's log switch on.</summary>
     public bool DebugLog { get; init; }
 
+    /// <summary>Whether the engine's analytics service takes events (GameAnalytics always does).</summary>
+    public bool EngineAnalytics { get; init; }
+
     /// <summary>The GM tracker base address (ending in "/tracker"); null: the program hosts its own GM server.
     /// Checked by the GM client when it connects.</summary>
     public string? GmUrl { get; init; }
@@ -86,6 +90,7 @@ internal sealed record ProgramSettings
             Window = all.Window!.Value,
             Screenshot = all.Screenshot,
             DebugLog = all.DebugLog!.Value,
+            EngineAnalytics = all.EngineAnalytics!.Value,
             GmUrl = all.GmUrl,
             GmGameId = all.GmGameId,
             GmSecret = all.GmSecret,

@@ -5,8 +5,8 @@ namespace Farshot;
 
 /// <summary>
 /// The settings file &lt;data-dir&gt;/settings.json: one JSON object whose members are optional settings:
-/// "gmUrl" (text), "gmGameId" (whole number), "gmSecret" (text), "window" (text "WxH"), "offline" and
-/// "debugLog" (true or false). A missing file gives nothing; a file that is not such an object, or names a
+/// "gmUrl" (text), "gmGameId" (whole number), "gmSecret" (text), "window" (text "WxH"), "offline",
+/// "debugLog" and "engineAnalytics" (true or false). A missing file gives nothing; a file that is not such an object, or names a
 /// member not listed here, is refused.
 /// </summary>
 internal static class SettingsFile
@@ -21,6 +21,7 @@ internal static class SettingsFile
         ["window"] = (s, v, src) => s with { Window = SettingValues.Window(Text(v, src), src) },
         ["offline"] = (s, v, src) => s with { Offline = Flag(v, src) },
         ["debugLog"] = (s, v, src) => s with { DebugLog = Flag(v, src) },
+        ["engineAnalytics"] = (s, v, src) => s with { EngineAnalytics = Flag(v, src) },
     };
 
     /// <summary>The file's path in <paramref name="dataFolder"/>.</summary>

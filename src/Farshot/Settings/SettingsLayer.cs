@@ -20,6 +20,7 @@ internal sealed record SettingsLayer
     public WindowSize? Window { get; init; }
     public string? Screenshot { get; init; }
     public bool? DebugLog { get; init; }
+    public bool? EngineAnalytics { get; init; }
     public string? GmUrl { get; init; }
     public int? GmGameId { get; init; }
     public SecretText? GmSecret { get; init; }
@@ -39,6 +40,7 @@ internal sealed record SettingsLayer
         Window = Window ?? lower.Window,
         Screenshot = Screenshot ?? lower.Screenshot,
         DebugLog = DebugLog ?? lower.DebugLog,
+        EngineAnalytics = EngineAnalytics ?? lower.EngineAnalytics,
         GmUrl = GmUrl ?? lower.GmUrl,
         GmGameId = GmGameId ?? lower.GmGameId,
         GmSecret = GmSecret ?? lower.GmSecret,

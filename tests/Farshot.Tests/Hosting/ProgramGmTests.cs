@@ -40,6 +40,21 @@ public sealed class ProgramGmTests : ProgramTestBase
         Assert.Empty(Log.Messages(LogChannel.Error));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_first_run_journals_FirstOpen_for_GameAnalytics_and_for_the_engine_service_when_it_is_enabled(bool engineAnalytics)
+    {
+        File.WriteAllText(InFolder("settings.json"), $$"""{"engineAnalytics": {{(engineAnalytics ? "true" : "false")}}}""");
+
+        Assert.Equal(ProgramHost.ExitOk, Run("--headless", "--frames", "3000"));
+
+        Assert.Contains("\"FirstOpen\"", File.ReadAllText(InFolder("analytics", "game-analytics.jsonl")), StringComparison.Ordinal);
+        var engineJournal = InFolder("analytics", "engine-analytics.jsonl");
+        var engineLines = File.Exists(engineJournal) ? File.ReadAllText(engineJournal) : string.Empty;
+        Assert.Equal(engineAnalytics, engineLines.Contains("\"FirstOpen\"", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_configured_address_is_the_only_server_the_program_talks_to()
     {

@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace Farshot.Engine.Tests.Rendering;
 
 /// <summary>
-/// A display for window tests: the one in DISPLAY when there is one, otherwise an Xvfb server started on a
-/// free display number and stopped on dispose. Mesa is told to render in software either way, so frames
+/// A display for window tests: the one in DISPLAY when there is one, otherwise an Xvfb server of its own,
+/// stopped on dispose. Mesa is told to render in software either way, so frames
 /// look the same on every machine.
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
@@ -34,49 +34,37 @@ public sealed class VirtualDisplay : IDisposable
         {
             return new VirtualDisplay(existing, null);
         }
-        for (var number = 90; number < 190; number++)
+        // Xvfb picks the free display number itself and writes it once it accepts clients, so test runs of
+        // several processes at once never race for one number.
+        var start = new ProcessStartInfo("Xvfb")
         {
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
-            {
-                continue;
-            }
-            var start = new ProcessStartInfo("Xvfb")
-            {
-                UseShellExecute = false,
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            foreach (var argument in new[] { $":{number}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
-            {
-                start.ArgumentList.Add(argument);
-            }
-            Process server;
-            try
-            {
-                server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
-            }
-            catch (System.ComponentModel.Win32Exception e)
-            {
-                throw new InvalidOperationException("Xvfb is not installed (apt-get install xvfb xauth libgl1-mesa-dri).", e);
-            }
-            server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
-            var socket = $"/tmp/.X11-unix/X{number}";
-            for (var i = 0; i < 200 && !server.HasExited && !File.Exists(socket); i++)
-            {
-                Thread.Sleep(25);
-            }
-            if (server.HasExited || !File.Exists(socket))
-            {
-                // Another server may have taken the number in the meantime: try the next.
-                Stop(server);
-                continue;
-            }
-            var display = $":{number}";
-            SetNativeEnvironment("DISPLAY", display);
-            return new VirtualDisplay(display, server);
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        foreach (var argument in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+        {
+            start.ArgumentList.Add(argument);
         }
-        throw new InvalidOperationException("No free X display number between :90 and :189.");
+        Process server;
+        try
+        {
+            server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException("Xvfb is not installed (apt-get install xvfb xauth libgl1-mesa-dri).", e);
+        }
+        server.BeginErrorReadLine();
+        var announced = server.StandardOutput.ReadLineAsync();
+        if (!announced.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(announced.Result, out var number))
+        {
+            Stop(server);
+            throw new InvalidOperationException("Xvfb did not announce a display within 10 seconds.");
+        }
+        var display = $":{number}";
+        SetNativeEnvironment("DISPLAY", display);
+        return new VirtualDisplay(display, server);
     }
 
     public void Dispose()

@@ -179,4 +179,21 @@ public sealed class TweenSequenceTests : EngineTestBase
         Assert.Equal(1.5f, outer.Duration);
         Assert.Equal(new[] { (0f, 0f), (1f, 0f), (0f, 0f), (1f, 0f), (0f, 0f), (0f, 1f) }, Trace(6, () => (_a, _b)));
     }
+
+    [Fact]
+    public void APlacedTweenWhoseTargetWasDestroyedDropsOutAndTheSequenceGoesOn()
+    {
+        var gone = new GameObject("gone");
+        var sequence = Logged(Tweens.Sequence()
+            .Append(Logged(TweenA(1f, 0.5f).SetTarget(gone), "a"))
+            .Join(TweenB(1f, 1f)), "seq");
+        Runtime.Step(0.25);
+        EngineObject.Destroy(gone);
+        Frames(3, 0.25);
+        Assert.Equal(0.5f, _a);
+        Assert.Equal(1f, _b);
+        Assert.Equal(new[] { "seq.start@0.25", "a.start@0.25", "seq.complete@1" }, _journal);
+        Assert.False(sequence.IsActive);
+        Assert.Empty(Log.Messages(LogChannel.Error));
+    }
 }

@@ -1,38 +1,8 @@
-using Farshot.Engine;
+using Farshot.Tests.Shared;
 
 namespace Farshot.Tests;
 
-/// <summary>Every program test starts from a freshly reset process, captures what is logged and owns a temp folder
-/// that is removed afterwards.</summary>
-public abstract class ProgramTestBase : IDisposable
+/// <summary>The base of the program's tests: a reset process, a log capture and a temp folder (see <see cref="ResetTestBase"/>).</summary>
+public abstract class ProgramTestBase : ResetTestBase
 {
-    protected ProgramTestBase()
-    {
-        StaticReset.ResetAll();
-        LogConsole.WriteToStandardError = false;
-        Log = LogConsole.Capture();
-        Folder = Path.Combine(Path.GetTempPath(), "farshot-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Folder);
-    }
-
-    /// <summary>Every line logged during the test.</summary>
-    protected LogCapture Log { get; }
-
-    /// <summary>A fresh folder for the test's files.</summary>
-    protected string Folder { get; }
-
-    protected string InFolder(params string[] parts) => Path.Combine([Folder, .. parts]);
-
-    public virtual void Dispose()
-    {
-        Log.Dispose();
-        LogConsole.CloseFile();
-        StaticReset.ResetAll();
-        LogConsole.WriteToStandardError = true;
-        if (Directory.Exists(Folder))
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
-        GC.SuppressFinalize(this);
-    }
 }

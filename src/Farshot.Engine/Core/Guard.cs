@@ -36,4 +36,18 @@ public static class Guard
             return false;
         }
     }
+
+    /// <summary>Runs every handler of a multicast event with an argument, each guarded: one that throws is logged and the
+    /// others still run.</summary>
+    public static void RunEach<T>(Action<T>? handlers, T argument, string context)
+    {
+        if (handlers is null)
+        {
+            return;
+        }
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            Run((Action<T>)handler, argument, context);
+        }
+    }
 }

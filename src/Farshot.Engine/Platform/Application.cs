@@ -60,7 +60,7 @@ public static class Application
             return;
         }
         IsPaused = paused;
-        Raise(PauseChanged, paused, "pause notification");
+        Guard.RunEach(PauseChanged, paused, "pause notification");
     }
 
     /// <summary>Reports a focus change (the window does; tests may).</summary>
@@ -71,7 +71,7 @@ public static class Application
             return;
         }
         IsFocused = focused;
-        Raise(FocusChanged, focused, "focus notification");
+        Guard.RunEach(FocusChanged, focused, "focus notification");
     }
 
     /// <summary>Sends the quit notification, once.</summary>
@@ -133,18 +133,6 @@ public static class Application
         }
         var paren = name.IndexOf(" (", StringComparison.Ordinal);
         return paren > 0 ? name[..paren] : name;
-    }
-
-    private static void Raise(Action<bool>? handlers, bool value, string context)
-    {
-        if (handlers is null)
-        {
-            return;
-        }
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            Guard.Run((Action<bool>)handler, value, context);
-        }
     }
 
     private static bool DefaultLauncher(ProcessStartInfo start)

@@ -42,7 +42,8 @@ public static class InternetConnectionController
                 return;
             }
             _hasConnection = value;
-            Raise(StatusChanged, value, "connection status listener");
+            // Each listener runs guarded: one that throws must not end the watch for everyone else.
+            Guard.RunEach(StatusChanged, value, "connection status listener");
         }
     }
 
@@ -99,21 +100,8 @@ public static class InternetConnectionController
             return;
         }
         _internetReachability = reachability;
-        Raise(ConnectionSourceChanged, _hasConnection, "connection source listener");
+        Guard.RunEach(ConnectionSourceChanged, _hasConnection, "connection source listener");
         HasConnection = reachability != NetworkReachability.NotReachable;
-    }
-
-    // Each listener runs guarded: one that throws must not end the watch for everyone else.
-    private static void Raise(Action<bool>? handlers, bool value, string context)
-    {
-        if (handlers is null)
-        {
-            return;
-        }
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            Guard.Run((Action<bool>)handler, value, context);
-        }
     }
 
     private static TalLog CreateLog() => new(nameof(InternetConnectionController), DebugLevels.Info);

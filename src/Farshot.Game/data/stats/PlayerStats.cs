@@ -144,22 +144,17 @@ public static class PlayerStats
     private static T Bound<T>(string key, bool lower)
     {
         var stat = _stats[key];
-        if (typeof(T) == typeof(int))
-        {
-            var s = (IntStat)stat;
-            return (T)(object)(lower ? s.Min : s.Max);
-        }
-        if (typeof(T) == typeof(float))
-        {
-            var s = (FloatStat)stat;
-            return (T)(object)(lower ? s.Min : s.Max);
-        }
-        if (typeof(T) == typeof(long))
-        {
-            var s = (LongStat)stat;
-            return (T)(object)(lower ? s.Min : s.Max);
-        }
-        throw new CustomStatException(string.Format(CultureInfo.InvariantCulture, "Given Type: {0} is NOT numerical", typeof(T)));
+        return typeof(T) == typeof(int) ? Bound<T, int>(stat, lower)
+            : typeof(T) == typeof(float) ? Bound<T, float>(stat, lower)
+            : typeof(T) == typeof(long) ? Bound<T, long>(stat, lower)
+            : throw new CustomStatException(string.Format(CultureInfo.InvariantCulture, "Given Type: {0} is NOT numerical", typeof(T)));
+    }
+
+    private static T Bound<T, TNumber>(BaseStat stat, bool lower)
+        where TNumber : struct, System.Numerics.INumber<TNumber>
+    {
+        var numeric = (NumericStat<TNumber>)stat;
+        return (T)(object)(lower ? numeric.Min : numeric.Max);
     }
 
     private static void PopulateFromPrefStore(string key)

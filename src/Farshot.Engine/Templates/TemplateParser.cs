@@ -79,9 +79,15 @@ internal sealed partial class TemplateParser
         var path = parentPath is null ? name : parentPath + "/" + name;
         CheckKnown(members, ObjectMembers, path, null);
 
+        // An instance's transform is its nested root's, whose type the outer template cannot change.
+        var transformType = nested?.RootNode.ComponentTypes[0] ?? typeof(Transform);
         var transform = members.TryGetValue("transform", out var transformElement)
             ? ReadPose(transformElement, path, "transform", canChangeType: nested is null)
-            : new PendingTransform(typeof(Transform), TransformNode.Empty, null);
+            : new PendingTransform(transformType, TransformNode.Empty, null);
+        if (nested is not null)
+        {
+            transform = transform with { Type = transformType };
+        }
         var components = new List<(Type Type, JsonElement Element)>();
         if (members.TryGetValue("components", out var componentsElement))
         {

@@ -79,15 +79,9 @@ internal sealed partial class TemplateParser
         var path = parentPath is null ? name : parentPath + "/" + name;
         CheckKnown(members, ObjectMembers, path, null);
 
-        // An instance's transform is its nested root's, whose type the outer template cannot change.
-        var transformType = nested?.RootNode.ComponentTypes[0] ?? typeof(Transform);
         var transform = members.TryGetValue("transform", out var transformElement)
-            ? ReadPose(transformElement, path, "transform", canChangeType: nested is null)
-            : new PendingTransform(transformType, TransformNode.Empty, null);
-        if (nested is not null)
-        {
-            transform = transform with { Type = transformType };
-        }
+            ? ReadPose(transformElement, path, "transform", nested?.RootNode.ComponentTypes[0])
+            : new PendingTransform(nested?.RootNode.ComponentTypes[0] ?? typeof(Transform), TransformNode.Empty, null);
         var components = new List<(Type Type, JsonElement Element)>();
         if (members.TryGetValue("components", out var componentsElement))
         {
@@ -166,7 +160,7 @@ internal sealed partial class TemplateParser
         var targetPath = path.Length == 0 ? node.Path : node.Path + "/" + path;
         var types = nested.Paths.ComponentTypesAt(route);
         var transform = members.TryGetValue("transform", out var transformElement)
-            ? ReadPose(transformElement, targetPath, where + ".transform", canChangeType: false) with { Type = types[0] }
+            ? ReadPose(transformElement, targetPath, where + ".transform", types[0])
             : new PendingTransform(types[0], TransformNode.Empty, null);
         var components = new List<ComponentNode>();
         if (members.TryGetValue("components", out var componentsElement))
@@ -229,17 +223,18 @@ internal sealed partial class TemplateParser
         return new ComponentNode(type, enabled, fields);
     }
 
-    private PendingTransform ReadPose(JsonElement element, string path, string where, bool canChangeType)
+    /// <summary>Reads a pose; <paramref name="fixedType"/> is the transform type of an object of a nested template, which stays.</summary>
+    private PendingTransform ReadPose(JsonElement element, string path, string where, Type? fixedType)
     {
         if (element.ValueKind != JsonValueKind.Object)
         {
             throw Error(path, where, $"expected an object, found {JsonValueConverter.Describe(element)}");
         }
         var members = Members(element, TransformMembers, path, where);
-        var type = typeof(Transform);
+        var type = fixedType ?? typeof(Transform);
         if (members.TryGetValue("type", out var typeElement))
         {
-            if (!canChangeType)
+            if (fixedType is not null)
             {
                 throw Error(path, where + ".type", "the transform of a nested template's object keeps its type");
             }

@@ -179,7 +179,6 @@ internal sealed partial class TemplateParser
         }
         return new OverrideNode(
             route,
-            path,
             members.TryGetValue("active", out var active) ? ReadBool(active, targetPath, where + ".active") : null,
             members.TryGetValue("layer", out var layer) ? ReadLayer(layer, targetPath, where + ".layer") : null,
             members.TryGetValue("tag", out var tag) ? ReadText(tag, targetPath, where + ".tag") : null,

@@ -10,6 +10,12 @@ public static class Resources
     /// <summary>The extension of template files.</summary>
     public const string TemplateExtension = ".json";
 
+    /// <summary>The file extension of font resources.</summary>
+    public const string FontExtension = ".ttf";
+
+    /// <summary>The file extension of sprite resources.</summary>
+    public const string SpriteExtension = ".png";
+
     private static readonly Dictionary<string, Template> Cache = new(StringComparer.Ordinal);
     private static readonly List<string> Loading = new();
     private static string _root = FullFolder(DefaultRoot);
@@ -83,7 +89,22 @@ public static class Resources
     /// (level names in settings or on the command line), so only plain relative paths are accepted: names separated
     /// by '/', no "." or "..", no '\', ':' or control characters, nothing that leaves the root.
     /// </summary>
-    internal static string? Locate(string? path, out string? problem)
+    internal static string? Locate(string? path, out string? problem) => Locate(path, TemplateExtension, out problem);
+
+    /// <summary>A font of the resources: "Fonts/Comfortaa-Bold" is the file Fonts/Comfortaa-Bold.ttf under <see cref="Root"/>.
+    /// Fonts are loaded once per file.</summary>
+    /// <exception cref="IOException">The path is not a plain relative path, or the file is missing.</exception>
+    /// <exception cref="InvalidDataException">The file is not a font that can be read.</exception>
+    public static Font LoadFont(string path) => Font.Load(LocateAsset(path, FontExtension));
+
+    /// <summary>A sprite of the resources: "Sprites/Coin" is the picture Sprites/Coin.png under <see cref="Root"/>.</summary>
+    /// <exception cref="IOException">The path is not a plain relative path, or the file is missing or not an image.</exception>
+    public static Sprite LoadSprite(string path) => Sprite.Load(LocateAsset(path, SpriteExtension));
+
+    private static string LocateAsset(string path, string extension) =>
+        Locate(path, extension, out var problem) ?? throw new IOException(problem);
+
+    private static string? Locate(string? path, string extension, out string? problem)
     {
         problem = null;
         var given = path ?? string.Empty;
@@ -92,7 +113,7 @@ public static class Resources
             && s.IndexOfAny(['\\', ':']) < 0 && !s.Any(char.IsControl));
         if (plain)
         {
-            var file = Path.GetFullPath(Path.Combine(_root, Path.Combine(segments) + TemplateExtension));
+            var file = Path.GetFullPath(Path.Combine(_root, Path.Combine(segments) + extension));
             if (file.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             {
                 return file;

@@ -9,7 +9,7 @@ namespace Farshot.Engine;
 /// Reads field values of a template by the field's type, in the forms the record serializer writes: numbers,
 /// bool, strings, enumerations (by name or number), vectors and quaternions ({"x","y","z"[,"w"]}, every member
 /// given), colours ({"R","G","B","A"} or "#RRGGBB[AA]"), lists and arrays, nested records (member by member),
-/// and references to objects or components of the same template by path. A value that does not fit throws
+/// references to objects or components of the same template by path, and fonts and sprites by resource path. A value that does not fit throws
 /// <see cref="JsonRecordException"/> naming the member.
 /// </summary>
 internal sealed class TemplateFieldParser
@@ -49,6 +49,10 @@ internal sealed class TemplateFieldParser
         if (typeof(EngineObject).IsAssignableFrom(type))
         {
             return ReadReference(type, element, path);
+        }
+        if (type == typeof(Font) || type == typeof(Sprite))
+        {
+            return ReadAsset(type, element, path);
         }
         if (type.IsSZArray)
         {
@@ -129,6 +133,28 @@ internal sealed class TemplateFieldParser
             throw JsonValueConverter.Mismatch(path, Expected(), element);
         }
         return new ConstantValue(converter.ReadBoxed(element, null, path));
+    }
+
+    /// <summary>A font or sprite named by its resource path (loaded now, so that a missing file fails the template).</summary>
+    private static TemplateValue ReadAsset(Type type, JsonElement element, string path)
+    {
+        if (element.ValueKind == JsonValueKind.Null)
+        {
+            return ConstantValue.Null;
+        }
+        if (element.ValueKind != JsonValueKind.String)
+        {
+            throw JsonValueConverter.Mismatch(path, $"the resource path of a {type.Name.ToLowerInvariant()}, or null", element);
+        }
+        var resource = element.GetString()!;
+        try
+        {
+            return new ConstantValue(type == typeof(Font) ? Resources.LoadFont(resource) : Resources.LoadSprite(resource));
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            throw new JsonRecordException(null, path, e.Message);
+        }
     }
 
     private TemplateValue ReadReference(Type type, JsonElement element, string path)

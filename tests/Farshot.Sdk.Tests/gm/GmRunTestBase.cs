@@ -69,11 +69,19 @@ public abstract class GmRunTestBase : GmTestBase
         Assert.True(TalGmControllerBase.IsInitialized);
     }
 
-    /// <summary>Pumps until no progress send runs and nothing waits to be sent.</summary>
-    protected static void UntilProgressDelivered() => PumpUntil(
-        () => !CoroutineController.IsCoroutineRunning(TalGmPlayerProgress.SendCoroutineKey)
-            && Progress.FinalizedRecords.Count == 0 && Progress.WaitingRecords.Count == 0,
-        "every progress record is delivered");
+    /// <summary>
+    /// Pumps until no progress send runs and nothing waits to be sent. Frames take no time, except one physics step
+    /// when records merged after a send wait for the send that follows one physics step later.
+    /// </summary>
+    protected static void UntilProgressDelivered() => PumpUntil(() =>
+    {
+        var sending = CoroutineController.IsCoroutineRunning(TalGmPlayerProgress.SendCoroutineKey);
+        if (!sending && Progress.FinalizedRecords.Count > 0)
+        {
+            Runtime.Step(Time.FixedDeltaTime);
+        }
+        return !sending && Progress.FinalizedRecords.Count == 0 && Progress.WaitingRecords.Count == 0;
+    }, "every progress record is delivered");
 
     public override void Dispose()
     {

@@ -1,0 +1,200 @@
+using System.Collections;
+using System.Globalization;
+using Farshot.Engine;
+using Farshot.Sdk.Routines;
+
+namespace Farshot.Sdk.Gm;
+
+public sealed partial class TalGmSessionReporting
+{
+    private const char KeySeparator = ',';
+
+    // Packs what is pending into a new outbox record and sends the whole outbox; the flag that serializes reports is
+    // cleared on every way out, also when the answer's handling fails.
+    private void ReportSessionForImpressionBasedMarketing(bool updateDuration)
+    {
+        var inFlight = false;
+        try
+        {
+            inFlight = SendOutbox(updateDuration);
+        }
+        finally
+        {
+            if (!inFlight)
+            {
+                _isSessionDataUpdateInProgress = false;
+            }
+        }
+    }
+
+    /// <returns>Whether a request went out (its answer then clears the flag).</returns>
+    private bool SendOutbox(bool updateDuration)
+    {
+        if (!TalGm.IsInitialized)
+        {
+            _log.Error(NotInitialized);
+            return false;
+        }
+        var duration = Duration;
+        if (updateDuration && duration <= 0)
+        {
+            _log.Error("Duration can NOT be lower than 1!");
+            return false;
+        }
+        StopIntervalRoutine();
+        var outbox = ReadOutbox();
+        var raw = RawImpressionData;
+        if (duration > 0 || raw != EmptyJson)
+        {
+            var record = new SentSessionData(NewSessionKey(outbox), duration, raw);
+            _log.Debug(string.Format(CultureInfo.InvariantCulture, "NewSessionData: Duration: {0}, ImpressionData: {1} ", duration, raw));
+            outbox.impressionDataList.Add(record);
+            SentSessionData = JsonRecord.ToJson(outbox);
+            ClearImpressionData();
+        }
+        var sentKeys = outbox.impressionDataList.Select(record => record.k).ToList();
+        if (sentKeys.Count == 0)
+        {
+            return false;
+        }
+        var outboxJson = JsonRecord.ToJson(outbox);
+        _log.Debug("Sending Session Data:\n" + outboxJson);
+        var form = TalGm.CreateRequest();
+        form.AddField("playerId", TalGm.PlayerId);
+        form.AddField("sessionData", outboxJson);
+        var request = TalGmEndpoints.UpdateSessionData.Post(form);
+        request.Completed += answered =>
+        {
+            try
+            {
+                OnSessionDataAnswered(answered, duration, sentKeys);
+            }
+            finally
+            {
+                _isSessionDataUpdateInProgress = false;
+            }
+        };
+        request.Send();
+        return true;
+    }
+
+    private void OnSessionDataAnswered(WebRequest request, int duration, List<string> sentKeys)
+    {
+        if (request.StatusCode != 200)
+        {
+            _log.Error(string.Format(CultureInfo.InvariantCulture, "ReportSessionForNewMarketing FAILED!\nresponseCode: {0}\nerror: {1}\ntext: {2}",
+                request.StatusCode, request.Error, TalGm.RedactSecret(request.Text)));
+            CoroutineController.DoAfterGivenTime(_retryInterval, () => ReportSession(duration, false), _retrySessionDataKey, false, true);
+            return;
+        }
+        var outbox = ReadOutbox();
+        foreach (var key in sentKeys)
+        {
+            var index = outbox.impressionDataList.FindLastIndex(record => record.k == key);
+            if (index >= 0)
+            {
+                outbox.impressionDataList.RemoveAt(index);
+            }
+        }
+        SentSessionData = outbox.impressionDataList.Count == 0 ? EmptyJson : JsonRecord.ToJson(outbox);
+        var accepted = string.Join(KeySeparator, sentKeys);
+        var waiting = UpdatedSessionDataKeyString;
+        UpdatedSessionDataKeyString = waiting.Length == 0 ? accepted : waiting + KeySeparator + accepted;
+        NotifyServerWithKeys();
+        StartIntervalRoutine();
+    }
+
+    /// <summary>Confirms the accepted reports by key; a failure is retried after 10 s of real time.</summary>
+    private void NotifyServerWithKeys()
+    {
+        if (UpdatedSessionDataKeyString.Length == 0)
+        {
+            _log.Error("No keys to notify server!", "NotifyServer");
+            return;
+        }
+        var routine = NotifyServerWithKeysRoutine();
+        // A confirmation in flight takes the keys added meanwhile as soon as its answer is in.
+        if (!CoroutineController.IsCoroutineRunning(routine))
+        {
+            CoroutineController.StartCoroutine(routine);
+        }
+    }
+
+    private IEnumerator NotifyServerWithKeysRoutine()
+    {
+        if (!TalGm.IsInitialized)
+        {
+            _log.Error(NotInitialized);
+            yield break;
+        }
+        var keys = UpdatedSessionDataKeyString;
+        while (keys.Length > 0)
+        {
+            _log.Debug("Sending UpdateSessionDataSuccess with: " + keys);
+            var form = TalGm.CreateRequest();
+            form.AddField("keys", keys);
+            var request = TalGmEndpoints.UpdateSessionDataSuccess.Post(form);
+            yield return request.Send();
+            if (request.StatusCode != 200)
+            {
+                _log.Error(string.Format(CultureInfo.InvariantCulture, "NotifyServer FAILED!\nresponseCode: {0}\nerror: {1}\ntext: {2}",
+                    request.StatusCode, request.Error, TalGm.RedactSecret(request.Text)));
+                CoroutineController.DoAfterGivenTime(_retryInterval, NotifyServerWithKeys, _retrySessionSuccessDataKey, false, true);
+                yield break;
+            }
+            _log.Debug("UpdateSessionDataSuccess successful");
+            // Only the keys that went out are confirmed; keys of reports accepted while this was in flight stay.
+            UpdatedSessionDataKeyString = WithoutKeys(UpdatedSessionDataKeyString, keys);
+            keys = UpdatedSessionDataKeyString;
+        }
+    }
+
+    private static string WithoutKeys(string keyString, string confirmed)
+    {
+        var remaining = keyString.Split(KeySeparator).ToList();
+        foreach (var key in confirmed.Split(KeySeparator))
+        {
+            remaining.Remove(key);
+        }
+        return string.Join(KeySeparator, remaining);
+    }
+
+    private SentSessionDataContainer ReadOutbox()
+    {
+        var text = SentSessionData;
+        try
+        {
+            var outbox = JsonRecord.FromJson<SentSessionDataContainer>(text);
+            outbox.impressionDataList ??= [];
+            return outbox;
+        }
+        catch (Exception e) when (e is JsonParseException or JsonRecordException)
+        {
+            // Kept in the log file; the outbox starts over, or no report could ever be sent again.
+            LogConsole.Error("[TalGmSessionReporting] : The stored session outbox cannot be read (" + e.Message + ") and is dropped: " + text);
+            return new SentSessionDataContainer();
+        }
+    }
+
+    /// <summary>
+    /// The player id, "_" and the Unix seconds of the server clock. The server takes a report once per key and content,
+    /// so two reports made within one second must not share a key: such a key moves on to the next free second.
+    /// </summary>
+    private string NewSessionKey(SentSessionDataContainer outbox)
+    {
+        var seconds = (long)Math.Floor((TalGm.ServerTimeNow - DateTime.UnixEpoch).TotalSeconds);
+        seconds = Math.Max(seconds, _lastKeySeconds + 1);
+        var taken = outbox.impressionDataList.Select(record => record.k)
+            .Concat(UpdatedSessionDataKeyString.Split(KeySeparator))
+            .ToHashSet(StringComparer.Ordinal);
+        while (taken.Contains(SessionKey(seconds)))
+        {
+            seconds++;
+        }
+        _lastKeySeconds = seconds;
+        return SessionKey(seconds);
+    }
+
+    private static string SessionKey(long seconds) =>
+        TalGm.PlayerId.ToString(CultureInfo.InvariantCulture) + "_" + seconds.ToString(CultureInfo.InvariantCulture);
+}

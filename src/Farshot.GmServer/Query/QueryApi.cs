@@ -7,7 +7,7 @@ using Farshot.GmServer.Storage;
 namespace Farshot.GmServer.Query;
 
 /// <summary>
-/// GET /query/games/{gameId}/{players|progress|sessions}, authenticated with the game's query token as
+/// GET /query/games/{gameId}/{players|progress|sessions|payments|performance}, authenticated with the game's query token as
 /// "Authorization: Bearer TOKEN". The game secret does not open it: every copy of the game carries that secret.
 /// </summary>
 internal sealed class QueryApi
@@ -70,8 +70,14 @@ internal sealed class QueryApi
                 case "sessions":
                     QueryStore.WriteSessions(connection, gameId, page, json);
                     break;
+                case "payments":
+                    QueryStore.WritePayments(connection, gameId, page, json);
+                    break;
+                case "performance":
+                    QueryStore.WritePerformance(connection, gameId, page, json);
+                    break;
                 default:
-                    await WriteErrorAsync(response, StatusCodes.Status404NotFound, "The views are players, progress and sessions.");
+                    await WriteErrorAsync(response, StatusCodes.Status404NotFound, "The views are players, progress, sessions, payments and performance.");
                     return;
             }
             json.WriteEndObject();

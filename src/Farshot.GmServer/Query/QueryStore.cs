@@ -5,7 +5,8 @@ namespace Farshot.GmServer.Query;
 
 /// <summary>
 /// The read-only views of a game's data, written straight from the database rows to JSON. Attribute values (push
-/// tokens, advertising ids, conversion data) are not shown, only which ones a player has and when they changed.
+/// tokens, advertising ids, conversion data) and payment receipts are not shown, only which ones a player has and
+/// when they changed, and how long a receipt is.
 /// </summary>
 internal static class QueryStore
 {
@@ -113,6 +114,75 @@ internal static class QueryStore
         WriteNext(json, ids, page);
     }
 
+    public static void WritePayments(SqliteConnection connection, int gameId, QueryPage page, Utf8JsonWriter json)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            SELECT r.payment_id, r.player_id, r.is_subscription, r.price, r.currency, r.user_initiated, length(r.receipt), r.received_at
+            FROM payments r JOIN players p ON p.player_id = r.player_id
+            WHERE p.game_id = $gameId AND r.payment_id > $after AND ($playerId IS NULL OR r.player_id = $playerId)
+            ORDER BY r.payment_id LIMIT $limit;
+            """;
+        Bind(command, gameId, page);
+        var ids = new List<long>();
+        json.WriteStartArray("payments");
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                var paymentId = reader.GetInt64(0);
+                ids.Add(paymentId);
+                json.WriteStartObject();
+                json.WriteNumber("paymentId", paymentId);
+                json.WriteNumber("playerId", reader.GetInt64(1));
+                json.WriteBoolean("isSubscription", reader.GetBoolean(2));
+                // The price stays the decimal text it was stored as; null when the client sent none.
+                WriteNullableText(json, "price", reader, 3);
+                WriteNullableText(json, "currency", reader, 4);
+                json.WriteBoolean("userInitiated", reader.GetBoolean(5));
+                json.WriteNumber("receiptLength", reader.GetInt64(6));
+                json.WriteNumber("receivedAt", reader.GetInt64(7));
+                json.WriteEndObject();
+            }
+        }
+        json.WriteEndArray();
+        WriteNext(json, ids, page);
+    }
+
+    /// <summary>The game's performance reports; they name no player, so a playerId filter finds none.</summary>
+    public static void WritePerformance(SqliteConnection connection, int gameId, QueryPage page, Utf8JsonWriter json)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            SELECT performance_report_id, device_model, device_os, quality_setting, initial_fps, final_fps, received_at
+            FROM performance_reports
+            WHERE game_id = $gameId AND performance_report_id > $after AND $playerId IS NULL
+            ORDER BY performance_report_id LIMIT $limit;
+            """;
+        Bind(command, gameId, page);
+        var ids = new List<long>();
+        json.WriteStartArray("reports");
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                var reportId = reader.GetInt64(0);
+                ids.Add(reportId);
+                json.WriteStartObject();
+                json.WriteNumber("performanceReportId", reportId);
+                json.WriteString("deviceModel", reader.GetString(1));
+                json.WriteString("deviceOs", reader.GetString(2));
+                json.WriteNumber("qualitySetting", reader.GetInt32(3));
+                json.WriteNumber("initialFps", reader.GetInt32(4));
+                json.WriteNumber("finalFps", reader.GetInt32(5));
+                json.WriteNumber("receivedAt", reader.GetInt64(6));
+                json.WriteEndObject();
+            }
+        }
+        json.WriteEndArray();
+        WriteNext(json, ids, page);
+    }
+
     private static void WriteAttributes(SqliteConnection connection, long playerId, Utf8JsonWriter json)
     {
         using var command = connection.CreateCommand();
@@ -180,6 +250,18 @@ internal static class QueryStore
         else
         {
             json.WriteNumber(name, reader.GetInt64(column));
+        }
+    }
+
+    private static void WriteNullableText(Utf8JsonWriter json, string name, SqliteDataReader reader, int column)
+    {
+        if (reader.IsDBNull(column))
+        {
+            json.WriteNull(name);
+        }
+        else
+        {
+            json.WriteString(name, reader.GetString(column));
         }
     }
 }

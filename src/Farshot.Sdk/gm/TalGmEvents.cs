@@ -40,4 +40,16 @@ internal static class TalGmEvents
             Guard.Run(() => ((Action<T1, T2>)handler)(first, second), context);
         }
     }
+
+    public static void Raise<T1, T2, T3>(Action<T1, T2, T3>? handlers, T1 first, T2 second, T3 third, string context)
+    {
+        if (handlers is null)
+        {
+            return;
+        }
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            Guard.Run(() => ((Action<T1, T2, T3>)handler)(first, second, third), context);
+        }
+    }
 }

@@ -16,6 +16,9 @@ public static class InternetConnectionController
     /// <summary>How long a reachability probe may take, in milliseconds (no probe is sent on this platform).</summary>
     public const int PingTimeOutDuration = 100;
 
+    // Wait instructions hold no state of their own, so one serves every pass without allocating.
+    private static readonly WaitForSecondsRealtime PollInterval = new(1f);
+
     private static bool _hasConnection;
     private static NetworkReachability _internetReachability = NetworkReachability.NotReachable;
     private static bool _isInitialized;
@@ -89,7 +92,7 @@ public static class InternetConnectionController
         while (true)
         {
             Store(Reachability.Current);
-            yield return new WaitForSecondsRealtime(1f);
+            yield return PollInterval;
         }
     }
 

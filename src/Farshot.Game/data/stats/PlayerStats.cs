@@ -134,10 +134,11 @@ public static class PlayerStats
 
     private static IEnumerator SavePlayerStatsCoroutine(float waitTime = SaveInterval)
     {
+        var wait = new WaitForSecondsRealtime(waitTime);
         while (true)
         {
             SaveDirtyStats();
-            yield return new WaitForSecondsRealtime(waitTime);
+            yield return wait;
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Farshot.Engine;
 
@@ -61,27 +60,9 @@ public sealed class TweenFrameCostBenchmark : IBenchmark
 
     private static bool Measure(string label, int count, int frames)
     {
-        const double delta = 1.0 / 60.0;
-        for (var i = 0; i < 120; i++)
-        {
-            Runtime.Step(delta); // warm up: every tween started, code jitted
-        }
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        var slowest = 0.0;
-        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var begin = Stopwatch.GetTimestamp();
-        for (var i = 0; i < frames; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            Runtime.Step(delta);
-            slowest = Math.Max(slowest, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-        }
-        var elapsed = Stopwatch.GetElapsedTime(begin);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var figures = FrameMeter.Measure(frames);
         var live = Tweens.ActiveCount;
-        Console.WriteLine($"{label}: {live} tweens, {elapsed.TotalMilliseconds / frames:F3} ms per frame "
-                          + $"(slowest {slowest:F3} ms), {(double)allocated / frames:F1} bytes allocated per frame");
+        Console.WriteLine($"{label}: {live} tweens, {figures}");
         return live != count;
     }
 }

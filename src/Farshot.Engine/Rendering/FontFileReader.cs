@@ -19,10 +19,22 @@ internal static class FontFileReader
         var bytes = File.ReadAllBytes(path);
         var requested = codepoints.ToArray();
         GlyphInfo* glyphs;
-        fixed (byte* data = bytes)
-        fixed (int* cps = requested)
+        // Raylib would print to standard output, which belongs to the autoplay report. While it rasterizes, only
+        // its errors are wanted: it warns about every accented capital that rises above the line, which the
+        // layout handles.
+        RaylibLog.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
         {
-            glyphs = Raylib.LoadFontData(data, bytes.Length, pixelSize, cps, requested.Length, FontType.Default);
+            fixed (byte* data = bytes)
+            fixed (int* cps = requested)
+            {
+                glyphs = Raylib.LoadFontData(data, bytes.Length, pixelSize, cps, requested.Length, FontType.Default);
+            }
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }
         if (glyphs == null)
         {

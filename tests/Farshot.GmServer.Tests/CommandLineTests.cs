@@ -93,6 +93,21 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal("No games.", (await RunAsync("list-games", "--db", _db)).Output.Trim());
     }
 
+    [Theory]
+    [InlineData("https://127.0.0.1:5443")]
+    [InlineData("banana")]
+    [InlineData("http://127.0.0.1")]
+    [InlineData("http://127.0.0.1:5080/tracker")]
+    [InlineData("http://127.0.0.1:5080;ftp://127.0.0.1:21")]
+    public async Task ServeRefusesAnAddressItCannotServeWithTheReason(string urls)
+    {
+        var (code, _, error) = await RunAsync("serve", "--db", _db, "--urls", urls);
+
+        Assert.Equal(2, code);
+        Assert.Contains("--urls takes http://HOST:PORT addresses", error);
+        Assert.False(File.Exists(_db));
+    }
+
     private string Write(string name, string content)
     {
         var path = _folder.File(name);

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Net;
 using System.Runtime.InteropServices;
 using Farshot.GmServer.Hosting;
 
@@ -11,6 +13,8 @@ internal static class ServeCommand
     public static async Task<int> RunAsync(IReadOnlyList<string> args, TextWriter log)
     {
         var options = CommandLineOptions.Parse(args, ["--db", "--urls"]);
+        var urls = options.Get("--urls") ?? DefaultUrl;
+        CheckUrls(urls);
         using var stop = new CancellationTokenSource();
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
@@ -18,7 +22,7 @@ internal static class ServeCommand
         await using var host = await GmServerHost.StartAsync(new GmServerHostOptions
         {
             DatabasePath = options.Require("--db"),
-            Url = options.Get("--urls") ?? DefaultUrl,
+            Url = urls,
             Log = (level, line) =>
             {
                 lock (logLock)
@@ -28,6 +32,11 @@ internal static class ServeCommand
             },
         }, stop.Token);
         await log.WriteLineAsync($"GM server listening on {host.BaseUrl} (tracker {host.TrackerUrl})");
+        if (!IsLoopback(host.BaseUrl))
+        {
+            await log.WriteLineAsync(
+                "GM server: plain HTTP beyond this machine carries game secrets in clear, and clients accept HTTPS only there; serve it behind a proxy that terminates HTTPS.");
+        }
         try
         {
             await Task.Delay(Timeout.Infinite, stop.Token);
@@ -43,5 +52,30 @@ internal static class ServeCommand
             context.Cancel = true;
             stop.Cancel();
         }
+    }
+
+    /// <summary>
+    /// Kestrel's own messages for a bad address are unhandled exceptions; this server speaks plain HTTP only, since TLS
+    /// belongs to the proxy in front of it.
+    /// </summary>
+    private static void CheckUrls(string urls)
+    {
+        foreach (var url in urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var authority = url.StartsWith("http://", StringComparison.OrdinalIgnoreCase) ? url["http://".Length..].TrimEnd('/') : null;
+            var port = authority is null ? -1 : authority.LastIndexOf(':');
+            if (authority is null || port < 1 || authority.Contains('/')
+                || !int.TryParse(authority[(port + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var number) || number > 65535)
+            {
+                throw new UsageException(
+                    $"--urls takes http://HOST:PORT addresses separated by ';' (HTTPS belongs to a proxy in front of the server); \"{url}\" is not one.");
+            }
+        }
+    }
+
+    private static bool IsLoopback(string baseUrl)
+    {
+        var host = new Uri(baseUrl).Host.Trim('[', ']');
+        return host == "localhost" || (IPAddress.TryParse(host, out var address) && IPAddress.IsLoopback(address));
     }
 }

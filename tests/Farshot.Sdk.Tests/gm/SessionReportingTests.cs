@@ -182,6 +182,27 @@ public sealed class SessionReportingTests : GmRunTestBase
     }
 
     [Fact]
+    public void Seconds_reported_at_a_focus_loss_are_not_reported_again_by_the_interval_and_time_without_the_focus_does_not_count()
+    {
+        _server.Start();
+        StartRun(ServerConnection());
+        using var reporting = new TalGmSessionReporting();
+        UntilReady();
+
+        Seconds(10);
+        Application.NotifyFocus(false);
+        PumpUntil(() => _server.Sessions(TalGm.PlayerId) is { Count: 1 } sessions && sessions.All(s => s.Confirmed), "the focus report arrived");
+        Runtime.Advance(70, 0.25);
+        Runtime.Step(0);
+        Application.NotifyFocus(true);
+        Seconds(5);
+        Application.NotifyFocus(false);
+        PumpUntil(() => _server.Sessions(TalGm.PlayerId) is { Count: 2 } sessions && sessions.All(s => s.Confirmed), "the second report arrived");
+
+        Assert.Equal([10L, 5L], _server.Sessions(TalGm.PlayerId).Select(s => s.Seconds));
+    }
+
+    [Fact]
     public void Equal_reports_made_within_one_second_of_the_server_clock_get_keys_of_their_own_and_both_count()
     {
         TalGmClock.Use(new FrozenCalendar());

@@ -1,9 +1,11 @@
 namespace Farshot.Engine;
 
 /// <summary>
-/// Loads templates by resource path ("Levels/Level_Football1" reads &lt;root&gt;/Levels/Level_Football1.json).
-/// The root defaults to the "Resources" folder beside the program and can be set. A template is read and checked
-/// once and then taken from the cache; every instantiation builds a fresh copy. Main thread only.
+/// Loads templates by resource path ("Levels/Level_Football1" reads &lt;root&gt;/Levels/Level_Football1.json), and the
+/// shared assets they name by resource path without extension: fonts ("Fonts/Comfortaa-Bold", a .ttf file), sprites
+/// and textures (a .png file), and asset types added with <see cref="RegisterAssetLoader{T}"/>. The root defaults to
+/// the "Resources" folder beside the program and can be set. Everything is read once and then taken from the cache;
+/// every instantiation of a template builds a fresh copy. Main thread only.
 /// </summary>
 public static class Resources
 {
@@ -13,10 +15,11 @@ public static class Resources
     /// <summary>The file extension of font resources.</summary>
     public const string FontExtension = ".ttf";
 
-    /// <summary>The file extension of sprite resources.</summary>
+    /// <summary>The file extension of sprite (and texture) resources.</summary>
     public const string SpriteExtension = ".png";
 
     private static readonly Dictionary<string, Template> Cache = new(StringComparer.Ordinal);
+    private static readonly Dictionary<(Type, string), object> Assets = new();
     private static readonly List<string> Loading = new();
     private static string _root = FullFolder(DefaultRoot);
 
@@ -33,7 +36,7 @@ public static class Resources
         {
             ArgumentException.ThrowIfNullOrWhiteSpace(value);
             _root = FullFolder(value);
-            Cache.Clear();
+            ClearCache();
         }
     }
 
@@ -76,33 +79,84 @@ public static class Resources
     /// <summary>Whether a template file exists at the resource path (false for a path that is not plain and relative).</summary>
     public static bool Exists(string path) => Locate(path, out _) is { } file && File.Exists(file);
 
-    /// <summary>Forgets every template read so far, so that the next load reads the files again.</summary>
-    public static void ClearCache() => Cache.Clear();
+    /// <summary>A font of the resources: "Fonts/Comfortaa-Bold" is the file Fonts/Comfortaa-Bold.ttf under <see cref="Root"/>.</summary>
+    /// <exception cref="IOException">The path is not a plain relative path, or the file is missing.</exception>
+    /// <exception cref="InvalidDataException">The file is not a font that can be read.</exception>
+    public static Font LoadFont(string path) => LoadAsset<Font>(path);
+
+    /// <summary>A sprite of the resources: "Sprites/Coin" is the picture Sprites/Coin.png under <see cref="Root"/>.</summary>
+    /// <exception cref="IOException">The path is not a plain relative path, or the file is missing or not an image.</exception>
+    public static Sprite LoadSprite(string path) => LoadAsset<Sprite>(path);
+
+    /// <summary>
+    /// The shared asset of type T at a resource path without extension (the type's loader adds it), read once and then
+    /// taken from the cache. Templates name assets the same way.
+    /// </summary>
+    /// <exception cref="NotSupportedException">No loader reads assets of type T.</exception>
+    /// <exception cref="IOException">The path is not a plain relative path, the file is missing (<see cref="FileNotFoundException"/>)
+    /// or it cannot be read as such an asset; a loader may also throw its own exception (<see cref="InvalidDataException"/> for a font).</exception>
+    public static T LoadAsset<T>(string path) where T : class => (T)LoadAsset(typeof(T), path);
+
+    /// <summary>Lets <see cref="LoadAsset{T}"/> and templates read assets of type T from files with <paramref name="extension"/>
+    /// (".ogg"); <paramref name="load"/> gets the full file path.</summary>
+    public static void RegisterAssetLoader<T>(string extension, Func<string, T> load) where T : class
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(extension);
+        ArgumentNullException.ThrowIfNull(load);
+        AssetLoaders.Register(typeof(T), new AssetLoader(extension, load));
+    }
+
+    /// <summary>Forgets every template and asset read so far, so that the next load reads the files again.</summary>
+    public static void ClearCache()
+    {
+        Cache.Clear();
+        Assets.Clear();
+    }
 
     internal static bool IsLoading(string path) => Loading.Contains(path);
 
     /// <summary>The template at the resource path if it was read already (a cached template is complete and nests no template being read).</summary>
     internal static Template? Cached(string path) => Cache.GetValueOrDefault(path);
 
+    internal static object LoadAsset(Type type, string path)
+    {
+        var asset = FindAsset(type, path, out var problem, out var file);
+        return asset ?? throw (file is null ? new IOException(problem) : new FileNotFoundException(problem, file));
+    }
+
+    /// <summary>The asset, or null with <paramref name="problem"/> set when the path is not plain (then <paramref name="file"/>
+    /// is null) or names no file; what the type's loader throws for a file it cannot read passes through.</summary>
+    internal static object? FindAsset(Type type, string path, out string? problem, out string? file)
+    {
+        var loader = AssetLoaders.For(type) ?? throw new NotSupportedException($"No loader reads assets of type {type.Name}.");
+        problem = null;
+        file = null;
+        if (Assets.TryGetValue((type, path), out var cached))
+        {
+            return cached;
+        }
+        var located = Locate(path, loader.Extension, out problem);
+        if (located is null)
+        {
+            return null;
+        }
+        if (!File.Exists(located))
+        {
+            file = located;
+            problem = $"there is no asset '{path}' ({located})";
+            return null;
+        }
+        var asset = loader.Load(located);
+        Assets[(type, path)] = asset;
+        return asset;
+    }
+
     /// <summary>
-    /// The file of a resource path, or null with <paramref name="problem"/> set. Resource paths may come from outside
+    /// The file of a template's resource path, or null with <paramref name="problem"/> set. Resource paths may come from outside
     /// (level names in settings or on the command line), so only plain relative paths are accepted: names separated
     /// by '/', no "." or "..", no '\', ':' or control characters, nothing that leaves the root.
     /// </summary>
     internal static string? Locate(string? path, out string? problem) => Locate(path, TemplateExtension, out problem);
-
-    /// <summary>A font of the resources: "Fonts/Comfortaa-Bold" is the file Fonts/Comfortaa-Bold.ttf under <see cref="Root"/>.
-    /// Fonts are loaded once per file.</summary>
-    /// <exception cref="IOException">The path is not a plain relative path, or the file is missing.</exception>
-    /// <exception cref="InvalidDataException">The file is not a font that can be read.</exception>
-    public static Font LoadFont(string path) => Font.Load(LocateAsset(path, FontExtension));
-
-    /// <summary>A sprite of the resources: "Sprites/Coin" is the picture Sprites/Coin.png under <see cref="Root"/>.</summary>
-    /// <exception cref="IOException">The path is not a plain relative path, or the file is missing or not an image.</exception>
-    public static Sprite LoadSprite(string path) => Sprite.Load(LocateAsset(path, SpriteExtension));
-
-    private static string LocateAsset(string path, string extension) =>
-        Locate(path, extension, out var problem) ?? throw new IOException(problem);
 
     private static string? Locate(string? path, string extension, out string? problem)
     {
@@ -125,7 +179,7 @@ public static class Resources
 
     private static void Reset()
     {
-        Cache.Clear();
+        ClearCache();
         Loading.Clear();
         _root = FullFolder(DefaultRoot);
     }

@@ -9,7 +9,8 @@ namespace Farshot.Engine;
 /// Reads field values of a template by the field's type, in the forms the record serializer writes: numbers,
 /// bool, strings, enumerations (by name or number), vectors and quaternions ({"x","y","z"[,"w"]}, every member
 /// given), colours ({"R","G","B","A"} or "#RRGGBB[AA]"), lists and arrays, nested records (member by member),
-/// references to objects or components of the same template by path, and fonts and sprites by resource path. A value that does not fit throws
+/// references to objects or components of the same template by path, and shared assets (fonts, sprites, textures)
+/// by resource path. A value that does not fit throws
 /// <see cref="JsonRecordException"/> naming the member.
 /// </summary>
 internal sealed class TemplateFieldParser
@@ -50,7 +51,7 @@ internal sealed class TemplateFieldParser
         {
             return ReadReference(type, element, path);
         }
-        if (type == typeof(Font) || type == typeof(Sprite))
+        if (AssetLoaders.For(type) is not null)
         {
             return ReadAsset(type, element, path);
         }
@@ -135,28 +136,6 @@ internal sealed class TemplateFieldParser
         return new ConstantValue(converter.ReadBoxed(element, null, path));
     }
 
-    /// <summary>A font or sprite named by its resource path (loaded now, so that a missing file fails the template).</summary>
-    private static TemplateValue ReadAsset(Type type, JsonElement element, string path)
-    {
-        if (element.ValueKind == JsonValueKind.Null)
-        {
-            return ConstantValue.Null;
-        }
-        if (element.ValueKind != JsonValueKind.String)
-        {
-            throw JsonValueConverter.Mismatch(path, $"the resource path of a {type.Name.ToLowerInvariant()}, or null", element);
-        }
-        var resource = element.GetString()!;
-        try
-        {
-            return new ConstantValue(type == typeof(Font) ? Resources.LoadFont(resource) : Resources.LoadSprite(resource));
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException)
-        {
-            throw new JsonRecordException(null, path, e.Message);
-        }
-    }
-
     private TemplateValue ReadReference(Type type, JsonElement element, string path)
     {
         if (element.ValueKind == JsonValueKind.Null)
@@ -178,6 +157,29 @@ internal sealed class TemplateFieldParser
             throw new JsonRecordException(null, path, $"the object '{targetPath}' has no {type.Name} component");
         }
         return new ReferenceValue(route, type);
+    }
+
+    /// <summary>A shared asset named by its resource path; it is read now, so that a missing file fails the load, and every instance shares it.</summary>
+    private static TemplateValue ReadAsset(Type type, JsonElement element, string path)
+    {
+        if (element.ValueKind == JsonValueKind.Null)
+        {
+            return ConstantValue.Null;
+        }
+        var kind = type.Name.ToLowerInvariant();
+        if (element.ValueKind != JsonValueKind.String)
+        {
+            throw JsonValueConverter.Mismatch(path, $"the resource path of a {kind}, or null", element);
+        }
+        var assetPath = element.GetString()!;
+        try
+        {
+            return new ConstantValue(Resources.FindAsset(type, assetPath, out var problem, out _) ?? throw new JsonRecordException(null, path, problem!));
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            throw new JsonRecordException(null, path, $"the {kind} '{assetPath}' cannot be read: {e.Message}");
+        }
     }
 
     private TemplateValue[]? ReadItems(Type elementType, JsonElement element, string path)

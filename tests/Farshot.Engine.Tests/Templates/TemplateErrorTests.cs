@@ -109,6 +109,18 @@ public sealed class TemplateErrorTests : TemplateTestBase
             "Template 'T' ({T}), object 'Root', field 'LinksBehaviour.Object': expected the path of an object of this template, or null, found the number 3"
         },
         {
+            "missing asset", ["T", """{"objects": [{"name": "Root", "components": [{"type": "Image", "fields": {"_sprite": "Sprites/none"}}]}]}"""],
+            "Template 'T' ({T}), object 'Root', field 'Image._sprite': there is no asset 'Sprites/none' ({root}/Sprites/none.png)"
+        },
+        {
+            "asset path that leaves the root", ["T", """{"objects": [{"name": "Root", "components": [{"type": "Image", "fields": {"_sprite": "../dot"}}]}]}"""],
+            "Template 'T' ({T}), object 'Root', field 'Image._sprite': '../dot' is not a resource path: names separated by '/', without '.', '..', '\\', ':' or leading and trailing spaces"
+        },
+        {
+            "asset that is no path", ["T", """{"objects": [{"name": "Root", "components": [{"type": "Image", "fields": {"_sprite": {"name": "dot"}}}]}]}"""],
+            "Template 'T' ({T}), object 'Root', field 'Image._sprite': expected the resource path of a sprite, or null, found an object"
+        },
+        {
             "missing nested template", ["T", """{"objects": [{"name": "Root", "children": [{"template": "Characters/Nobody"}]}]}"""],
             "Template 'T' ({T}), object 'Root', field 'children[0].template': there is no template 'Characters/Nobody' ({root}/Characters/Nobody.json)"
         },

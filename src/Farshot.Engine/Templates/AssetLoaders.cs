@@ -1,0 +1,32 @@
+namespace Farshot.Engine;
+
+/// <summary>
+/// The readers of the shared assets a resource path may name: fonts (.ttf), sprites and textures (.png) by default;
+/// the game may add its own (sound clips). Main thread only.
+/// </summary>
+internal static class AssetLoaders
+{
+    private static readonly Dictionary<Type, AssetLoader> Loaders = new();
+
+    static AssetLoaders()
+    {
+        AddBuiltIns();
+        StaticReset.Register(() =>
+        {
+            Loaders.Clear();
+            AddBuiltIns();
+        }, 1000);
+    }
+
+    public static void Register(Type type, AssetLoader loader) => Loaders[type] = loader;
+
+    /// <summary>The loader of assets of exactly <paramref name="type"/>, or null when it is no asset type.</summary>
+    public static AssetLoader? For(Type type) => Loaders.GetValueOrDefault(type);
+
+    private static void AddBuiltIns()
+    {
+        Loaders[typeof(Font)] = new AssetLoader(Resources.FontExtension, Font.Load);
+        Loaders[typeof(Sprite)] = new AssetLoader(Resources.SpriteExtension, Sprite.Load);
+        Loaders[typeof(Texture)] = new AssetLoader(Resources.SpriteExtension, Texture.Load);
+    }
+}

@@ -69,6 +69,7 @@ public sealed partial class TalGmSessionReporting : IDisposable
             }
             TalGmControllerBase.PauseStateChanged += OnPauseStateChanged;
             TalGmControllerBase.FocusStateChanged += OnFocusStateChanged;
+            TalGmControllerBase.ApplicationQuit += OnApplicationQuit;
             _stopwatch.Start();
         });
         TalGm.DoAfterInitialized(() =>
@@ -221,12 +222,23 @@ public sealed partial class TalGmSessionReporting : IDisposable
         TalGmIDFAController.AuthorizationStatusChanged -= OnAuthorizationStatusChanged;
         TalGmControllerBase.PauseStateChanged -= OnPauseStateChanged;
         TalGmControllerBase.FocusStateChanged -= OnFocusStateChanged;
+        TalGmControllerBase.ApplicationQuit -= OnApplicationQuit;
         StopIntervalRoutine();
     }
 
     private void OnPauseStateChanged(bool paused) => HandleTimerAndReportSession(paused);
 
     private void OnFocusStateChanged(bool focused) => HandleTimerAndReportSession(!focused);
+
+    // A desktop quit need not come after a focus loss: the time since the last report is kept for the next run, whose
+    // first report sends it.
+    private void OnApplicationQuit()
+    {
+        if (_stopwatch.IsRunning)
+        {
+            Duration += TakeMeasuredSeconds();
+        }
+    }
 
     // Time in the system's tracking prompt is not use of the game.
     private void OnIDFANativeUiAuthorizationInitiated(bool atStart, bool isInitial, int count)

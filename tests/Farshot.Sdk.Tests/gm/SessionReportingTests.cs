@@ -163,6 +163,25 @@ public sealed class SessionReportingTests : GmRunTestBase
     }
 
     [Fact]
+    public void Time_since_the_last_report_when_the_app_quits_is_reported_by_the_next_run()
+    {
+        _server.Start();
+        StartRun(ServerConnection());
+        _ = new TalGmSessionReporting();
+        UntilReady();
+        Seconds(7);
+        Application.NotifyQuit();
+        Assert.Equal(7, TalGmSessionReporting.Duration);
+
+        Restart(ServerConnection());
+        using var next = new TalGmSessionReporting();
+        UntilReady();
+        PumpUntil(() => _server.Sessions(TalGm.PlayerId) is { Count: 1 } sessions && sessions.All(s => s.Confirmed), "the report arrived");
+
+        Assert.Equal(7, _server.Sessions(TalGm.PlayerId).Single().Seconds);
+    }
+
+    [Fact]
     public void Every_thirty_seconds_of_game_time_the_time_so_far_is_reported()
     {
         _server.Start();

@@ -110,6 +110,29 @@ public sealed class NestedTemplateTests : TemplateTestBase
     }
 
     [Fact]
+    public void AVariantWhoseRootIsAnInstanceCanItselfBeNestedAndChangedAgain()
+    {
+        WriteObject("Characters/FastRunner", """
+            { "template": "Characters/Runner", "name": "FastRunner",
+              "overrides": [{ "path": "Hips", "components": [{ "type": "KindsBehaviour", "fields": { "Speed": 5 } }] }] }
+            """);
+        WriteObject("Levels/Level_Fast", """
+            { "name": "Level", "children": [
+              { "template": "Characters/FastRunner" },
+              { "template": "Characters/FastRunner", "name": "Faster", "overrides": [{ "path": "Hips", "components": [{ "type": "KindsBehaviour", "fields": { "Speed": 8 } }] }] }
+            ] }
+            """);
+
+        var level = Resources.Load("Levels/Level_Fast").Instantiate();
+
+        var fast = level.Transform.Find("FastRunner")!;
+        var faster = level.Transform.Find("Faster")!;
+        Assert.Equal(5f, fast.Find("Hips")!.GameObject.GetComponent<KindsBehaviour>()!.Speed);
+        Assert.Equal(8f, faster.Find("Hips")!.GameObject.GetComponent<KindsBehaviour>()!.Speed);
+        Assert.Same(faster.Find("Hips"), faster.GameObject.GetComponent<LinksBehaviour>()!.Point);
+    }
+
+    [Fact]
     public void ANestedTemplateIsReadOnceAndSharedByEveryTemplateThatNestsIt()
     {
         var pair = Resources.Load("Teams/Pair");

@@ -65,7 +65,7 @@ internal static class UiRenderer
                 {
                     continue;
                 }
-                DrawGraphic(item, resources);
+                DrawGraphic(item, resources, scissor);
             }
         }
         finally
@@ -79,7 +79,7 @@ internal static class UiRenderer
         }
     }
 
-    private static void DrawGraphic(UiDrawItem item, GpuResources resources)
+    private static void DrawGraphic(UiDrawItem item, GpuResources resources, UiRect? scissor)
     {
         var graphic = item.Graphic;
         var mesh = graphic.Mesh;
@@ -97,29 +97,37 @@ internal static class UiRenderer
             return;
         }
         var height = Screen.Height;
-        Span<Vector2> points = stackalloc Vector2[3];
+        var open = OpenArea(scissor, height);
+        Span<Vector2> points = stackalloc Vector2[4];
+        Span<int> corners = stackalloc int[4];
         for (var start = 0; start + 2 < vertices.Count; start += ChunkVertices)
         {
-            var count = Math.Min(ChunkVertices, vertices.Count - start) / 3 * 3;
+            var end = start + Math.Min(ChunkVertices, vertices.Count - start) / 3 * 3;
             // Raylib's batch keeps a texture only for quads (beginning another mode resets it to the blank
-            // texture), so each triangle goes in as a quad whose last corner repeats its third.
-            Rlgl.CheckRenderBatchLimit(count / 3 * 4);
+            // texture): two triangles that form a quad go in as that quad, a lone triangle as a quad whose last
+            // corner repeats its third.
+            Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4);
             Rlgl.SetTexture(textureId);
             Rlgl.Begin((int)DrawMode.Quads);
-            for (var i = start; i < start + count; i += 3)
+            for (var i = start; i < end;)
             {
-                if (!ToScreen(vertices, i, matrix, camera, height, points))
+                var quad = i + 5 < end && vertices[i + 3] == vertices[i] && vertices[i + 4] == vertices[i + 2];
+                corners[0] = i;
+                corners[1] = i + 1;
+                corners[2] = i + 2;
+                corners[3] = quad ? i + 5 : i + 2;
+                i += quad ? 6 : 3;
+                if (!ToScreen(vertices, corners, matrix, camera, height, points) || Outside(points, open))
                 {
                     continue;
                 }
                 for (var k = 0; k < 4; k++)
                 {
-                    var corner = Math.Min(k, 2);
-                    var v = vertices[i + corner];
+                    var v = vertices[corners[k]];
                     var (r, g, b, a) = v.Color.WithAlpha(v.Color.A * item.Alpha).ToBytes();
                     Rlgl.Color4ub(r, g, b, a);
                     Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                    Rlgl.Vertex2f(points[corner].X, points[corner].Y);
+                    Rlgl.Vertex2f(points[k].X, points[k].Y);
                 }
             }
             Rlgl.End();
@@ -128,12 +136,12 @@ internal static class UiRenderer
         DrawnGraphics++;
     }
 
-    /// <summary>A triangle's corners in Raylib's pixels (rows from the top); false when it lies behind the camera.</summary>
-    private static bool ToScreen(IReadOnlyList<UiVertex> vertices, int first, Matrix4x4 matrix, Camera? camera, int height, Span<Vector2> points)
+    /// <summary>The corners in Raylib's pixels (rows from the top); false when one lies behind the camera.</summary>
+    private static bool ToScreen(IReadOnlyList<UiVertex> vertices, ReadOnlySpan<int> corners, Matrix4x4 matrix, Camera? camera, int height, Span<Vector2> points)
     {
-        for (var k = 0; k < 3; k++)
+        for (var k = 0; k < corners.Length; k++)
         {
-            var world = Vector3.Transform(new Vector3(vertices[first + k].Position, 0f), matrix);
+            var world = Vector3.Transform(new Vector3(vertices[corners[k]].Position, 0f), matrix);
             if (camera is not null)
             {
                 world = camera.WorldToScreenPoint(world);
@@ -145,6 +153,21 @@ internal static class UiRenderer
             points[k] = new Vector2(world.X, height - world.Y);
         }
         return true;
+    }
+
+    /// <summary>The area that can show anything, in Raylib's pixels: the scissor rectangle or the window.</summary>
+    private static (Vector2 Min, Vector2 Max) OpenArea(UiRect? scissor, int height)
+    {
+        var r = scissor ?? new UiRect(0f, 0f, Screen.Width, height);
+        return (new Vector2(r.XMin, height - r.YMax), new Vector2(r.XMax, height - r.YMin));
+    }
+
+    /// <summary>Whether every corner lies beyond the same edge of the open area (nothing of the shape can show).</summary>
+    private static bool Outside(ReadOnlySpan<Vector2> points, (Vector2 Min, Vector2 Max) open)
+    {
+        var min = Vector2.Min(Vector2.Min(points[0], points[1]), Vector2.Min(points[2], points[3]));
+        var max = Vector2.Max(Vector2.Max(points[0], points[1]), Vector2.Max(points[2], points[3]));
+        return max.X < open.Min.X || max.Y < open.Min.Y || min.X > open.Max.X || min.Y > open.Max.Y;
     }
 
     /// <summary>The screen rectangle (pixels from the bottom-left) that a mask and the masks around it leave open.</summary>

@@ -42,6 +42,12 @@ public sealed class UiRenderingTests : RenderingTestBase
         var gauge = Ui.Image("Gauge", _canvas.Transform, new(300, 0), new(200, 100), Color.Green);
         gauge.Type = ImageType.Filled;
         gauge.FillAmount = 0.25f;
+        // A quarter sweep clockwise from the top: the upper-right quarter of the dial.
+        var dial = Ui.Image("Dial", _canvas.Transform, new(300, 300), new(200, 200), Color.Yellow);
+        dial.Type = ImageType.Filled;
+        dial.FillMethod = FillMethod.Radial360;
+        dial.FillOrigin = 2;
+        dial.FillAmount = 0.25f;
 
         var frame = Render();
 
@@ -49,6 +55,9 @@ public sealed class UiRenderingTests : RenderingTestBase
         Near(Color.Blue, frame.GetPixel(100, 50), where: "the sprite's bottom row");
         Near(Color.Green, frame.GetPixel(320, 50), where: "the filled quarter");
         Near(Color.Black, frame.GetPixel(400, 50), where: "the unfilled rest");
+        Near(Color.Yellow, frame.GetPixel(450, 450), where: "the swept quarter of the dial");
+        Near(Color.Black, frame.GetPixel(350, 450), where: "the upper-left quarter of the dial");
+        Near(Color.Black, frame.GetPixel(450, 350), where: "the lower-right quarter of the dial");
     }
 
     [Fact]

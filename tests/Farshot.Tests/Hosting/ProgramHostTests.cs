@@ -86,6 +86,19 @@ public sealed class ProgramHostTests : ProgramTestBase
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_made_is_reported_and_nothing_is_touched()
+    {
+        var file = InFolder("a-file");
+        File.WriteAllText(file, "kept");
+
+        var code = ProgramHost.Run(["--headless", "--fast", "--frames", "1", "--data-dir", file], _ => null, _output, _error);
+
+        Assert.Equal(ProgramHost.ExitBadSettings, code);
+        Assert.StartsWith($"farshot: {file}: the data folder cannot be created: ", _error.ToString(), StringComparison.Ordinal);
+        Assert.Equal("kept", File.ReadAllText(file));
+    }
+
+    [Fact]
     public void A_bad_argument_is_reported_on_standard_error_with_a_hint()
     {
         var code = Run("--headless", "--frames", "many");

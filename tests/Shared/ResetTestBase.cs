@@ -2,8 +2,7 @@ using Farshot.Engine;
 
 namespace Farshot.Tests.Shared;
 
-/// <summary>A test that starts from a freshly reset process, captures what is logged and owns a temp folder that is
-/// removed afterwards.</summary>
+/// <summary>A test that starts from a freshly reset process and captures what is logged.</summary>
 public abstract class ResetTestBase : IDisposable
 {
     protected ResetTestBase()
@@ -11,20 +10,12 @@ public abstract class ResetTestBase : IDisposable
         StaticReset.ResetAll();
         LogConsole.WriteToStandardError = false;
         Log = LogConsole.Capture();
-        Folder = Path.Combine(Path.GetTempPath(), "farshot-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Folder);
     }
 
     /// <summary>Every line logged during the test.</summary>
     protected LogCapture Log { get; private set; }
 
-    /// <summary>A fresh folder for the test's files.</summary>
-    protected string Folder { get; }
-
-    /// <summary>A path inside <see cref="Folder"/>.</summary>
-    protected string InFolder(params string[] parts) => Path.Combine([Folder, .. parts]);
-
-    /// <summary>Resets every static state, as a restart of the program does; the folder stays and the capture goes on.</summary>
+    /// <summary>Resets every static state, as a restart of the program does; the capture goes on.</summary>
     protected void Restart()
     {
         Log.Dispose();
@@ -48,10 +39,6 @@ public abstract class ResetTestBase : IDisposable
         LogConsole.CloseFile();
         StaticReset.ResetAll();
         LogConsole.WriteToStandardError = true;
-        if (Directory.Exists(Folder))
-        {
-            Directory.Delete(Folder, recursive: true);
-        }
         GC.SuppressFinalize(this);
     }
 }

@@ -63,6 +63,12 @@ public sealed partial class TalGmPlayerProgress
         _nonFinalizedProgressDictionary = new PlayerProgressDictionary();
         _finalizedPlayerProgressDictionary = new PlayerProgressDictionary();
         _waitingToBeSentProgressList = new List<PlayerProgress>();
+        // Running steps of an earlier run come back first, so that a "GameStart" among them goes on (as any step
+        // started again in persistent mode) instead of standing still until the next pause and resume.
+        if (_isPersistent && Preferences.HasKey(NonFinalizedPlayerProgressKey) && ReadStored(NonFinalizedPlayerProgressKey) is { } running)
+        {
+            _nonFinalizedProgressDictionary = running;
+        }
         if (Preferences.GetInt(GameStartKey, 0) != 1)
         {
             StartStep(GameStartStepName);
@@ -71,10 +77,6 @@ public sealed partial class TalGmPlayerProgress
         {
             _finalizedPlayerProgressDictionary = finalized;
             SendAll();
-        }
-        if (_isPersistent && Preferences.HasKey(NonFinalizedPlayerProgressKey) && ReadStored(NonFinalizedPlayerProgressKey) is { } running)
-        {
-            _nonFinalizedProgressDictionary = running;
         }
     }
 

@@ -166,6 +166,21 @@ public sealed class PlayerProgressTests : GmRunTestBase
     }
 
     [Fact]
+    public void In_persistent_mode_the_seconds_before_the_first_level_survive_a_restart()
+    {
+        StartRun(TalGmConnection.Offline, persistentProgress: true);
+        Seconds(30);
+        Application.NotifyPause(true);
+
+        Restart(TalGmConnection.Offline, persistentProgress: true);
+        Seconds(5);
+        Progress.StartProgress();
+
+        var record = Assert.Single(Progress.FinalizedRecords.Values);
+        Assert.Equal(("GameStart", 35), (record.stepName, record.stepDuration));
+    }
+
+    [Fact]
     public void In_persistent_mode_a_finished_level_does_not_come_back_after_a_restart_and_a_quit_keeps_the_running_seconds()
     {
         Preferences.SetInt(TalGmPlayerProgress.GameStartKey, 1);

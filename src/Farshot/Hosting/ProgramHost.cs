@@ -1,5 +1,6 @@
 using Farshot.Engine;
 using Farshot.Game.Data;
+using Farshot.Game.Data.Stats;
 using Farshot.Sdk.Analytics;
 using Farshot.Sdk.Log;
 
@@ -78,6 +79,7 @@ internal sealed class ProgramHost
                 return ExitFailed;
             }
             StartupOperations.RunAll(typeof(Runtime).Assembly, typeof(TalLog).Assembly, typeof(PlayerData).Assembly, typeof(ProgramHost).Assembly);
+            LoadPlayerRecord();
             using var gm = ProgramGm.Start(_settings);
             gm.CreateController();
             new GameObject(nameof(TalAnalyticsController)).AddComponent<TalAnalyticsController>();
@@ -104,6 +106,21 @@ internal sealed class ProgramHost
             // Closes the database; anything not saved above was never meant to be kept.
             Preferences.Use(new MemoryPreferenceStore());
         }
+    }
+
+    // Loaded before anything of the game runs; written back when the app goes to the background and when it quits,
+    // beside the store's own periodic save.
+    private static void LoadPlayerRecord()
+    {
+        PlayerStats.Initialize(PlayerData.Stats);
+        Application.PauseChanged += paused =>
+        {
+            if (paused)
+            {
+                PlayerStats.SaveDirtyStats();
+            }
+        };
+        Application.Quitting += PlayerStats.SaveDirtyStats;
     }
 
     private void ApplySettings()

@@ -1,4 +1,5 @@
 using Farshot.Engine;
+using Farshot.Game.Data;
 using Farshot.Sdk.Log;
 
 namespace Farshot.Tests.Hosting;
@@ -28,6 +29,26 @@ public sealed class ProgramHostTests : ProgramTestBase
         Assert.Equal("yes", store.GetString("saved-on-quit"));
         var logFile = File.ReadAllText(InFolder("logs", "farshot.log"));
         Assert.Contains("Farshot ended after 30 frames.", logFile, StringComparison.Ordinal);
+        Assert.Empty(Log.Messages(LogChannel.Error));
+    }
+
+    [Fact]
+    public void A_run_loads_the_player_record_and_its_quit_saves_what_changed()
+    {
+        using (Runtime.AddSystem(FramePhase.Input, "spend", () =>
+        {
+            if (Time.FrameCount == 10)
+            {
+                PlayerData.Instance.CurrencyAmount += 25;
+            }
+        }))
+        {
+            Assert.Equal(ProgramHost.ExitOk, Run("--headless", "--fast", "--frames", "20", "--offline"));
+        }
+
+        using var store = SqlitePreferenceStore.Open(Folder);
+        Assert.True(store.HasKey(StatKeys.PlayerLevel));
+        Assert.Equal(25, store.GetInt(StatKeys.CurrencyAmount));
         Assert.Empty(Log.Messages(LogChannel.Error));
     }
 

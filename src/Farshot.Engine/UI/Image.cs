@@ -115,7 +115,10 @@ public sealed class Image : Graphic
         var sweep = _fillAmount * 2f * MathF.PI * (_fillClockwise ? -1f : 1f);
         var corner = MathF.Atan2(half.Y, half.X);
         Span<float> cuts = stackalloc float[4] { corner, MathF.PI - corner, MathF.PI + corner, 2f * MathF.PI - corner };
-        var angles = new List<float> { start };
+        // The start, the end and at most the four corners between them (the sweep is at most one turn).
+        Span<float> angles = stackalloc float[6];
+        var count = 0;
+        angles[count++] = start;
         var end = start + sweep;
         foreach (var baseCut in cuts)
         {
@@ -124,18 +127,19 @@ public sealed class Image : Graphic
                 var a = baseCut + turn * 2f * MathF.PI;
                 if (sweep < 0f ? a < start && a > end : a > start && a < end)
                 {
-                    angles.Add(a);
+                    angles[count++] = a;
                 }
             }
         }
-        angles.Add(end);
+        angles[count++] = end;
+        angles = angles[..count];
         angles.Sort();
         if (sweep < 0f)
         {
             angles.Reverse();
         }
         var centerVertex = new UiVertex(center, UvAt(area, center), color);
-        for (var i = 0; i + 1 < angles.Count; i++)
+        for (var i = 0; i + 1 < angles.Length; i++)
         {
             var a = EdgePoint(center, half, angles[i]);
             var b = EdgePoint(center, half, angles[i + 1]);

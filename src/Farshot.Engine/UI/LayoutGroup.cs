@@ -13,6 +13,7 @@ namespace Farshot.Engine;
 public abstract class LayoutGroup : Behaviour
 {
     private static readonly List<LayoutGroup> EnabledGroups = new();
+    private static readonly Comparison<LayoutGroup> ByDepth = (a, b) => Depth(a.Transform).CompareTo(Depth(b.Transform));
     private readonly List<RectTransform> _children = new();
 
     static LayoutGroup() => StaticReset.Register(() => EnabledGroups.Clear(), 1000);
@@ -51,11 +52,12 @@ public abstract class LayoutGroup : Behaviour
         {
             return;
         }
-        foreach (var group in EnabledGroups.OrderBy(g => Depth(g.Transform)).ToArray())
+        EnabledGroups.Sort(ByDepth);
+        for (var i = 0; i < EnabledGroups.Count; i++)
         {
-            if (group.IsActiveAndEnabled)
+            if (EnabledGroups[i].IsActiveAndEnabled)
             {
-                group.Apply();
+                EnabledGroups[i].Apply();
             }
         }
     }
@@ -129,13 +131,14 @@ public abstract class LayoutGroup : Behaviour
     private void CollectChildren()
     {
         _children.Clear();
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            if (child is not RectTransform rect || !child.GameObject.ActiveSelf)
+            if (children[i] is not RectTransform rect || !rect.GameObject.ActiveSelf)
             {
                 continue;
             }
-            var element = child.GameObject.GetComponent<LayoutElement>();
+            var element = rect.GameObject.GetComponent<LayoutElement>();
             if (element is not null && element.Enabled && element.IgnoreLayout)
             {
                 continue;

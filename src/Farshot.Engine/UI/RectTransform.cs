@@ -28,21 +28,36 @@ public sealed class RectTransform : Transform, ISerializationCallbackReceiver
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set => ChangeShape(() => _anchorMin = value);
+        set
+        {
+            var before = Rect;
+            _anchorMin = value;
+            ShapeChanged(before);
+        }
     }
 
     /// <summary>The upper-right anchor as fractions of the parent's size.</summary>
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set => ChangeShape(() => _anchorMax = value);
+        set
+        {
+            var before = Rect;
+            _anchorMax = value;
+            ShapeChanged(before);
+        }
     }
 
     /// <summary>The pivot as fractions of the own size: (0, 0) is the lower-left corner, (0.5, 0.5) the centre.</summary>
     public Vector2 Pivot
     {
         get => _pivot;
-        set => ChangeShape(() => _pivot = value);
+        set
+        {
+            var before = Rect;
+            _pivot = value;
+            ShapeChanged(before);
+        }
     }
 
     /// <summary>The pivot's offset from the anchor reference point, in the parent's units (right and up).</summary>
@@ -71,7 +86,12 @@ public sealed class RectTransform : Transform, ISerializationCallbackReceiver
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set => ChangeShape(() => _sizeDelta = value);
+        set
+        {
+            var before = Rect;
+            _sizeDelta = value;
+            ShapeChanged(before);
+        }
     }
 
     /// <summary>The rectangle in local units, relative to the pivot: x and y are its lower-left corner.</summary>
@@ -94,11 +114,10 @@ public sealed class RectTransform : Transform, ISerializationCallbackReceiver
         set
         {
             var offsetMax = OffsetMax;
-            ChangeShape(() =>
-            {
-                _sizeDelta = offsetMax - value;
-                _anchoredPosition = value + _sizeDelta * _pivot;
-            });
+            var before = Rect;
+            _sizeDelta = offsetMax - value;
+            _anchoredPosition = value + _sizeDelta * _pivot;
+            ShapeChanged(before);
         }
     }
 
@@ -109,11 +128,10 @@ public sealed class RectTransform : Transform, ISerializationCallbackReceiver
         set
         {
             var offsetMin = OffsetMin;
-            ChangeShape(() =>
-            {
-                _sizeDelta = value - offsetMin;
-                _anchoredPosition = offsetMin + _sizeDelta * _pivot;
-            });
+            var before = Rect;
+            _sizeDelta = value - offsetMin;
+            _anchoredPosition = offsetMin + _sizeDelta * _pivot;
+            ShapeChanged(before);
         }
     }
 
@@ -136,13 +154,12 @@ public sealed class RectTransform : Transform, ISerializationCallbackReceiver
     /// <summary>Makes the rectangle fill its parent: anchors at the corners, no offsets.</summary>
     public void Stretch()
     {
-        ChangeShape(() =>
-        {
-            _anchorMin = Vector2.Zero;
-            _anchorMax = Vector2.One;
-            _sizeDelta = Vector2.Zero;
-            _anchoredPosition = Vector2.Zero;
-        });
+        var before = Rect;
+        _anchorMin = Vector2.Zero;
+        _anchorMax = Vector2.One;
+        _sizeDelta = Vector2.Zero;
+        _anchoredPosition = Vector2.Zero;
+        ShapeChanged(before);
     }
 
     /// <summary>The four corners in world space: lower-left, upper-left, upper-right, lower-right.</summary>
@@ -165,11 +182,10 @@ public sealed class RectTransform : Transform, ISerializationCallbackReceiver
     {
         if (_sizeDelta != size || _pivot != new Vector2(0.5f, 0.5f))
         {
-            ChangeShape(() =>
-            {
-                _pivot = new Vector2(0.5f, 0.5f);
-                _sizeDelta = size;
-            });
+            var before = Rect;
+            _pivot = new Vector2(0.5f, 0.5f);
+            _sizeDelta = size;
+            ShapeChanged(before);
         }
         if (LocalScale != scale)
         {
@@ -192,13 +208,12 @@ public sealed class RectTransform : Transform, ISerializationCallbackReceiver
         {
             return;
         }
-        ChangeShape(() =>
-        {
-            _anchorMin = anchor;
-            _anchorMax = anchor;
-            _anchoredPosition = anchoredPosition;
-            _sizeDelta = sizeDelta;
-        });
+        var before = Rect;
+        _anchorMin = anchor;
+        _anchorMax = anchor;
+        _anchoredPosition = anchoredPosition;
+        _sizeDelta = sizeDelta;
+        ShapeChanged(before);
     }
 
     /// <inheritdoc />
@@ -248,10 +263,10 @@ public sealed class RectTransform : Transform, ISerializationCallbackReceiver
 
     private void Place() => SetLocalPositionQuietly(new Vector3(AnchorReference() + _anchoredPosition, LocalPosition.Z));
 
-    private void ChangeShape(Action change)
+    /// <summary>Places the rectangle after a change of its stored values and tells the children when its
+    /// rectangle differs from <paramref name="before"/>.</summary>
+    private void ShapeChanged(UiRect before)
     {
-        var before = Rect;
-        change();
         Place();
         if (Rect != before)
         {

@@ -89,7 +89,14 @@ public sealed class TextLayout
             var linkEnd = 0f;
             foreach (var item in line.Items)
             {
-                text.Append(char.ConvertFromUtf32(item.Codepoint));
+                if (item.Codepoint < 0x10000)
+                {
+                    text.Append((char)item.Codepoint);
+                }
+                else
+                {
+                    text.Append(char.ConvertFromUtf32(item.Codepoint));
+                }
                 var span = _spans[item.Span];
                 if (!IsSpace(item.Codepoint))
                 {

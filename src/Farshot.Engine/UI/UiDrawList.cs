@@ -30,17 +30,15 @@ internal sealed class UiDrawList
         _layers.Clear();
         _items.Clear();
         _clips.Clear();
-        foreach (var canvas in Canvas.AllCanvases)
+        var canvases = Canvas.AllCanvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
-            if (canvas.IsActiveAndEnabled && canvas.IsLayer)
+            if (canvases[i].IsActiveAndEnabled && canvases[i].IsLayer)
             {
-                _layers.Add(canvas);
+                _layers.Add(canvases[i]);
             }
         }
-        // A stable sort: equal keys keep the order in which their canvases were enabled.
-        var ordered = _layers.OrderBy(c => c.EffectiveRenderMode == CanvasRenderMode.WorldSpace ? 0 : 1).ThenBy(c => c.SortingOrder).ToArray();
-        _layers.Clear();
-        _layers.AddRange(ordered);
+        SortLayers();
         foreach (var layer in _layers)
         {
             var (alpha, blocks) = GroupsAbove(layer.Transform);
@@ -68,29 +66,28 @@ internal sealed class UiDrawList
         {
             return;
         }
-        if (!isLayerRoot)
-        {
-            var nested = go.GetComponent<Canvas>();
-            if (nested is not null && nested.IsActiveAndEnabled && nested.OverrideSorting)
-            {
-                return;
-            }
-            var group = go.GetComponent<CanvasGroup>();
-            if (group is not null && group.IsActiveAndEnabled)
-            {
-                alpha *= group.Alpha;
-                blocks &= group.BlocksRaycasts;
-            }
-        }
+        // One pass over the components: the graphics to draw, and what the object imposes on its children.
+        Mask? mask = null;
         _graphics.Clear();
-        foreach (var component in go.Components)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is Graphic graphic && graphic.IsActiveAndEnabled)
+            switch (components[i])
             {
-                _graphics.Add(graphic);
+                case Canvas nested when !isLayerRoot && nested.IsActiveAndEnabled && nested.OverrideSorting:
+                    return;
+                case CanvasGroup group when !isLayerRoot && group.IsActiveAndEnabled:
+                    alpha *= group.Alpha;
+                    blocks &= group.BlocksRaycasts;
+                    break;
+                case Mask m when mask is null:
+                    mask = m;
+                    break;
+                case Graphic graphic when graphic.IsActiveAndEnabled:
+                    _graphics.Add(graphic);
+                    break;
             }
         }
-        var mask = go.GetComponent<Mask>();
         var masking = mask is not null && mask.IsActiveAndEnabled && node is RectTransform;
         foreach (var graphic in _graphics)
         {
@@ -107,6 +104,31 @@ internal sealed class UiDrawList
             Collect(layer, children[i], alpha, blocks, clip, isLayerRoot: false);
         }
     }
+
+    /// <summary>World space below screen space, each in rising sorting order; an insertion sort keeps equal
+    /// layers in the order their canvases were enabled.</summary>
+    private void SortLayers()
+    {
+        for (var i = 1; i < _layers.Count; i++)
+        {
+            var layer = _layers[i];
+            var j = i - 1;
+            while (j >= 0 && Compare(_layers[j], layer) > 0)
+            {
+                _layers[j + 1] = _layers[j];
+                j--;
+            }
+            _layers[j + 1] = layer;
+        }
+    }
+
+    private static int Compare(Canvas a, Canvas b)
+    {
+        var kind = Kind(a).CompareTo(Kind(b));
+        return kind != 0 ? kind : a.SortingOrder.CompareTo(b.SortingOrder);
+    }
+
+    private static int Kind(Canvas canvas) => canvas.EffectiveRenderMode == CanvasRenderMode.WorldSpace ? 0 : 1;
 
     /// <summary>The canvas groups above a layer's root still apply to it.</summary>
     private static (float Alpha, bool Blocks) GroupsAbove(Transform layerRoot)

@@ -53,7 +53,7 @@ internal sealed class TrackerPipeline
             var clientApiVersion = fields.Number("clientApiVersion");
             var gameId = fields.Int32("gameId", min: 1);
             var secret = fields.Text("secretKey", CredentialRules.MaxLength);
-            var game = Authenticate(gameId, secret);
+            var game = await AuthenticateAsync(gameId, secret, context.RequestAborted);
             var now = _time.GetUtcNow().ToUnixTimeMilliseconds();
             return endpoint.Handle(new TrackerCall(game, clientApiVersion, fields, _database, now));
         }
@@ -121,15 +121,16 @@ internal sealed class TrackerPipeline
         }
     }
 
-    private GameRecord Authenticate(int gameId, string secret)
+    private async Task<GameRecord> AuthenticateAsync(int gameId, string secret, CancellationToken cancellation)
     {
         GameRecord? game;
         using (var connection = _database.Connect())
         {
             game = GameStore.Find(connection, null, gameId);
         }
-        // One answer for both cases, so the refusal does not tell which game ids exist.
-        if (game is null || !_verifier.Verify(secret, game.SecretHash))
+        // One answer for both cases. Game ids are no secret (every copy of a game carries its own), so the faster
+        // refusal of an unknown one gives nothing away.
+        if (game is null || !await _verifier.VerifyAsync(secret, game.SecretHash, cancellation))
         {
             throw new TrackerRequestException(StatusCodes.Status403Forbidden, ServerReturnCode.NotAuthorized,
                 "Unknown game or wrong secret.");

@@ -50,7 +50,7 @@ internal sealed class QueryApi
         using (var snapshot = connection.BeginTransaction(deferred: true))
         {
             var game = GameStore.Find(connection, snapshot, gameId);
-            if (game?.QueryTokenHash is null || !_verifier.Verify(token, game.QueryTokenHash))
+            if (game?.QueryTokenHash is null || !await _verifier.VerifyAsync(token, game.QueryTokenHash, context.RequestAborted))
             {
                 _log.LogInformation("A query of game {GameId} was refused: unknown game or wrong query token.", gameId);
                 await WriteErrorAsync(response, StatusCodes.Status403Forbidden, "Unknown game or wrong query token.");

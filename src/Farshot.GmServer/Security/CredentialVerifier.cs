@@ -15,14 +15,30 @@ internal sealed class CredentialVerifier
     private readonly byte[] _processKey = RandomNumberGenerator.GetBytes(32);
     private readonly ConcurrentDictionary<string, byte[]> _verified = new(StringComparer.Ordinal);
 
-    public bool Verify(string presented, string storedHash)
+    /// <summary>
+    /// A derivation takes a core for about a quarter of a second, and every wrong secret costs one. Without a bound, a
+    /// stream of wrong secrets would take every core and starve the clients whose secrets are already remembered.
+    /// </summary>
+    private readonly SemaphoreSlim _derivations = new(Math.Max(1, Environment.ProcessorCount / 2));
+
+    public async ValueTask<bool> VerifyAsync(string presented, string storedHash, CancellationToken cancellation)
     {
         var tag = Tag(presented);
         if (_verified.TryGetValue(storedHash, out var known) && CryptographicOperations.FixedTimeEquals(known, tag))
         {
             return true;
         }
-        if (!SecretHasher.Verify(presented, storedHash))
+        await _derivations.WaitAsync(cancellation);
+        bool matches;
+        try
+        {
+            matches = SecretHasher.Verify(presented, storedHash);
+        }
+        finally
+        {
+            _derivations.Release();
+        }
+        if (!matches)
         {
             return false;
         }

@@ -15,6 +15,8 @@ public sealed class Image : Graphic
     [SerializeField] private float _fillAmount = 1f;
     [SerializeField] private bool _fillClockwise = true;
     [SerializeField] private bool _preserveAspect;
+    [SerializeField] private UiPadding _sliceBorder;
+    [SerializeField] private float _sliceScale = 1f;
 
     /// <summary>The picture, or null for plain colour.</summary>
     public Sprite? Sprite
@@ -65,10 +67,29 @@ public sealed class Image : Graphic
         set => SetProperty(ref _preserveAspect, value);
     }
 
+    /// <summary>For <see cref="ImageType.Sliced"/>: the sprite's corner sizes in pixels (left, right, top, bottom).</summary>
+    public UiPadding SliceBorder
+    {
+        get => _sliceBorder;
+        set => SetProperty(ref _sliceBorder, value);
+    }
+
+    /// <summary>For <see cref="ImageType.Sliced"/>: element units per sprite pixel of the corners.</summary>
+    public float SliceScale
+    {
+        get => _sliceScale;
+        set => SetProperty(ref _sliceScale, Math.Max(0f, value));
+    }
+
     /// <inheritdoc />
     protected override void BuildMesh(UiMesh mesh, UiRect rect)
     {
         mesh.Clear(_sprite);
+        if (_type == ImageType.Sliced)
+        {
+            AddSliced(mesh, rect, DrawColor);
+            return;
+        }
         var area = _preserveAspect && _sprite is not null ? FitAspect(rect, _sprite.Width / (float)_sprite.Height) : rect;
         var color = DrawColor;
         if (_type == ImageType.Simple || _fillAmount >= 1f)
@@ -90,6 +111,38 @@ public sealed class Image : Graphic
             case FillMethod.Radial360:
                 AddRadial(mesh, area, color);
                 break;
+        }
+    }
+
+    /// <summary>Three columns and three rows: fixed corners, stretched edges and middle. Corners that do not fit
+    /// the rectangle shrink together, keeping their proportions.</summary>
+    private void AddSliced(UiMesh mesh, UiRect rect, Color color)
+    {
+        var b = _sliceBorder;
+        var width = _sprite?.Width ?? 1;
+        var height = _sprite?.Height ?? 1;
+        var left = b.Left * _sliceScale;
+        var right = b.Right * _sliceScale;
+        var bottom = b.Bottom * _sliceScale;
+        var top = b.Top * _sliceScale;
+        var fitX = left + right > rect.Width && left + right > 0f ? rect.Width / (left + right) : 1f;
+        var fitY = bottom + top > rect.Height && bottom + top > 0f ? rect.Height / (bottom + top) : 1f;
+        Span<float> xs = stackalloc float[] { rect.XMin, rect.XMin + left * fitX, rect.XMax - right * fitX, rect.XMax };
+        Span<float> ys = stackalloc float[] { rect.YMin, rect.YMin + bottom * fitY, rect.YMax - top * fitY, rect.YMax };
+        // Texture rows run from the top: v is 1 at the bottom edge.
+        Span<float> us = stackalloc float[] { 0f, b.Left / width, 1f - b.Right / width, 1f };
+        Span<float> vs = stackalloc float[] { 1f, 1f - b.Bottom / height, b.Top / height, 0f };
+        for (var row = 0; row < 3; row++)
+        {
+            for (var column = 0; column < 3; column++)
+            {
+                if (xs[column + 1] - xs[column] <= 0f || ys[row + 1] - ys[row] <= 0f)
+                {
+                    continue;
+                }
+                mesh.AddQuad(new Vector2(xs[column], ys[row]), new Vector2(xs[column + 1], ys[row + 1]),
+                    new Vector2(us[column], vs[row]), new Vector2(us[column + 1], vs[row + 1]), color);
+            }
         }
     }
 

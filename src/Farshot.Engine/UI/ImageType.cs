@@ -7,4 +7,7 @@ public enum ImageType
     Simple,
     /// <summary>Only the part given by the fill amount, method and origin.</summary>
     Filled,
+    /// <summary>Nine pieces: the sprite's corners (<see cref="Image.SliceBorder"/>) keep their size, its edges
+    /// stretch along one axis and its middle along both (rounded panels of any size).</summary>
+    Sliced,
 }

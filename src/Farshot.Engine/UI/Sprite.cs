@@ -41,6 +41,33 @@ public sealed class Sprite
     /// <exception cref="IOException">The file is missing or is not an image that can be read.</exception>
     public static Sprite Load(string path) => new(Path.GetFileNameWithoutExtension(path), Texture.Load(path));
 
+    /// <summary>
+    /// A white rounded square with smooth edges, for panels and buttons: show it as a sliced image with a slice
+    /// border of <paramref name="radius"/> on every side, and it stretches to any size with round corners.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The radius is not between 1 and 256 pixels.</exception>
+    public static Sprite RoundedSquare(int radius)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(radius, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(radius, 256);
+        var side = radius * 2 + 2;
+        var pixels = new byte[side * side * 4];
+        for (var y = 0; y < side; y++)
+        {
+            for (var x = 0; x < side; x++)
+            {
+                // Distance from the nearest corner circle's centre (0 inside the straight parts), sampled at the pixel centre.
+                var dx = Math.Max(0f, Math.Abs(x + 0.5f - side * 0.5f) - (side * 0.5f - radius));
+                var dy = Math.Max(0f, Math.Abs(y + 0.5f - side * 0.5f) - (side * 0.5f - radius));
+                var coverage = Math.Clamp(radius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
+                var i = (y * side + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)MathF.Round(coverage * 255f);
+            }
+        }
+        return new Sprite($"Rounded {radius}", new Texture(side, side, pixels, $"Rounded {radius}"));
+    }
+
     /// <inheritdoc />
     public override string ToString() => $"Sprite '{Name}' {Width}x{Height}";
 }

@@ -5,7 +5,8 @@ namespace Farshot;
 
 /// <summary>
 /// The scene the program shows until the level loop takes over: a field under the sky, lit by the sun, with a few
-/// low-poly figures and props, one of them turning so that the light visibly moves over it.
+/// low-poly figures and props, one of them turning so that the light visibly moves over it, with a title and a
+/// button that counts its clicks.
 /// </summary>
 internal static class DemoScene
 {
@@ -51,6 +52,49 @@ internal static class DemoScene
         Prop(PrimitiveType.Box, new Vector3(-3.5f, 0.5f, 6f), Vector3.One, new Color(0.8f, 0.62f, 0.45f));
         Prop(PrimitiveType.Cylinder, new Vector3(3.4f, 0.75f, 5.5f), new Vector3(0.8f, 0.75f, 0.8f), new Color(0.7f, 0.7f, 0.78f));
         Prop(PrimitiveType.Sphere, new Vector3(1.2f, 0.3f, 0.2f), new Vector3(0.6f, 0.6f, 0.6f), Color.White);
+        BuildUi();
+    }
+
+    private static void BuildUi()
+    {
+        var canvasObject = new GameObject("Canvas", new RectTransform());
+        canvasObject.AddComponent<CanvasScaler>();
+        var canvas = canvasObject.Transform;
+        canvasObject.AddComponent<Canvas>();
+
+        var title = UiElement("Title", canvas, new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(1000f, 220f)).AddComponent<Text>();
+        title.Value = "<b>FAR</b><color=#FFD54A>SHOT</color>";
+        title.FontSize = 170f;
+        title.Alignment = TextAnchor.MiddleCenter;
+        title.RaycastTarget = false;
+
+        var buttonObject = UiElement("Button", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(620f, 190f));
+        var face = buttonObject.AddComponent<Image>();
+        face.Color = new Color(0.27f, 0.72f, 0.42f);
+        face.Sprite = Sprite.RoundedSquare(48);
+        face.Type = ImageType.Sliced;
+        face.SliceBorder = new UiPadding(48f, 48f, 48f, 48f);
+        face.SliceScale = 1.5f;
+        var button = buttonObject.AddComponent<Button>();
+        var label = UiElement("Label", buttonObject.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 190f)).AddComponent<Text>();
+        label.Value = "TAP ME";
+        label.FontSize = 90f;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.RaycastTarget = false;
+        var taps = 0;
+        button.OnClick.AddListener(() => label.Value = ++taps == 1 ? "1 TAP" : taps + " TAPS");
+    }
+
+    private static GameObject UiElement(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = new RectTransform();
+        var element = new GameObject(name, rect);
+        rect.SetParent(parent, worldPositionStays: false);
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.SizeDelta = size;
+        rect.AnchoredPosition = position;
+        return element;
     }
 
     private static Transform Figure(string name, Color shirt)

@@ -74,6 +74,29 @@ public sealed class ImageMeshTests : EngineTestBase
         Assert.Equal(0, _image.Mesh.TriangleCount);
     }
 
+    [Theory]
+    // rectangle -> the distinct x and y stops of the pieces (corners of 10 by 20 pixels at 2 units a pixel; too big
+    // corners shrink to meet in the middle)
+    [InlineData(200f, 100f, new[] { 0f, 20f, 180f, 200f }, new[] { 0f, 40f, 60f, 100f })]
+    [InlineData(30f, 60f, new[] { 0f, 15f, 30f }, new[] { 0f, 30f, 60f })]
+    public void ASlicedImageKeepsItsCornersAndStretchesTheRest(float width, float height, float[] xs, float[] ys)
+    {
+        _image.RectTransform.SizeDelta = new Vector2(width, height);
+        _image.Sprite = Sprite.FromPixels("Panel", 40, 80, new byte[40 * 80 * 4]);
+        _image.Type = ImageType.Sliced;
+        _image.SliceBorder = new UiPadding(10, 10, 20, 20);
+        _image.SliceScale = 2f;
+
+        var vertices = _image.Mesh.Vertices;
+
+        Assert.Equal(xs, vertices.Select(v => v.Position.X).Distinct().Order().ToArray());
+        Assert.Equal(ys, vertices.Select(v => v.Position.Y).Distinct().Order().ToArray());
+        Assert.Equal(width * height, _image.Mesh.Area(), 1);
+        // The corner pieces show the sprite's corners: a quarter of its width, a quarter of its height.
+        var lowerLeft = vertices.Where(v => v.Position.X == xs[1] && v.Position.Y == ys[1]).Select(v => v.Uv).Distinct();
+        Assert.Contains(new Vector2(0.25f, 0.75f), lowerLeft);
+    }
+
     private void Fill(FillMethod method, int origin, float amount)
     {
         _image.Type = ImageType.Filled;

@@ -61,6 +61,23 @@ public sealed class UiRenderingTests : RenderingTestBase
     }
 
     [Fact]
+    public void ASlicedRoundedSquareHasRoundCornersAndAFullMiddleAtAnySize()
+    {
+        var panel = Ui.Image("Panel", _canvas.Transform, new(100, 100), new(300, 120), Color.Blue);
+        panel.Sprite = Sprite.RoundedSquare(20);
+        panel.Type = ImageType.Sliced;
+        panel.SliceBorder = new UiPadding(20, 20, 20, 20);
+
+        var frame = Render();
+
+        Near(Color.Blue, frame.GetPixel(250, 160), where: "the middle");
+        Near(Color.Blue, frame.GetPixel(250, 102), where: "the middle of the bottom edge");
+        Near(Color.Blue, frame.GetPixel(120, 120), where: "inside the lower-left rounding");
+        Near(Color.Black, frame.GetPixel(101, 101), where: "the cut-off lower-left corner");
+        Near(Color.Black, frame.GetPixel(398, 218), where: "the cut-off upper-right corner");
+    }
+
+    [Fact]
     public void TextDrawsItsGlyphsInsideItsRectangleInEachRunsColour()
     {
         var font = Font.Load(Ui.FontPath);

@@ -3,6 +3,7 @@ using System.Globalization;
 using Farshot.Engine;
 using Farshot.Sdk.Log;
 using Farshot.Sdk.Routines;
+using Farshot.Sdk.Utils;
 
 namespace Farshot.Sdk.Gm;
 
@@ -11,7 +12,8 @@ namespace Farshot.Sdk.Gm;
 /// the A/B test assignment, the advertising identifier and the install attribution. Every send is a keyed routine,
 /// so a second start of the same send while one runs is refused. The push token, the advertising identifier and the
 /// attribution are retried every 10 s of real time until the server takes them, and flags kept in the preference
-/// store (<see cref="TalGmConfig"/>) stop them from being sent again. Created by the facade.
+/// store (<see cref="TalGmConfig"/>) stop them from being sent again. It owns the session reporter and hands it the
+/// ad operations. Created by the facade.
 /// </summary>
 public sealed partial class TalGmReporting
 {
@@ -26,7 +28,7 @@ public sealed partial class TalGmReporting
 
     /// <summary>
     /// Creates the reporter: it sends the advertising identifier when the platform delivers one on the first run after
-    /// installation, and again once the player allows tracking.
+    /// installation, and again once the player allows tracking. It creates the session reporter.
     /// </summary>
     public TalGmReporting()
     {
@@ -36,16 +38,29 @@ public sealed partial class TalGmReporting
         {
             TalGmIDFAController.AuthorizationStatusChanged += OnAuthorizationStatusChanged;
         }
+        SessionReporting = new TalGmSessionReporting();
     }
 
     /// <summary>The reporter's logger.</summary>
     public TalLog Log { get; }
+
+    /// <summary>The session and ad-impression reporter.</summary>
+    public TalGmSessionReporting SessionReporting { get; }
 
     /// <summary>Whether a payment is being sent.</summary>
     public bool IsPaymentInProgress => _paymentRoutine is not null && CoroutineController.IsCoroutineRunning(_paymentRoutine);
 
     /// <summary>What the server answered to the last accepted attribution upload.</summary>
     internal static IReadOnlyDictionary<string, object?> AppsFlyerAttributionParameters => _appsFlyerAttributionParameters;
+
+    /// <summary>Adds an ad impression to the session report.</summary>
+    public void SaveAdWatched(ImpressionData impressionData) => SessionReporting.SaveAdWatched(impressionData);
+
+    /// <summary>Counts one shown ad of the format in the session report.</summary>
+    public void SaveAdWatched(AdFormat adFormat) => SessionReporting.SaveAdWatched(adFormat);
+
+    /// <summary>Adds estimated revenue of the format to the session report.</summary>
+    public void UpdateEstimatedAdRevenue(double revenue, AdFormat adFormat) => SessionReporting.UpdateEstimatedAdRevenue(revenue, adFormat);
 
     /// <summary>The platform delivered an identifier: it is sent on the first run after installation only.</summary>
     internal void OnAdvertisingIdReceived() => TalGmControllerBase.DoAfterInitialized(() =>

@@ -20,7 +20,6 @@ public sealed class GmReportingOutageTests : GmRunTestBase
     {
         _server.Start();
         StartRun(new TalGmConnection(_server.TrackerUrl, RealGmServer.GameId, _server.Secret));
-        using var reporting = new TalGmSessionReporting();
         var lastResumed = 0.0;
         TalGmControllerBase.DoAfterInitialized(() => lastResumed = Time.RealTime);
         UntilReady();

@@ -29,7 +29,7 @@ public sealed class SessionReportingTests : GmRunTestBase
     {
         using var server = Serve();
         StartRun(Connection(server));
-        using var reporting = new TalGmSessionReporting();
+        var reporting = TalGm.Reporting!.SessionReporting;
         UntilReady();
         Runtime.Advance(20, 0.25);
         Runtime.Step(0);
@@ -48,7 +48,6 @@ public sealed class SessionReportingTests : GmRunTestBase
         Preferences.SetString(TalGmSessionReporting.SentSessionDataKey, outbox);
         _server.Start();
         StartRun(ServerConnection());
-        using var reporting = new TalGmSessionReporting();
         UntilReady();
         PumpUntil(() => TalGmSessionReporting.UpdatedSessionDataKeyString.Length == 0 && TalGmSessionReporting.SentSessionData == "{}",
             "the outbox was accepted and confirmed");
@@ -64,7 +63,6 @@ public sealed class SessionReportingTests : GmRunTestBase
         _confirmationAnswer = new ScriptedAnswer(500, """{"ServerReturnCode":-1}""");
         using var server = Serve();
         StartRun(Connection(server));
-        using var reporting = new TalGmSessionReporting();
         UntilReady();
 
         Seconds(5);
@@ -95,7 +93,6 @@ public sealed class SessionReportingTests : GmRunTestBase
         _confirmationAnswer = new ScriptedAnswer(200, Accepted, TimeSpan.FromMilliseconds(400));
         using var server = Serve();
         StartRun(Connection(server));
-        using var reporting = new TalGmSessionReporting();
         UntilReady();
 
         Seconds(5);
@@ -116,7 +113,7 @@ public sealed class SessionReportingTests : GmRunTestBase
         _sessionDataAnswer = new ScriptedAnswer(503, "busy");
         using var server = Serve();
         StartRun(Connection(server));
-        using var reporting = new TalGmSessionReporting();
+        var reporting = TalGm.Reporting!.SessionReporting;
         UntilReady();
         Seconds(8);
         Application.NotifyPause(true);
@@ -144,7 +141,6 @@ public sealed class SessionReportingTests : GmRunTestBase
     public void Time_measured_before_the_client_is_initialized_is_kept_and_reported_after_initialization()
     {
         StartRun(ServerConnection());
-        using var reporting = new TalGmSessionReporting();
         PumpUntil(() => TalGm.Status == InitializationStatus.Failed, "the attempt against the stopped server failed");
         OnePhysicsStepLater();
         Assert.True(TalGmControllerBase.IsInitialized);
@@ -167,14 +163,12 @@ public sealed class SessionReportingTests : GmRunTestBase
     {
         _server.Start();
         StartRun(ServerConnection());
-        _ = new TalGmSessionReporting();
         UntilReady();
         Seconds(7);
         Application.NotifyQuit();
         Assert.Equal(7, TalGmSessionReporting.Duration);
 
         Restart(ServerConnection());
-        using var next = new TalGmSessionReporting();
         UntilReady();
         PumpUntil(() => _server.Sessions(TalGm.PlayerId) is { Count: 1 } sessions && sessions.All(s => s.Confirmed), "the report arrived");
 
@@ -186,7 +180,6 @@ public sealed class SessionReportingTests : GmRunTestBase
     {
         _server.Start();
         StartRun(ServerConnection());
-        using var reporting = new TalGmSessionReporting();
         UntilReady();
 
         Runtime.Advance(30, 0.25);
@@ -205,7 +198,6 @@ public sealed class SessionReportingTests : GmRunTestBase
     {
         _server.Start();
         StartRun(ServerConnection());
-        using var reporting = new TalGmSessionReporting();
         UntilReady();
 
         Seconds(10);
@@ -227,7 +219,6 @@ public sealed class SessionReportingTests : GmRunTestBase
         TalGmClock.Use(new FrozenCalendar());
         _server.Start();
         StartRun(ServerConnection());
-        using var reporting = new TalGmSessionReporting();
         UntilReady();
 
         for (var i = 0; i < 2; i++)
@@ -250,7 +241,7 @@ public sealed class SessionReportingTests : GmRunTestBase
         _legacyMarketing = true;
         using var server = Serve();
         StartRun(Connection(server));
-        using var reporting = new TalGmSessionReporting();
+        var reporting = TalGm.Reporting!.SessionReporting;
         UntilReady();
         reporting.SaveAdWatched(AdFormat.Banner);
         reporting.SaveAdWatched(AdFormat.Banner);
@@ -293,7 +284,8 @@ public sealed class SessionReportingTests : GmRunTestBase
         Preferences.SetString(TalGmSessionReporting.RawImpressionDataKey,
             """{"impressionDataList":[{"g":"","n":"NaN","f":"","c":4,"r":0},{"g":"int","n":"net","f":"fmt","c":1,"r":0.25}]}""");
         StartRun(TalGmConnection.Offline);
-        using var reporting = new TalGmSessionReporting();
+        // Through the facade's reporter, which hands ad operations to the session reporter it owns.
+        var reporting = TalGm.Reporting!;
 
         reporting.SaveAdWatched(AdFormat.Banner);
         reporting.SaveAdWatched(AdFormat.Interstitial);

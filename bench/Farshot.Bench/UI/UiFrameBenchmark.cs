@@ -37,7 +37,7 @@ public sealed class UiFrameBenchmark : IBenchmark
                 _ = item.Graphic.Mesh;
             }
         });
-        Console.WriteLine($"screen: {screen.ElementCount} graphics, {drawList.Items.Count} drawn, reference 1125x2436 on {Screen.Width}x{Screen.Height}");
+        Console.WriteLine($"screen: {screen.ElementCount} graphics, {drawList.Items.Count} in the draw list, reference 1125x2436 on {Screen.Width}x{Screen.Height}");
         Console.WriteLine($"layout+meshes (headless): median {layout.Median:F3} ms, p99 {layout.P99:F3} ms, {layoutBytes} bytes allocated a frame");
 
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -72,6 +72,9 @@ public sealed class UiFrameBenchmark : IBenchmark
                 withBytes += bytes;
             }
         }
+        canvas.Enabled = true;
+        Runtime.Step(Delta);
+        Console.WriteLine($"graphics sent to the card in a frame: {UiRenderer.DrawnGraphics} (the rest lie outside the list's mask)");
         var with = FrameTimes.Of(withUi);
         var without = FrameTimes.Of(withoutUi);
         Console.WriteLine($"window frame with UI   : median {with.Median:F2} ms, p99 {with.P99:F2} ms, {withBytes / 4} bytes allocated a frame");

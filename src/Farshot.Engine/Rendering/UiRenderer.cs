@@ -22,7 +22,8 @@ internal static class UiRenderer
 
     static UiRenderer() => StaticReset.Register(() => _pass = null, 1000);
 
-    /// <summary>Graphics drawn in the last frame.</summary>
+    /// <summary>Graphics that sent anything to the graphics card in the last frame (those wholly outside the
+    /// window or their mask send nothing).</summary>
     public static int DrawnGraphics { get; private set; }
 
     /// <summary>Adds the UI pass to the screen passes once (again after a reset of the engine's state).</summary>
@@ -100,6 +101,7 @@ internal static class UiRenderer
         var open = OpenArea(scissor, height);
         Span<Vector2> points = stackalloc Vector2[4];
         Span<int> corners = stackalloc int[4];
+        var sent = false;
         for (var start = 0; start + 2 < vertices.Count; start += ChunkVertices)
         {
             var end = start + Math.Min(ChunkVertices, vertices.Count - start) / 3 * 3;
@@ -121,6 +123,7 @@ internal static class UiRenderer
                 {
                     continue;
                 }
+                sent = true;
                 for (var k = 0; k < 4; k++)
                 {
                     var v = vertices[corners[k]];
@@ -133,7 +136,10 @@ internal static class UiRenderer
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
-        DrawnGraphics++;
+        if (sent)
+        {
+            DrawnGraphics++;
+        }
     }
 
     /// <summary>The corners in Raylib's pixels (rows from the top); false when one lies behind the camera.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Farshot.Bench.UI;
 using Farshot.Engine;
 
 namespace Farshot.Bench.Rendering;
@@ -6,7 +7,8 @@ namespace Farshot.Bench.Rendering;
 /// <summary>
 /// Frame cost of the heaviest level scene at 540x960: the engine's whole frame (loop, scene, renderer, present)
 /// against a bare Raylib loop drawing the same geometry in the same window, in alternating rounds so that both
-/// see the same machine; then the engine's headless frame (no window, no GL) of the same scene.
+/// see the same machine; the same engine frame with a full UI screen over it (the bare loop draws no UI, so that
+/// figure stands beside the like-for-like ratio, not in it); then the engine's headless frame (no window, no GL).
 /// Needs a display (run under <c>xvfb-run -a -s "-screen 0 1280x1024x24"</c> for the software renderer).
 /// </summary>
 public sealed class FrameCostBenchmark : IBenchmark
@@ -35,8 +37,11 @@ public sealed class FrameCostBenchmark : IBenchmark
         Screen.VSync = false;
         using var window = GameWindow.Open();
         var figures = HeavyScene.BuildEngineScene();
+        var ui = new UiScreen(Font.Load(Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "Comfortaa-Bold.ttf")));
+        var uiCanvas = EngineObject.FindObjectOfType<Canvas>()!;
         using var bare = new BareRaylibScene();
         var engine = new List<double>();
+        var engineWithUi = new List<double>();
         var baseline = new List<double>();
         long frame = 0;
         long engineBytes = 0;
@@ -44,7 +49,9 @@ public sealed class FrameCostBenchmark : IBenchmark
         {
             // Round 0 warms both loops up (uploads, shader compiles, JIT) and is not counted.
             var engineRound = round == 0 ? new List<double>() : engine;
+            var uiRound = round == 0 ? new List<double>() : engineWithUi;
             var bareRound = round == 0 ? new List<double>() : baseline;
+            uiCanvas.Enabled = false;
             for (var i = 0; i < framesPerRound; i++, frame++)
             {
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -53,6 +60,15 @@ public sealed class FrameCostBenchmark : IBenchmark
                 Runtime.Step(Delta);
                 engineRound.Add(watch.Elapsed.TotalMilliseconds);
                 engineBytes += round == 0 ? 0 : GC.GetAllocatedBytesForCurrentThread() - allocated;
+            }
+            uiCanvas.Enabled = true;
+            for (var i = 0; i < framesPerRound; i++, frame++)
+            {
+                var watch = Stopwatch.StartNew();
+                HeavyScene.Animate(figures, frame);
+                ui.Animate(frame);
+                Runtime.Step(Delta);
+                uiRound.Add(watch.Elapsed.TotalMilliseconds);
             }
             for (var i = 0; i < framesPerRound; i++, frame++)
             {
@@ -64,12 +80,14 @@ public sealed class FrameCostBenchmark : IBenchmark
 
         var drawCalls = window.Renderer.WorldDrawCalls;
         var (engineMedian, engineP99) = Summary(engine);
+        var (uiMedian, uiP99) = Summary(engineWithUi);
         var (bareMedian, bareP99) = Summary(baseline);
         var (headlessMedian, headlessP99) = Summary(headless);
         Console.WriteLine($"scene: {HeavyScene.FigureCount} figures x {HeavyScene.Parts.Length} parts, field, {HeavyScene.FlakeCount} flakes, sky; {Screen.Width}x{Screen.Height}; {drawCalls} engine draw calls");
         Console.WriteLine($"engine window  : median {engineMedian:F2} ms, p99 {engineP99:F2} ms ({engine.Count} frames, {engineBytes / engine.Count} bytes allocated a frame)");
         Console.WriteLine($"bare raylib    : median {bareMedian:F2} ms, p99 {bareP99:F2} ms ({baseline.Count} frames)");
         Console.WriteLine($"ratio          : median {engineMedian / bareMedian:F2}, p99 {engineP99 / bareP99:F2}");
+        Console.WriteLine($"engine with UI : median {uiMedian:F2} ms, p99 {uiP99:F2} ms ({ui.ElementCount} UI graphics over the scene)");
         Console.WriteLine($"engine headless: median {headlessMedian:F3} ms, p99 {headlessP99:F3} ms ({headless.Count} frames)");
         StaticReset.ResetAll();
         return 0;

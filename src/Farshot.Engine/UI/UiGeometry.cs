@@ -17,10 +17,15 @@ public static class UiGeometry
         camera is null ? new Ray(new Vector3(screenPoint, -ScreenRayStart), Vector3.UnitZ) : camera.ScreenPointToRay(screenPoint);
 
     /// <summary>Where a ray meets the plane of a rectangle, in the rectangle's local units; false when it runs
-    /// along the plane or the plane lies behind its origin.</summary>
+    /// along the plane, the plane lies behind its origin, or the rectangle is scaled to nothing.</summary>
     public static bool TryLocalPoint(RectTransform rect, Ray ray, out Vector2 localPoint)
     {
         localPoint = default;
+        // An element scaled to nothing (a shrunk-away button) has no plane to hit.
+        if (!Matrix4x4.Invert(rect.LocalToWorldMatrix, out var worldToLocal))
+        {
+            return false;
+        }
         var origin = rect.Position;
         var normal = Vector3.Transform(Vector3.UnitZ, rect.Rotation);
         var denominator = Vector3.Dot(normal, ray.Direction);
@@ -33,7 +38,7 @@ public static class UiGeometry
         {
             return false;
         }
-        var local = rect.InverseTransformPoint(ray.GetPoint(distance));
+        var local = Vector3.Transform(ray.GetPoint(distance), worldToLocal);
         localPoint = new Vector2(local.X, local.Y);
         return true;
     }

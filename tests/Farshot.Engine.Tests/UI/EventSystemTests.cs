@@ -103,6 +103,20 @@ public sealed class EventSystemTests : EngineTestBase
     }
 
     [Fact]
+    public void RotatedElementsCatchOnlyInsideTheirTurnedRectangleAndShrunkOnesNotAtAll()
+    {
+        var diamond = Ui.Rect("Diamond", _canvas.Transform, Vector2.Zero, Vector2.Zero, new(0.5f, 0.5f), new(200, 400), new(100, 100)).GameObject.AddComponent<Image>();
+        diamond.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+        var shrunk = Ui.Image("Shrunk", _canvas.Transform, new(0, 0), new(100, 100));
+        shrunk.Transform.LocalScale = Vector3.Zero;
+
+        Assert.Same(diamond.GameObject, EventSystem.Current.Raycast(new Vector2(200, 465)));
+        Assert.Null(EventSystem.Current.Raycast(new Vector2(245, 445)));
+        Assert.Null(EventSystem.Current.Raycast(new Vector2(0, 0)));
+        Assert.Null(EventSystem.Current.Raycast(new Vector2(50, 50)));
+    }
+
+    [Fact]
     public void MasksClipWhatTheirChildrenCatch()
     {
         var window = Ui.Image("Window", _canvas.Transform, new(100, 100), new(100, 100));

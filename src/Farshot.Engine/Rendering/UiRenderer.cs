@@ -47,7 +47,8 @@ internal static class UiRenderer
         {
             foreach (var item in DrawList.Items)
             {
-                if (!item.Visible || item.Alpha <= 0f)
+                // A clear graphic (the full-screen input surface) still catches the pointer but would only cost fill.
+                if (!item.Visible || item.Alpha <= 0f || item.Graphic.DrawColor.A <= 0f)
                 {
                     continue;
                 }

@@ -18,12 +18,15 @@ public sealed class UiRenderingTests : RenderingTestBase
     }
 
     [Fact]
-    public void AnImageFillsItsRectangleInItsColourWithTheOriginAtTheBottomLeft()
+    public void AnImageFillsItsRectangleInItsColourWithTheOriginAtTheBottomLeftAndInvisibleOnesAreNotSent()
     {
         Ui.Image("Red", _canvas.Transform, new(100, 200), new(200, 100), Color.Red);
+        Ui.Image("Offscreen", _canvas.Transform, new(600, 200), new(200, 100), Color.Red);
+        Ui.Image("Surface", _canvas.Transform, new(0, 0), new(540, 960), Color.Clear);
 
         var frame = Render();
 
+        Assert.Equal(1, UiRenderer.DrawnGraphics);
         Near(Color.Red, frame.GetPixel(110, 210), where: "inside, near the lower-left corner");
         Near(Color.Red, frame.GetPixel(290, 290), where: "inside, near the upper-right corner");
         Near(Color.Black, frame.GetPixel(90, 210), where: "left of it");

@@ -1,8 +1,8 @@
 namespace Farshot.Engine;
 
 /// <summary>
-/// The look of the scene that is not tied to one object: the sky, the ambient light and the fog. Levels set
-/// these when they start (the sky per level).
+/// The look of the scene that is not tied to one object: the sky, the ambient light and the fog. Scenes and
+/// levels set these from their templates through a <see cref="SceneRenderSettings"/> (the sky per level).
 /// </summary>
 public static class RenderSettings
 {
@@ -11,6 +11,21 @@ public static class RenderSettings
         Reset();
         StaticReset.Register(Reset, 1000);
     }
+
+    /// <summary>The ambient sky colour until something sets another.</summary>
+    public static readonly Color DefaultAmbientSkyColor = new(0.46f, 0.5f, 0.58f);
+
+    /// <summary>The ambient ground colour until something sets another.</summary>
+    public static readonly Color DefaultAmbientGroundColor = new(0.3f, 0.28f, 0.25f);
+
+    /// <summary>The fog colour until something sets another (the default sky's horizon).</summary>
+    public static readonly Color DefaultFogColor = new(0.86f, 0.92f, 0.97f);
+
+    /// <summary>The fog's start distance until something sets another.</summary>
+    public const float DefaultFogStartDistance = 60f;
+
+    /// <summary>The fog's end distance until something sets another.</summary>
+    public const float DefaultFogEndDistance = 250f;
 
     /// <summary>The sky drawn behind everything; null clears to the camera's background colour.</summary>
     public static SkyMaterial? Skybox { get; set; }
@@ -36,11 +51,11 @@ public static class RenderSettings
     private static void Reset()
     {
         Skybox = null;
-        AmbientSkyColor = new Color(0.46f, 0.5f, 0.58f);
-        AmbientGroundColor = new Color(0.3f, 0.28f, 0.25f);
+        AmbientSkyColor = DefaultAmbientSkyColor;
+        AmbientGroundColor = DefaultAmbientGroundColor;
         Fog = false;
-        FogColor = new Color(0.86f, 0.92f, 0.97f);
-        FogStartDistance = 60f;
-        FogEndDistance = 250f;
+        FogColor = DefaultFogColor;
+        FogStartDistance = DefaultFogStartDistance;
+        FogEndDistance = DefaultFogEndDistance;
     }
 }

@@ -2,7 +2,8 @@ using Farshot.Engine;
 
 namespace Farshot.Game.Flow;
 
-/// <summary>The game scene: the camera with its rig, the light and the ground that every level plays in, built from its template.</summary>
+/// <summary>The game scene that every level plays in, built from its template: the camera with its rig, the sun,
+/// the ground and the sky, the input surface with the <see cref="Gameplay.InputController"/>, and the UI canvas.</summary>
 public static class GameScene
 {
     /// <summary>The scene's name.</summary>

@@ -1,6 +1,7 @@
 using Farshot.Engine;
 using Farshot.Game.Data;
 using Farshot.Game.Data.Stats;
+using Farshot.Game.Flow;
 using Farshot.Sdk.Analytics;
 using Farshot.Sdk.Log;
 
@@ -17,6 +18,9 @@ internal sealed class ProgramHost
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
     public const int ExitBadSettings = 2;
+
+    /// <summary>The level shown on the game scene until the level loop takes over.</summary>
+    public const string DemoLevel = "Levels/Level_Demo";
 
     private readonly ProgramSettings _settings;
 
@@ -84,7 +88,7 @@ internal sealed class ProgramHost
             gm.CreateController();
             new GameObject(nameof(TalAnalyticsController)).AddComponent<TalAnalyticsController>();
             using var display = ProgramDisplays.Open(_settings);
-            DemoScene.Build();
+            ShowGameScene();
             Runtime.Run(display.Clock, _settings.Frames ?? long.MaxValue);
             // Quit handlers write what they keep to the store; this save commits it.
             Preferences.Save();
@@ -96,6 +100,12 @@ internal sealed class ProgramHost
             LogConsole.Error(e.Message);
             return ExitBadSettings;
         }
+        catch (TemplateException e)
+        {
+            // A scene that cannot be built whole is not started half-built.
+            LogConsole.Error("Farshot cannot start: " + e.Message);
+            return ExitFailed;
+        }
         catch (Exception e)
         {
             LogConsole.Exception(e, "Farshot stopped on an unexpected error");
@@ -106,6 +116,13 @@ internal sealed class ProgramHost
             // Closes the database; anything not saved above was never meant to be kept.
             Preferences.Use(new MemoryPreferenceStore());
         }
+    }
+
+    // The level stands on the game scene's ground until the level loop instantiates the levels.
+    private static void ShowGameScene()
+    {
+        GameScene.Load();
+        Resources.Load(DemoLevel).Instantiate();
     }
 
     // Loaded before anything of the game runs; written back when the app goes to the background and when it quits,

@@ -1,36 +1,117 @@
 using System.Numerics;
 using Farshot.Engine;
 using Farshot.Game.Flow;
+using Farshot.Game.Gameplay;
+using Farshot.Game.Screens;
 
 namespace Farshot.Game.Tests.Flow;
 
 public sealed class GameSceneTests : GameTestBase
 {
-    [Fact]
-    public void TheShippedSceneTemplateBuildsACameraOnItsRigALightAndGround()
-    {
-        var scene = GameScene.Load();
-        Runtime.Step(1.0 / 60.0);
+    private readonly Scene _scene;
 
-        Assert.Equal(["Main Camera", "Camera Rig", "Sun", "Ground"], scene.RootObjects.Select(r => r.Name));
+    public GameSceneTests()
+    {
+        Screen.SetResolution(540, 960);
+        UiFont.LoadDefault();
+        _scene = GameScene.Load();
+        Frames(1);
+    }
+
+    [Fact]
+    public void TheShippedSceneBuildsItsPartsAndTheMainCameraShowsTheLiveVirtualCamera()
+    {
+        Assert.Equal(["Main Camera", "Camera Rig", "Sun", "Ground", "Render Settings", "Input", "UI"], _scene.RootObjects.Select(r => r.Name));
         Assert.Empty(Log.Entries);
 
         var camera = Camera.Main!;
         var brain = camera.GetComponent<CameraBrain>()!;
-        var overview = scene.RootObjects[1].Transform.Find("Overview Camera")!.GameObject.GetComponent<VirtualCamera>()!;
+        var overview = Find("Camera Rig/Overview Camera").GetComponent<VirtualCamera>()!;
         Assert.Equal("Main Camera", camera.Name);
         Assert.True(brain.IgnoreTimeScale);
         Assert.Same(overview, brain.LiveCamera);
-        Assert.Same(scene.RootObjects[1].Transform.Find("Overview Target"), overview.LookAt);
+        Assert.Same(Find("Camera Rig/Overview Target").Transform, overview.LookAt);
         Assert.Equal(new Vector3(0, 3, -8), camera.Transform.Position);
         var towardTarget = Vector3.Normalize(new Vector3(0, 1, 0) - new Vector3(0, 3, -8));
         Assert.True(Vector3.Distance(towardTarget, camera.Transform.Forward) < 1e-5f);
         Assert.Equal(50f, camera.FieldOfView);
 
         Assert.Equal("Sun", DirectionalLight.Main!.Name);
-        var ground = scene.RootObjects[3].GetComponent<MeshRenderer>()!;
-        Assert.Equal(PrimitiveType.Plane, ground.Shape);
-        Assert.True(Color.TryParseHex("#8DBE7A", out var grass));
-        Assert.Equal(grass, ground.Material!.Color);
+        Assert.Equal(PrimitiveType.Plane, Find("Ground").GetComponent<MeshRenderer>()!.Shape);
+
+        var settings = Find("Render Settings").GetComponent<SceneRenderSettings>()!;
+        Assert.Same(settings.Skybox, RenderSettings.Skybox);
+        Assert.True(RenderSettings.Skybox!.TopColor.B > RenderSettings.Skybox.TopColor.R, "the sky is blue above");
+        Assert.True(RenderSettings.Fog);
+    }
+
+    [Fact]
+    public void TheInputSurfaceTakesPressesOnTheOpenScreenAndTheButtonKeepsItsOwn()
+    {
+        var presses = new List<Vector2>();
+        InputController.PointerDown += presses.Add;
+        var clicks = 0;
+        Find("UI/Button").GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
+        var controller = InputController.Instance!;
+        using var finger = new ScriptedPointer();
+
+        // On the title, which lets the pointer through, and on the open ground.
+        finger.Press(new Vector2(270, 815));
+        Frames(1);
+        Assert.True(InputController.IsPressed);
+        finger.Release();
+        finger.Tap(new Vector2(100, 400));
+        Frames(2);
+
+        Assert.Same(Find("Input").GetComponent<InputController>(), controller);
+        Assert.Equal(InputType.ScaledScreenSpace, controller.InputType);
+        Assert.Equal([new Vector2(270, 815), new Vector2(100, 400)], presses);
+        Assert.False(InputController.IsPressed);
+        Assert.Equal(0, clicks);
+
+        var button = Find("UI/Button").GetComponent<RectTransform>()!;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        button.GetWorldCorners(corners);
+        finger.Tap(new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2));
+        Frames(2);
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(2, presses.Count);
+    }
+
+    [Fact]
+    public void TheUiIsLaidOutInTheReferenceScreenAndScaledToTheWindow()
+    {
+        var canvas = Find("UI").GetComponent<Canvas>()!;
+        var input = Find("Input").GetComponent<Canvas>()!;
+
+        Assert.Equal(960f / 2436f, canvas.ScaleFactor, 5);
+        Assert.Equal(new Vector2(540, 960) / canvas.ScaleFactor, canvas.RectTransform.Size);
+        Assert.True(canvas.SortingOrder > input.SortingOrder, "the controls lie above the input surface");
+        AssertWorldRect(new Vector4(0, 0, 540, 960), Find("Input/Raycast Catcher").GetComponent<RectTransform>()!);
+        // 240 reference units below the top edge, 260 high, across the whole width.
+        var f = canvas.ScaleFactor;
+        AssertWorldRect(new Vector4(0, 960 - 500 * f, 540, 960 - 240 * f), Find("UI/Title").GetComponent<RectTransform>()!);
+
+        var title = Find("UI/Title").GetComponent<Text>()!;
+        Assert.Equal("Farshot", title.Value);
+        Assert.Same(Font.Default, title.Font);
+        Assert.NotNull(title.Font);
+        Assert.Same(title.Font, Find("UI/Button/Label").GetComponent<Text>()!.Font);
+    }
+
+    private GameObject Find(string path)
+    {
+        var slash = path.IndexOf('/');
+        var root = _scene.RootObjects.Single(r => r.Name == (slash < 0 ? path : path[..slash]));
+        return slash < 0 ? root : root.Transform.Find(path[(slash + 1)..])!.GameObject;
+    }
+
+    private static void AssertWorldRect(Vector4 expected, RectTransform rect)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rect.GetWorldCorners(corners);
+        var actual = new Vector4(corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
+        Assert.True(Vector4.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
     }
 }

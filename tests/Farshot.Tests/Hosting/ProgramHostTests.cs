@@ -1,5 +1,8 @@
 using Farshot.Engine;
 using Farshot.Game.Data;
+using Farshot.Game.Flow;
+using Farshot.Sdk.Analytics;
+using Farshot.Sdk.Gm;
 using Farshot.Sdk.Log;
 
 namespace Farshot.Tests.Hosting;
@@ -50,6 +53,52 @@ public sealed class ProgramHostTests : ProgramTestBase
         Assert.True(store.HasKey(StatKeys.PlayerLevel));
         Assert.Equal(25, store.GetInt(StatKeys.CurrencyAmount));
         Assert.Empty(Log.Messages(LogChannel.Error));
+    }
+
+    [Fact]
+    public void A_run_shows_the_game_scene_with_the_demo_level_and_keeps_the_controllers_it_made_beside_it()
+    {
+        string? scene = null;
+        string[] roots = [];
+        var figureParts = new List<int>();
+        string[] persistent = [];
+        Application.Quitting += () =>
+        {
+            scene = SceneManager.ActiveScene.Name;
+            roots = [.. SceneManager.ActiveScene.RootObjects.Select(r => r.Name)];
+            var level = SceneManager.ActiveScene.RootObjects.Single(r => r.Name == "Level_Demo");
+            figureParts.AddRange(level.Transform.Children.Where(c => c.Name.StartsWith("Figure", StringComparison.Ordinal))
+                .Select(f => f.GameObject.GetComponentsInChildren<MeshRenderer>().Count));
+            persistent = [.. SceneManager.PersistentScene.RootObjects.Select(r => r.Name)];
+        };
+
+        var code = Run("--headless", "--frames", "5", "--offline");
+
+        Assert.Equal(ProgramHost.ExitOk, code);
+        Assert.Equal(GameScene.Name, scene);
+        Assert.Equal(["Main Camera", "Camera Rig", "Sun", "Ground", "Render Settings", "Input", "UI", "Level_Demo"], roots);
+        Assert.Equal([4, 4, 4, 4], figureParts);
+        Assert.Contains(nameof(TalGmController), persistent);
+        Assert.Contains(nameof(TalAnalyticsController), persistent);
+        Assert.Empty(Log.Messages(LogChannel.Error));
+        Assert.Empty(Log.Messages(LogChannel.Warning));
+    }
+
+    [Fact]
+    public void A_scene_template_that_cannot_be_built_stops_the_run_with_the_reason()
+    {
+        var root = InFolder("resources");
+        Directory.CreateDirectory(Path.Combine(root, "Scenes"));
+        File.WriteAllText(Path.Combine(root, "Scenes", "Game.json"),
+            """{"objects": [{"name": "Input", "components": [{"type": "InputController", "fields": {"_raycastCatcher": "Input/Missing"}}]}]}""");
+        Resources.Root = root;
+
+        var code = Run("--headless", "--fast", "--frames", "5", "--offline");
+
+        Assert.Equal(ProgramHost.ExitFailed, code);
+        Assert.Contains(Log.Messages(LogChannel.Error), m => m.StartsWith("Farshot cannot start: Template 'Scenes/Game'", StringComparison.Ordinal)
+            && m.Contains("'Input/Missing'", StringComparison.Ordinal));
+        Assert.DoesNotContain(Log.Messages(LogChannel.Information), m => m.StartsWith("Farshot ended after", StringComparison.Ordinal));
     }
 
     [Fact]

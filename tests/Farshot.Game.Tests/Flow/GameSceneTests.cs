@@ -46,7 +46,7 @@ public sealed class GameSceneTests : GameTestBase
     }
 
     [Fact]
-    public void TheInputSurfaceTakesPressesOnTheOpenScreenAndTheButtonKeepsItsOwn()
+    public void TheInputSurfaceTakesPressesOnTheOpenScreenAndTheButtonKeepsItsOwnAndCountsThem()
     {
         var presses = new List<Vector2>();
         InputController.PointerDown += presses.Add;
@@ -72,11 +72,18 @@ public sealed class GameSceneTests : GameTestBase
         var button = Find("UI/Button").GetComponent<RectTransform>()!;
         Span<Vector3> corners = stackalloc Vector3[4];
         button.GetWorldCorners(corners);
-        finger.Tap(new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2));
+        var onButton = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
+        var label = Find("UI/Button/Label").GetComponent<Text>()!;
+        Assert.Equal("TAP ME", label.Value);
+        finger.Tap(onButton);
         Frames(2);
 
         Assert.Equal(1, clicks);
         Assert.Equal(2, presses.Count);
+        Assert.Equal("1 TAP", label.Value);
+        finger.Tap(onButton);
+        Frames(2);
+        Assert.Equal("2 TAPS", label.Value);
     }
 
     [Fact]
@@ -89,12 +96,12 @@ public sealed class GameSceneTests : GameTestBase
         Assert.Equal(new Vector2(540, 960) / canvas.ScaleFactor, canvas.RectTransform.Size);
         Assert.True(canvas.SortingOrder > input.SortingOrder, "the controls lie above the input surface");
         AssertWorldRect(new Vector4(0, 0, 540, 960), Find("Input/Raycast Catcher").GetComponent<RectTransform>()!);
-        // 240 reference units below the top edge, 260 high, across the whole width.
+        // 260 reference units below the top edge, 220 high, across the whole width.
         var f = canvas.ScaleFactor;
-        AssertWorldRect(new Vector4(0, 960 - 500 * f, 540, 960 - 240 * f), Find("UI/Title").GetComponent<RectTransform>()!);
+        AssertWorldRect(new Vector4(0, 960 - 480 * f, 540, 960 - 260 * f), Find("UI/Title").GetComponent<RectTransform>()!);
 
         var title = Find("UI/Title").GetComponent<Text>()!;
-        Assert.Equal("Farshot", title.Value);
+        Assert.Equal("<b>FAR</b><color=#FFD54A>SHOT</color>", title.Value);
         Assert.Same(Font.Default, title.Font);
         Assert.NotNull(title.Font);
         Assert.Same(title.Font, Find("UI/Button/Label").GetComponent<Text>()!.Font);

@@ -45,10 +45,10 @@ public sealed class WindowedRunTests : ProgramTestBase, IClassFixture<WindowedRu
         Assert.Equal((540, 960), (frame.Width, frame.Height));
         var pixel = frame.GetPixel((int)skyPoint.X, (int)skyPoint.Y);
         Assert.True(Near(sky, pixel), $"the sky's {sky.ToHex()} at {skyPoint}, not {pixel.ToHex()}");
-        // The white title stands in a band from 240 to 500 reference units below the top; the sky above it is bluer than white.
+        // The title's white letters stand in a band from 260 to 480 reference units below the top; the sky above it is bluer than white.
         var factor = 960f / 2436f;
-        Assert.True(WhitePixels(frame, (int)(960 - 500 * factor), (int)(960 - 240 * factor)) > 500, "the title's letters show");
-        Assert.Equal(0, WhitePixels(frame, (int)(960 - 240 * factor) + 2, 960));
+        Assert.True(WhitePixels(frame, (int)(960 - 480 * factor), (int)(960 - 260 * factor)) > 500, "the title's letters show");
+        Assert.Equal(0, WhitePixels(frame, (int)(960 - 260 * factor) + 2, 960));
     }
 
     [Fact]

@@ -168,6 +168,29 @@ public sealed class LiveTuneTests : GmRunTestBase
         Assert.Equal((3, LiveTuneSource.None), (LiveTune.CurrentQualitySetting, LiveTune.Source));
     }
 
+    [Fact]
+    public void The_performance_report_sends_its_fields_in_order_and_a_rejection_is_logged_with_the_answer()
+    {
+        using var server = new ScriptedHttpServer(request => request.Path.EndsWith("/initialize", StringComparison.Ordinal)
+            ? new ScriptedAnswer(200, """{"ServerReturnCode":0,"playerId":12,"gameSettings":"{}","settings":"{}"}""")
+            : new ScriptedAnswer(500, """{"ServerReturnCode":-1,"error":"down"}"""));
+        StartRun(new TalGmConnection(server.TrackerUrl, 77, "s"));
+        UntilReady();
+
+        Farshot.Sdk.Routines.CoroutineController.StartCoroutine(LiveTune.ReportPerformance(6, 30, 50));
+        PumpUntil(() => Lines(LogChannel.Error, "Performance report REJECTED!").Count == 1, "the report was answered");
+
+        var report = server.Requests.Single(request => request.Path == "/tracker/performance");
+        Assert.Equal(
+            ["clientApiVersion", "secretKey", "gameId", "deviceModel", "deviceOs", "qualitySetting", "initialFps", "finalFps"],
+            report.Form.Select(field => field.Key));
+        Assert.Equal(["6", "30", "50"], report.Form.Skip(5).Select(field => field.Value));
+        Assert.Null(report.Header("Transfer-Encoding"));
+        Assert.Equal(
+            ["[TalGmLiveTune] : Performance report REJECTED! responseCode: 500 errorCode: {\"ServerReturnCode\":-1,\"error\":\"down\"}"],
+            Lines(LogChannel.Error, "Performance report"));
+    }
+
     private void StartTuning(string gameSettingsJson = LiveTuneOn, int? serverQualitySetting = null)
     {
         GmProvisioning.Provision(_server.DatabasePath, new GameProvisioning

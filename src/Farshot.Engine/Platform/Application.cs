@@ -122,7 +122,10 @@ public static class Application
     /// <summary>Replaces how processes are started for <see cref="OpenUrl"/> (tests record instead of launching).</summary>
     public static void SetUrlLauncher(Func<ProcessStartInfo, bool> launcher) => _launcher = launcher ?? DefaultLauncher;
 
-    /// <summary>The English name of a culture's language, without region ("English" for en-GB).</summary>
+    /// <summary>
+    /// The English name of a culture's language as one word, without region: "English" for en-GB,
+    /// "ScottishGaelic" for gd.
+    /// </summary>
     public static string LanguageName(CultureInfo culture)
     {
         var neutral = culture.IsNeutralCulture || culture.Parent == CultureInfo.InvariantCulture ? culture : culture.Parent;
@@ -132,7 +135,7 @@ public static class Application
             return "English";
         }
         var paren = name.IndexOf(" (", StringComparison.Ordinal);
-        return paren > 0 ? name[..paren] : name;
+        return string.Concat((paren > 0 ? name[..paren] : name).Where(char.IsLetter));
     }
 
     private static bool DefaultLauncher(ProcessStartInfo start)

@@ -39,7 +39,8 @@ public sealed class ApplicationServicesTests : EngineTestBase
     [InlineData("tr-TR", "Turkish")]
     [InlineData("de", "German")]
     [InlineData("pt-BR", "Portuguese")]
-    public void LanguageNamesAreEnglishWithoutRegion(string culture, string expected) =>
+    [InlineData("gd-GB", "ScottishGaelic")]
+    public void LanguageNamesAreOneEnglishWordWithoutRegion(string culture, string expected) =>
         Assert.Equal(expected, Application.LanguageName(CultureInfo.GetCultureInfo(culture)));
 
     [Fact]

@@ -7,7 +7,8 @@ namespace Farshot.Game.Tests.Data;
 
 /// <summary>
 /// A child process changes the player record and saves it in a loop and is killed with SIGKILL at a random moment;
-/// the record must load as of a completed save pass, every stat of that pass, and without an error.
+/// the record must load as of a completed save pass, every stat of that pass, and without an error. A store that
+/// is damaged beyond reading is kept aside and the player starts from the defaults.
 /// </summary>
 public sealed class StatStoreCrashTests : GameTestBase
 {
@@ -41,5 +42,22 @@ public sealed class StatStoreCrashTests : GameTestBase
             lastSeen = n;
             Restart();
         }
+    }
+
+    [Fact]
+    public void A_damaged_store_is_kept_aside_and_the_record_starts_from_its_defaults()
+    {
+        var damaged = Enumerable.Repeat((byte)0x5A, 8192).ToArray();
+        File.WriteAllBytes(InFolder("prefs.db"), damaged);
+
+        Preferences.Use(SqlitePreferenceStore.Open(Folder));
+        PlayerStats.Initialize(PlayerData.Stats);
+
+        var player = PlayerData.Instance;
+        Assert.Equal((0, 1, -1, 1), (player.CurrencyAmount, player.PlayerLevel, player.LeaderboardLeagueIndex, player.LeaderboardPosition));
+        Assert.True(player.Vibration);
+        var kept = Assert.Single(Directory.GetFiles(Folder, "prefs.db.corrupt-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(kept));
+        Assert.NotEmpty(Log.Messages(LogChannel.Error));
     }
 }

@@ -38,6 +38,11 @@ public sealed class GmReportingOutageTests : GmRunTestBase
             }
             if (i == 15)
             {
+                // Frames without time until both reporters have met the outage: how far the sends got while the
+                // levels were played depends on how fast the machine answers, not on the game clock.
+                PumpUntil(() => Lines(LogChannel.Error, "UpdatePlayerProgress REJECTED!").Count > 0
+                                && Lines(LogChannel.Error, "ReportSessionForNewMarketing FAILED!").Count > 0,
+                    "both reporters saw the server down");
                 _server.Start();
             }
             Progress.StartProgress();
@@ -71,8 +76,6 @@ public sealed class GmReportingOutageTests : GmRunTestBase
             return false;
         }, "everything played reached the server");
 
-        Assert.NotEmpty(Lines(LogChannel.Error, "UpdatePlayerProgress REJECTED!"));
-        Assert.NotEmpty(Lines(LogChannel.Error, "ReportSessionForNewMarketing FAILED!"));
         Assert.Equal(expected, _server.ProgressTotals(TalGm.PlayerId).ToDictionary(e => e.Key, e => (e.Value.Count, e.Value.Seconds)));
         var sessions = _server.Sessions(TalGm.PlayerId);
         Assert.Equal((long)foreground, sessions.Sum(s => s.Seconds));

@@ -51,7 +51,7 @@ internal sealed class UiDrawList
     {
         for (var c = clip; c >= 0; c = _clips[c].Parent)
         {
-            if (!UiGeometry.TryLocalPoint(_clips[c].Mask, ray, out var local) || !_clips[c].Mask.Rect.Contains(local))
+            if (!UiGeometry.TryLocalPoint(_clips[c].Mask, ray, out var local) || !_clips[c].Mask.Rect.Contains(local, UiRaycast.EdgeTolerance))
             {
                 return false;
             }

@@ -34,7 +34,11 @@ public readonly record struct UiRect(float X, float Y, float Width, float Height
     public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
 
     /// <summary>Whether the point lies inside or on the edge.</summary>
-    public bool Contains(Vector2 point) => point.X >= X && point.X <= XMax && point.Y >= Y && point.Y <= YMax;
+    public bool Contains(Vector2 point) => Contains(point, 0f);
+
+    /// <summary>Whether the point lies inside, on the edge or at most <paramref name="tolerance"/> outside it.</summary>
+    public bool Contains(Vector2 point, float tolerance) =>
+        point.X >= X - tolerance && point.X <= XMax + tolerance && point.Y >= Y - tolerance && point.Y <= YMax + tolerance;
 
     /// <summary>The rectangle spanned by two corners in any order.</summary>
     public static UiRect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);

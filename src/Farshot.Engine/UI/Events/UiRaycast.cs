@@ -5,6 +5,10 @@ namespace Farshot.Engine;
 /// <summary>Finds what the pointer hits in a <see cref="UiDrawList"/>: the last-drawn graphic under it.</summary>
 internal static class UiRaycast
 {
+    /// <summary>How far outside its rectangle, in local units, a point still hits: a pointer on the window's edge
+    /// must hit a full-screen element even when rounding puts the edge a hair past it.</summary>
+    internal const float EdgeTolerance = 0.01f;
+
     public static GameObject? Topmost(UiDrawList list, Vector2 screenPoint)
     {
         var items = list.Items;
@@ -28,7 +32,7 @@ internal static class UiRaycast
             {
                 continue;
             }
-            if (UiGeometry.TryLocalPoint(rect, ray, out var local) && rect.Rect.Contains(local) && list.InsideClips(item.Clip, ray))
+            if (UiGeometry.TryLocalPoint(rect, ray, out var local) && rect.Rect.Contains(local, EdgeTolerance) && list.InsideClips(item.Clip, ray))
             {
                 return graphic.GameObject;
             }

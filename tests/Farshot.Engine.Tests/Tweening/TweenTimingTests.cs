@@ -33,6 +33,29 @@ public sealed class TweenTimingTests : EngineTestBase
     }
 
     [Fact]
+    public void AnIntegerTweenRoundsEachStepAndCanCountDownOrRunRelative()
+    {
+        var shown = new List<int>();
+        Tweens.Value(0, 10, 1f, shown.Add).SetEase(Ease.Linear);
+        var count = 100;
+        Tweens.To(() => count, v => count = v, 40, 1f).SetEase(Ease.Linear);
+        var score = 7;
+        Tweens.To(() => score, v => score = v, 5, 1f).SetRelative().SetEase(Ease.Linear);
+
+        var counted = new List<int>();
+        for (var i = 0; i < 8; i++)
+        {
+            Runtime.Step(0.125);
+            counted.Add(count);
+        }
+
+        // Each step is rounded, halves to even: 92.5 -> 92, 77.5 -> 78, 62.5 -> 62, 47.5 -> 48.
+        Assert.Equal(new[] { 1, 2, 4, 5, 6, 8, 9, 10 }, shown);
+        Assert.Equal(new[] { 92, 85, 78, 70, 62, 55, 48, 40 }, counted);
+        Assert.Equal(12, score);
+    }
+
+    [Fact]
     public void ATweenCreatedDuringAFrameWaitsForTheNextOne()
     {
         Tweener<float>? tween = null;

@@ -201,6 +201,25 @@ public sealed class EventSystemTests : EngineTestBase
     }
 
     [Fact]
+    public void APointerDisposedWhileDownIsReleasedSoThatOthersCanPressWithMultiTouchOff()
+    {
+        Recorded(Ui.Image("Surface", _canvas.Transform, new(0, 0), new(400, 800)));
+        Input.MultiTouchEnabled = false;
+        var first = new ScriptedPointer(7);
+        first.Press(new Vector2(10, 10));
+        Frames(1);
+
+        first.Dispose();
+        Frames(1);
+        _pointer.Tap(new Vector2(20, 20));
+        Frames(1);
+
+        Assert.Equal(new[] { "Surface:enter", "Surface:down", "Surface:up", "Surface:click", "Surface:exit",
+            "Surface:enter", "Surface:down", "Surface:up", "Surface:click", "Surface:exit" }, _events);
+        Assert.Throws<ObjectDisposedException>(() => first.Press(new Vector2(1, 1)));
+    }
+
+    [Fact]
     public void AHandlerThatThrowsIsLoggedAndTheGestureGoesOn()
     {
         var image = Ui.Image("Faulty", _canvas.Transform, new(0, 0), new(400, 800));

@@ -5,11 +5,13 @@ namespace Farshot.Engine;
 /// <summary>
 /// A finger driven by code (tests, the autoplay bot): each call queues a step, and the <see cref="EventSystem"/>
 /// dispatches the queued steps in order at the start of the next frame, exactly as it does a mouse's. Like a
-/// touch it is over the screen only while pressed. Dispose it to take it out of the event system.
+/// touch it is over the screen only while pressed. Dispose it to take it out of the event system; a pointer
+/// disposed while down is first released (in the next frame), so that nothing stays pressed.
 /// </summary>
 public sealed class ScriptedPointer : IPointerSource, IDisposable
 {
     private readonly Queue<PointerSample> _queued = new();
+    private bool _disposed;
 
     /// <summary>Creates the pointer and adds it to the current event system.</summary>
     /// <param name="pointerId">Its pointer id; distinct pointers need distinct ids.</param>
@@ -70,13 +72,33 @@ public sealed class ScriptedPointer : IPointerSource, IDisposable
         {
             samples.Add(_queued.Dequeue());
         }
+        if (_disposed)
+        {
+            EventSystem.Current.RemoveSource(this);
+        }
     }
 
     /// <inheritdoc />
-    public void Dispose() => EventSystem.Current.RemoveSource(this);
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        if (IsDown)
+        {
+            Queue(Position, false);
+        }
+        if (_queued.Count == 0)
+        {
+            EventSystem.Current.RemoveSource(this);
+        }
+    }
 
     private void Queue(Vector2 position, bool down)
     {
+        ObjectDisposedException.ThrowIf(_disposed && down, this);
         Position = position;
         IsDown = down;
         _queued.Enqueue(new PointerSample(PointerId, position, down, Hovers: false));

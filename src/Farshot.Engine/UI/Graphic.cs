@@ -13,6 +13,7 @@ public abstract class Graphic : Behaviour, ISerializationCallbackReceiver
     [NonSerialized] private int _version;
     [NonSerialized] private int _builtVersion = -1;
     [NonSerialized] private UiRect _builtRect;
+    [NonSerialized] private int _builtModifiers;
     [SerializeField] private Color _color = Color.White;
 
     /// <summary>The element's colour; the texture is multiplied by it.</summary>
@@ -65,14 +66,39 @@ public abstract class Graphic : Behaviour, ISerializationCallbackReceiver
         get
         {
             var rect = RectTransform.Rect;
-            if (_builtVersion != _version || rect != _builtRect)
+            var modifiers = ModifierVersion();
+            if (_builtVersion != _version || rect != _builtRect || modifiers != _builtModifiers)
             {
                 _builtVersion = _version;
                 _builtRect = rect;
+                _builtModifiers = modifiers;
                 BuildMesh(_mesh, rect);
+                var components = GameObject.Components;
+                for (var i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is IMeshModifier modifier && components[i] is Behaviour { IsActiveAndEnabled: true })
+                    {
+                        modifier.ModifyMesh(_mesh);
+                    }
+                }
             }
             return _mesh;
         }
+    }
+
+    /// <summary>A number that changes whenever a modifier on the object changes, is added, enabled or disabled.</summary>
+    private int ModifierVersion()
+    {
+        var version = 0;
+        var components = GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IMeshModifier modifier)
+            {
+                version = HashCode.Combine(version, i, modifier.Version, components[i] is Behaviour { IsActiveAndEnabled: true });
+            }
+        }
+        return version;
     }
 
     /// <inheritdoc />

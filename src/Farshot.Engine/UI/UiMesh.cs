@@ -50,6 +50,26 @@ public sealed class UiMesh
         AddTriangle(bl, tr, br);
     }
 
+    /// <summary>Puts copies of the current triangles before them (so that they draw behind), each shifted by one of
+    /// the offsets and coloured <paramref name="color"/> with its alpha times each vertex's alpha.</summary>
+    public void AddCopiesBehind(Color color, params ReadOnlySpan<Vector2> offsets)
+    {
+        var original = _vertices.Count;
+        _vertices.EnsureCapacity(original * (offsets.Length + 1));
+        foreach (var offset in offsets)
+        {
+            for (var i = 0; i < original; i++)
+            {
+                var v = _vertices[i];
+                _vertices.Add(new UiVertex(v.Position + offset, v.Uv, color.WithAlpha(color.A * v.Color.A)));
+            }
+        }
+        // The copies were appended after the originals; rotate them to the front.
+        var copies = _vertices.GetRange(original, _vertices.Count - original);
+        _vertices.RemoveRange(original, copies.Count);
+        _vertices.InsertRange(0, copies);
+    }
+
     /// <summary>The total area covered by the triangles, in square local units (for tests and checks).</summary>
     public float Area()
     {

@@ -117,6 +117,20 @@ public sealed class EventSystemTests : EngineTestBase
     }
 
     [Fact]
+    public void TheWindowsEdgeRowsHitAFullScreenElementOnAScaledCanvas()
+    {
+        Screen.SetResolution(1080, 1920);
+        var scaled = Ui.Canvas("Scaled", scaled: true);
+        var surface = Ui.Rect("Surface", scaled.Transform, Vector2.Zero, Vector2.One, new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero).GameObject.AddComponent<Image>();
+
+        foreach (var point in new Vector2[] { new(540, 0), new(540, 1920), new(0, 960), new(1080, 960) })
+        {
+            Assert.Same(surface.GameObject, EventSystem.Current.Raycast(point));
+        }
+        Assert.Null(EventSystem.Current.Raycast(new Vector2(540, -1)));
+    }
+
+    [Fact]
     public void MasksClipWhatTheirChildrenCatch()
     {
         var window = Ui.Image("Window", _canvas.Transform, new(100, 100), new(100, 100));

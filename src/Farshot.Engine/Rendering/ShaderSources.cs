@@ -31,8 +31,8 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Soft Lambert shading (the terminator wrapped a little) over a sky/ground ambient hemisphere, then fog.</summary>
-    public const string LitFragment = """
+    // What both mesh fragment shaders read, and the distance fog both end with.
+    private const string MeshFragmentPrelude = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -40,14 +40,27 @@ internal static class ShaderSources
         in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
         out vec4 finalColor;
+        vec3 applyFog(vec3 rgb)
+        {
+            if (fogRange.y <= fogRange.x)
+            {
+                return rgb;
+            }
+            float f = clamp((distance(fragPosition, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            return mix(rgb, fogColor, f);
+        }
+        """ + "\n";
+
+    /// <summary>Soft Lambert shading (the terminator wrapped a little) over a sky/ground ambient hemisphere, then fog.</summary>
+    public const string LitFragment = MeshFragmentPrelude + """
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
@@ -55,39 +68,16 @@ internal static class ShaderSources
             float wrap = 0.2;
             float diffuse = clamp((dot(n, -lightDir) + wrap) / (1.0 + wrap), 0.0, 1.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 rgb = base.rgb * (ambient + lightColor * diffuse);
-            if (fogRange.y > fogRange.x)
-            {
-                float f = clamp((distance(fragPosition, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-                rgb = mix(rgb, fogColor, f);
-            }
-            finalColor = vec4(rgb, base.a);
+            finalColor = vec4(applyFog(base.rgb * (ambient + lightColor * diffuse)), base.a);
         }
         """;
 
     /// <summary>The colour as it is, then fog.</summary>
-    public const string UnlitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        out vec4 finalColor;
+    public const string UnlitFragment = MeshFragmentPrelude + """
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 rgb = base.rgb;
-            if (fogRange.y > fogRange.x)
-            {
-                float f = clamp((distance(fragPosition, viewPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-                rgb = mix(rgb, fogColor, f);
-            }
-            finalColor = vec4(rgb, base.a);
+            finalColor = vec4(applyFog(base.rgb), base.a);
         }
         """;
 

@@ -51,6 +51,29 @@ public sealed class WorldRenderingTests : RenderingTestBase
         Near(Blue, frame.GetPixel(270, 700), where: "beside the near box");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void FogFadesLitAndUnlitSurfacesByTheirDistance(bool lit)
+    {
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = Blue;
+        RenderSettings.FogStartDistance = 10f;
+        RenderSettings.FogEndDistance = 20f;
+        RenderSettings.AmbientSkyColor = Color.White;
+        RenderSettings.AmbientGroundColor = Color.White;
+        var near = MeshRenderer.CreatePrimitive(PrimitiveType.Box, new Material(Red) { Lit = lit });
+        near.Transform.Position = new Vector3(-1.2f, 0f, 5f);
+        var far = MeshRenderer.CreatePrimitive(PrimitiveType.Box, new Material(Red) { Lit = lit });
+        far.Transform.Position = new Vector3(4.8f, 0f, 30f);
+        far.Transform.LocalScale = new Vector3(6f, 6f, 1f);
+
+        var frame = Render();
+
+        Near(Red, frame.GetPixel(70, 480), where: "the near box, before the fog starts");
+        Near(Blue, frame.GetPixel(470, 480), where: "the far box, past the end of the fog");
+    }
+
     public static TheoryData<Vector3, float, bool> Lights => new()
     {
         // light travelling along, its intensity, whether the material is lit; the box's front face looks along -z

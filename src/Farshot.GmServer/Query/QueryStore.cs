@@ -12,45 +12,31 @@ internal static class QueryStore
 {
     public static void WritePlayers(SqliteConnection connection, int gameId, QueryPage page, Utf8JsonWriter json)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = """
+        WritePage(connection, gameId, page, json, "players", """
             SELECT player_id, device_id, platform, environment, user_age, lang, device_model, device_os, client_version,
                    ab_test_id, ab_test_group, ab_test_set_by_client, created_at, last_initialized_at, initialize_count
             FROM players
             WHERE game_id = $gameId AND player_id > $after AND ($playerId IS NULL OR player_id = $playerId)
             ORDER BY player_id LIMIT $limit;
-            """;
-        Bind(command, gameId, page);
-        var ids = new List<long>();
-        json.WriteStartArray("players");
-        using (var reader = command.ExecuteReader())
+            """, (reader, playerId) =>
         {
-            while (reader.Read())
-            {
-                var playerId = reader.GetInt64(0);
-                ids.Add(playerId);
-                json.WriteStartObject();
-                json.WriteNumber("playerId", playerId);
-                json.WriteString("deviceId", reader.GetString(1));
-                json.WriteNumber("platform", reader.GetInt32(2));
-                json.WriteNumber("environment", reader.GetInt32(3));
-                json.WriteNumber("userAge", reader.GetInt32(4));
-                json.WriteString("lang", reader.GetString(5));
-                json.WriteString("deviceModel", reader.GetString(6));
-                json.WriteString("deviceOs", reader.GetString(7));
-                json.WriteNumber("clientVersion", reader.GetDouble(8));
-                WriteNullableNumber(json, "abTestId", reader, 9);
-                WriteNullableNumber(json, "abTestGroup", reader, 10);
-                json.WriteBoolean("abTestSetByClient", reader.GetBoolean(11));
-                json.WriteNumber("createdAt", reader.GetInt64(12));
-                json.WriteNumber("lastInitializedAt", reader.GetInt64(13));
-                json.WriteNumber("initializeCount", reader.GetInt64(14));
-                WriteAttributes(connection, playerId, json);
-                json.WriteEndObject();
-            }
-        }
-        json.WriteEndArray();
-        WriteNext(json, ids, page);
+            json.WriteNumber("playerId", playerId);
+            json.WriteString("deviceId", reader.GetString(1));
+            json.WriteNumber("platform", reader.GetInt32(2));
+            json.WriteNumber("environment", reader.GetInt32(3));
+            json.WriteNumber("userAge", reader.GetInt32(4));
+            json.WriteString("lang", reader.GetString(5));
+            json.WriteString("deviceModel", reader.GetString(6));
+            json.WriteString("deviceOs", reader.GetString(7));
+            json.WriteNumber("clientVersion", reader.GetDouble(8));
+            WriteNullableNumber(json, "abTestId", reader, 9);
+            WriteNullableNumber(json, "abTestGroup", reader, 10);
+            json.WriteBoolean("abTestSetByClient", reader.GetBoolean(11));
+            json.WriteNumber("createdAt", reader.GetInt64(12));
+            json.WriteNumber("lastInitializedAt", reader.GetInt64(13));
+            json.WriteNumber("initializeCount", reader.GetInt64(14));
+            WriteAttributes(connection, playerId, json);
+        });
     }
 
     public static void WriteProgress(SqliteConnection connection, int gameId, QueryPage page, Utf8JsonWriter json)
@@ -83,99 +69,84 @@ internal static class QueryStore
 
     public static void WriteSessions(SqliteConnection connection, int gameId, QueryPage page, Utf8JsonWriter json)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = """
+        WritePage(connection, gameId, page, json, "sessions", """
             SELECT session_record_id, player_id, session_key, duration, received_at, confirmed_at
             FROM session_records
             WHERE game_id = $gameId AND session_record_id > $after AND ($playerId IS NULL OR player_id = $playerId)
             ORDER BY session_record_id LIMIT $limit;
-            """;
-        Bind(command, gameId, page);
-        var ids = new List<long>();
-        json.WriteStartArray("sessions");
-        using (var reader = command.ExecuteReader())
+            """, (reader, recordId) =>
         {
-            while (reader.Read())
-            {
-                var recordId = reader.GetInt64(0);
-                ids.Add(recordId);
-                json.WriteStartObject();
-                json.WriteNumber("sessionRecordId", recordId);
-                json.WriteNumber("playerId", reader.GetInt64(1));
-                json.WriteString("key", reader.GetString(2));
-                json.WriteNumber("duration", reader.GetInt32(3));
-                json.WriteNumber("receivedAt", reader.GetInt64(4));
-                WriteNullableNumber(json, "confirmedAt", reader, 5);
-                WriteImpressions(connection, recordId, json);
-                json.WriteEndObject();
-            }
-        }
-        json.WriteEndArray();
-        WriteNext(json, ids, page);
+            json.WriteNumber("sessionRecordId", recordId);
+            json.WriteNumber("playerId", reader.GetInt64(1));
+            json.WriteString("key", reader.GetString(2));
+            json.WriteNumber("duration", reader.GetInt32(3));
+            json.WriteNumber("receivedAt", reader.GetInt64(4));
+            WriteNullableNumber(json, "confirmedAt", reader, 5);
+            WriteImpressions(connection, recordId, json);
+        });
     }
 
     public static void WritePayments(SqliteConnection connection, int gameId, QueryPage page, Utf8JsonWriter json)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = """
+        WritePage(connection, gameId, page, json, "payments", """
             SELECT r.payment_id, r.player_id, r.is_subscription, r.price, r.currency, r.user_initiated, length(r.receipt), r.received_at
             FROM payments r JOIN players p ON p.player_id = r.player_id
             WHERE p.game_id = $gameId AND r.payment_id > $after AND ($playerId IS NULL OR r.player_id = $playerId)
             ORDER BY r.payment_id LIMIT $limit;
-            """;
-        Bind(command, gameId, page);
-        var ids = new List<long>();
-        json.WriteStartArray("payments");
-        using (var reader = command.ExecuteReader())
+            """, (reader, paymentId) =>
         {
-            while (reader.Read())
-            {
-                var paymentId = reader.GetInt64(0);
-                ids.Add(paymentId);
-                json.WriteStartObject();
-                json.WriteNumber("paymentId", paymentId);
-                json.WriteNumber("playerId", reader.GetInt64(1));
-                json.WriteBoolean("isSubscription", reader.GetBoolean(2));
-                // The price stays the decimal text it was stored as; null when the client sent none.
-                WriteNullableText(json, "price", reader, 3);
-                WriteNullableText(json, "currency", reader, 4);
-                json.WriteBoolean("userInitiated", reader.GetBoolean(5));
-                json.WriteNumber("receiptLength", reader.GetInt64(6));
-                json.WriteNumber("receivedAt", reader.GetInt64(7));
-                json.WriteEndObject();
-            }
-        }
-        json.WriteEndArray();
-        WriteNext(json, ids, page);
+            json.WriteNumber("paymentId", paymentId);
+            json.WriteNumber("playerId", reader.GetInt64(1));
+            json.WriteBoolean("isSubscription", reader.GetBoolean(2));
+            // The price stays the decimal text it was stored as; null when the client sent none.
+            WriteNullableText(json, "price", reader, 3);
+            WriteNullableText(json, "currency", reader, 4);
+            json.WriteBoolean("userInitiated", reader.GetBoolean(5));
+            json.WriteNumber("receiptLength", reader.GetInt64(6));
+            json.WriteNumber("receivedAt", reader.GetInt64(7));
+        });
     }
 
     /// <summary>The game's performance reports; they name no player, so a playerId filter finds none.</summary>
     public static void WritePerformance(SqliteConnection connection, int gameId, QueryPage page, Utf8JsonWriter json)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = """
+        WritePage(connection, gameId, page, json, "reports", """
             SELECT performance_report_id, device_model, device_os, quality_setting, initial_fps, final_fps, received_at
             FROM performance_reports
             WHERE game_id = $gameId AND performance_report_id > $after AND $playerId IS NULL
             ORDER BY performance_report_id LIMIT $limit;
-            """;
+            """, (reader, reportId) =>
+        {
+            json.WriteNumber("performanceReportId", reportId);
+            json.WriteString("deviceModel", reader.GetString(1));
+            json.WriteString("deviceOs", reader.GetString(2));
+            json.WriteNumber("qualitySetting", reader.GetInt32(3));
+            json.WriteNumber("initialFps", reader.GetInt32(4));
+            json.WriteNumber("finalFps", reader.GetInt32(5));
+            json.WriteNumber("receivedAt", reader.GetInt64(6));
+        });
+    }
+
+    /// <summary>
+    /// One page of rows whose first column is their id, as an array of objects followed by "next";
+    /// <paramref name="writeMembers"/> writes each object's members from its row.
+    /// </summary>
+    private static void WritePage(SqliteConnection connection, int gameId, QueryPage page, Utf8JsonWriter json,
+        string arrayName, string sql, Action<SqliteDataReader, long> writeMembers)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
         Bind(command, gameId, page);
         var ids = new List<long>();
-        json.WriteStartArray("reports");
+        json.WriteStartArray(arrayName);
         using (var reader = command.ExecuteReader())
         {
             while (reader.Read())
             {
-                var reportId = reader.GetInt64(0);
-                ids.Add(reportId);
+                var id = reader.GetInt64(0);
+                ids.Add(id);
                 json.WriteStartObject();
-                json.WriteNumber("performanceReportId", reportId);
-                json.WriteString("deviceModel", reader.GetString(1));
-                json.WriteString("deviceOs", reader.GetString(2));
-                json.WriteNumber("qualitySetting", reader.GetInt32(3));
-                json.WriteNumber("initialFps", reader.GetInt32(4));
-                json.WriteNumber("finalFps", reader.GetInt32(5));
-                json.WriteNumber("receivedAt", reader.GetInt64(6));
+                writeMembers(reader, id);
                 json.WriteEndObject();
             }
         }

@@ -21,8 +21,7 @@ public sealed class GameWindow : IScreenBackend, IDisposable
     private const int MinimumSide = 90;
 
     private readonly WindowFrameClock _clock;
-    private bool _focused;
-    private bool _minimized;
+    private readonly WindowStateNotifier _state;
     private bool _disposed;
     private bool _vSync;
 
@@ -48,8 +47,7 @@ public sealed class GameWindow : IScreenBackend, IDisposable
         Raylib.SetWindowMinSize(MinimumSide, MinimumSide);
         Raylib.SetExitKey(KeyboardKey.Null);
         _clock = new WindowFrameClock(() => IsCloseRequested);
-        _focused = Raylib.IsWindowFocused();
-        _minimized = Raylib.IsWindowMinimized();
+        _state = new WindowStateNotifier(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
         try
         {
             Renderer = new FrameRenderer();
@@ -185,18 +183,7 @@ public sealed class GameWindow : IScreenBackend, IDisposable
         {
             return;
         }
-        var minimized = Raylib.IsWindowMinimized();
-        if (minimized != _minimized)
-        {
-            _minimized = minimized;
-            Application.NotifyPause(minimized);
-        }
-        var focused = Raylib.IsWindowFocused();
-        if (focused != _focused)
-        {
-            _focused = focused;
-            Application.NotifyFocus(focused);
-        }
+        _state.Observe(Raylib.IsWindowMinimized(), Raylib.IsWindowFocused());
         if (Raylib.IsWindowResized())
         {
             Screen.NotifySizeChanged();

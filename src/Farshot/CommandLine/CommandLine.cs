@@ -53,7 +53,7 @@ internal static class CommandLine
             var equals = arg.IndexOf('=', StringComparison.Ordinal);
             var name = arg.StartsWith("--", StringComparison.Ordinal) && equals > 0 ? arg[..equals] : arg;
             var flag = Flags.FirstOrDefault(f => f.Name == name)
-                       ?? throw new SettingsException(ProgramName, UnknownArgument(arg));
+                       ?? throw new SettingsException(UnknownArgument(arg));
             if (!seen.Add(flag.Name))
             {
                 throw new SettingsException(flag.Name, "is given more than once");

@@ -41,6 +41,16 @@ internal sealed class ProgramGm : IDisposable
         return StartEmbedded(settings.DataFolder);
     }
 
+    /// <summary>Refuses a configured connection that cannot work, before the run writes anything.</summary>
+    /// <exception cref="SettingsException">A configured address is refused, or comes without the game id or secret.</exception>
+    public static void Check(ProgramSettings settings)
+    {
+        if (!settings.Offline && settings.GmUrl is { } url)
+        {
+            _ = Configured(url, settings);
+        }
+    }
+
     /// <summary>Puts the GM controller in place; it wakes now and starts initializing on the next frame.</summary>
     public void CreateController()
     {

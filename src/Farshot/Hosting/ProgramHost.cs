@@ -30,17 +30,19 @@ internal sealed class ProgramHost
     /// Standard output carries the usage text and the autoplay report alone; everything else is logged.</summary>
     public static int Run(IReadOnlyList<string> args, Func<string, string?> environment, TextWriter output, TextWriter error)
     {
-        CommandLineRequest request;
-        string folder;
+        ProgramSettings settings;
         try
         {
-            request = CommandLine.Parse(args);
+            var request = CommandLine.Parse(args);
             if (request.ShowHelp)
             {
                 output.Write(CommandLine.Usage());
                 return ExitOk;
             }
-            folder = ProgramDataFolder.Resolve(request.Settings, environment);
+            // Everything is read and checked before the first file is written, so a refused run leaves nothing behind.
+            var folder = ProgramDataFolder.Resolve(request.Settings, environment);
+            settings = SettingsLoader.Load(request.Settings, environment, folder);
+            ProgramGm.Check(settings);
             ProgramDataFolder.Prepare(folder);
         }
         catch (SettingsException e)
@@ -50,18 +52,12 @@ internal sealed class ProgramHost
             return ExitBadSettings;
         }
 
-        LogConsole.OpenFile(ProgramDataFolder.LogFile(folder));
+        LogConsole.OpenFile(ProgramDataFolder.LogFile(settings.DataFolder));
         try
         {
-            ProgramSettings settings;
-            try
+            foreach (var warning in settings.Warnings)
             {
-                settings = SettingsLoader.Load(request.Settings, environment, folder);
-            }
-            catch (SettingsException e)
-            {
-                LogConsole.Error(e.Message);
-                return ExitBadSettings;
+                LogConsole.Warning(warning);
             }
             return new ProgramHost(settings).Run();
         }

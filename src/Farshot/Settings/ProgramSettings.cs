@@ -70,6 +70,9 @@ internal sealed record ProgramSettings
     /// <summary>The game's secret on the GM server.</summary>
     public SecretText? GmSecret { get; init; }
 
+    /// <summary>What the sources hold that the run warns about once its log is open.</summary>
+    public IReadOnlyList<string> Warnings { get; init; } = [];
+
     /// <summary>Resolves <paramref name="sources"/> (every source already laid over the lower ones) over the defaults,
     /// and refuses combinations that cannot work.</summary>
     /// <exception cref="SettingsException">A combination cannot work.</exception>

@@ -27,10 +27,12 @@ internal static class SettingsFile
     /// <summary>The file's path in <paramref name="dataFolder"/>.</summary>
     public static string PathIn(string dataFolder) => Path.Combine(dataFolder, FileName);
 
-    /// <summary>Reads the file of <paramref name="dataFolder"/>, if there is one.</summary>
+    /// <summary>Reads the file of <paramref name="dataFolder"/>, if there is one; <paramref name="warning"/> is what
+    /// the run should warn about once its log is open (a secret others can read), or null.</summary>
     /// <exception cref="SettingsException">The file cannot be read or holds something that is not a setting.</exception>
-    public static SettingsLayer Read(string dataFolder)
+    public static SettingsLayer Read(string dataFolder, out string? warning)
     {
+        warning = null;
         var path = PathIn(dataFolder);
         if (!File.Exists(path))
         {
@@ -48,7 +50,7 @@ internal static class SettingsFile
         var settings = Parse(text, path);
         if (settings.GmSecret is not null && OthersCanRead(path))
         {
-            LogConsole.Warning($"{path} holds the GM secret and other users can read it; restrict it (chmod 600).");
+            warning = $"{path} holds the GM secret and other users can read it; restrict it (chmod 600).";
         }
         return settings;
     }

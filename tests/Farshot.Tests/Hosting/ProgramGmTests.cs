@@ -106,9 +106,10 @@ public sealed class ProgramGmTests : ProgramTestBase
         var code = Run("--headless", "--fast", "--frames", "30");
 
         Assert.Equal(ProgramHost.ExitBadSettings, code);
-        var error = Assert.Single(Log.Messages(LogChannel.Error));
-        Assert.StartsWith(message, error, StringComparison.Ordinal);
+        var error = _error.ToString();
+        Assert.StartsWith("farshot: " + message, error, StringComparison.Ordinal);
         Assert.DoesNotContain("s3cret", error, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(Folder));
     }
 
     private int Run(params string[] args) =>

@@ -149,10 +149,60 @@ public sealed class ProgramHostTests : ProgramTestBase
         var code = Run("--headless", "--fast", "--frames", "5");
 
         Assert.Equal(ProgramHost.ExitBadSettings, code);
-        var error = Assert.Single(Log.Messages(LogChannel.Error));
-        Assert.Contains("'window': 'big' is not a size of the form WxH", error, StringComparison.Ordinal);
-        Assert.False(File.Exists(InFolder("prefs.db")));
+        Assert.Contains("'window': 'big' is not a size of the form WxH", _error.ToString(), StringComparison.Ordinal);
+        Assert.Equal([InFolder("settings.json")], Directory.GetFileSystemEntries(Folder));
         Assert.Equal("{\"window\": \"big\"}", File.ReadAllText(InFolder("settings.json")));
+    }
+
+    [Theory]
+    [InlineData("--bogus", null, null, "unknown option '--bogus'")]
+    [InlineData("stray", null, null, "unexpected argument 'stray' (every value follows its option)")]
+    [InlineData("--headless --screenshot shot.png", null, null, "--screenshot: a screenshot needs a window; it cannot be combined with --headless")]
+    [InlineData("--headless", "{\"offline\": 1}", null, "{data}/settings.json: 'offline': must be true or false")]
+    [InlineData("--headless", "{\"offline\": true", null, "{data}/settings.json: is not valid JSON: ")]
+    [InlineData("--headless", null, "FARSHOT_GM_GAME_ID=abc", "FARSHOT_GM_GAME_ID: 'abc' is not a whole number from 1 to")]
+    [InlineData("--headless", null, "FARSHOT_GM_URL=https://gm.example.com/tracker", "GM connection: a GM address needs the game id and the secret as well")]
+    public void A_refused_run_prints_one_line_and_the_hint_and_writes_nothing(string args, string? settingsFile, string? variable, string reason)
+    {
+        var data = InFolder("data");
+        if (settingsFile is not null)
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "settings.json"), settingsFile);
+        }
+        var before = Directory.GetFileSystemEntries(Folder, "*", SearchOption.AllDirectories);
+        var environment = variable?.Split('=', 2);
+
+        var code = ProgramHost.Run([.. args.Split(' '), "--fast", "--frames", "1", "--data-dir", data],
+            name => environment is not null && environment[0] == name ? environment[1] : null, _output, _error);
+
+        Assert.Equal(ProgramHost.ExitBadSettings, code);
+        var lines = _error.ToString().ReplaceLineEndings("\n").Split('\n');
+        Assert.Equal(3, lines.Length);
+        Assert.StartsWith("farshot: " + reason.Replace("{data}", data, StringComparison.Ordinal), lines[0], StringComparison.Ordinal);
+        Assert.Equal("Run 'farshot --help' for the options.", lines[1]);
+        Assert.Equal(string.Empty, lines[2]);
+        Assert.Equal(string.Empty, _output.ToString());
+        Assert.Equal(before, Directory.GetFileSystemEntries(Folder, "*", SearchOption.AllDirectories));
+        Assert.Empty(Log.Messages(LogChannel.Error));
+    }
+
+    [Fact]
+    public void A_settings_file_that_others_can_read_while_it_holds_the_secret_is_warned_about_in_the_log_file()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        var file = InFolder("settings.json");
+        File.WriteAllText(file, "{\"gmSecret\": \"file-secret-123\"}");
+        File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+        Assert.Equal(ProgramHost.ExitOk, Run("--headless", "--fast", "--frames", "1", "--offline"));
+
+        var warning = $"{file} holds the GM secret and other users can read it; restrict it (chmod 600).";
+        Assert.Contains(warning, Log.Messages(LogChannel.Warning));
+        Assert.Contains(warning, File.ReadAllText(InFolder("logs", "farshot.log")), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -65,9 +65,9 @@ public sealed class CommandLineTests
     [InlineData("--fast=yes", "--fast: takes no value")]
     [InlineData("--fast --fast", "--fast: is given more than once")]
     [InlineData("--frames 1 --frames=2", "--frames: is given more than once")]
-    [InlineData("--speed 2", "farshot: unknown option '--speed'")]
-    [InlineData("-f", "farshot: unknown option '-f'")]
-    [InlineData("120", "farshot: unexpected argument '120'")]
+    [InlineData("--speed 2", "unknown option '--speed'")]
+    [InlineData("-f", "unknown option '-f'")]
+    [InlineData("120", "unexpected argument '120'")]
     public void Bad_arguments_are_refused_with_the_reason(string args, string message)
     {
         var error = Assert.Throws<SettingsException>(() => CommandLine.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries)));

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Numerics;
+using Farshot.Tests.Shared;
 
 namespace Farshot.Engine.Tests.Rendering;
 
@@ -14,7 +15,7 @@ public sealed class FrameCaptureTests : RenderingTestBase, IDisposable
     {
     }
 
-    [Fact]
+    [WindowFact]
     public void TheSavedPngHoldsTheFrameWithItsTopRowFirst()
     {
         AddCamera().BackgroundColor = Color.Black;
@@ -32,7 +33,7 @@ public sealed class FrameCaptureTests : RenderingTestBase, IDisposable
         Assert.False(File.Exists(path + ".tmp"));
     }
 
-    [Fact]
+    [WindowFact]
     public void AFileThatCannotBeWrittenFailsWithAnIoErrorAndLeavesTheOldFile()
     {
         var frame = new FrameImage(2, 1, new byte[] { 1, 2, 3, 255, 4, 5, 6, 255 });

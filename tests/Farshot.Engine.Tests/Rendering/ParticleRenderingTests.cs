@@ -1,4 +1,5 @@
 using System.Numerics;
+using Farshot.Tests.Shared;
 
 namespace Farshot.Engine.Tests.Rendering;
 
@@ -39,7 +40,7 @@ public sealed class ParticleRenderingTests : RenderingTestBase
         return count;
     }
 
-    [Fact]
+    [WindowFact]
     public void PlayedFlakesAreDrawnAndClearedOnesAreGone()
     {
         _confetti.Play();
@@ -53,7 +54,7 @@ public sealed class ParticleRenderingTests : RenderingTestBase
         Assert.False(_confetti.IsPlaying);
     }
 
-    [Fact]
+    [WindowFact]
     public void AnOpaqueSurfaceInFrontHidesTheFlakesBehindIt()
     {
         var wall = MeshRenderer.CreatePrimitive(PrimitiveType.Box, Material.UnlitColor(Color.Blue));

@@ -1,30 +1,38 @@
+using Farshot.Tests.Shared;
+
 namespace Farshot.Engine.Tests.Rendering;
 
-/// <summary>One real window (under Xvfb when there is no display) shared by every test of the rendering collection.</summary>
+/// <summary>One real window (under Xvfb when there is no display) shared by every test of the rendering collection.
+/// Where there is no display at all it opens nothing: the collection's tests are window facts, skipped there.</summary>
 public sealed class RenderWindowFixture : IDisposable
 {
+    private readonly VirtualDisplay? _display;
+    private readonly GameWindow? _window;
+
     public RenderWindowFixture()
     {
-        Display = VirtualDisplay.Start();
+        _display = VirtualDisplay.Start();
+        if (_display is null)
+        {
+            return;
+        }
         try
         {
             StaticReset.ResetAll();
-            Window = GameWindow.Open();
+            _window = GameWindow.Open();
         }
         catch
         {
-            Display.Dispose();
+            _display.Dispose();
             throw;
         }
     }
 
-    public VirtualDisplay Display { get; }
-
-    public GameWindow Window { get; }
+    public GameWindow Window => _window ?? throw new InvalidOperationException(TestDisplayProbe.Missing);
 
     public void Dispose()
     {
-        Window.Dispose();
-        Display.Dispose();
+        _window?.Dispose();
+        _display?.Dispose();
     }
 }

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Farshot.Tests.Shared;
 
 namespace Farshot.Engine.Tests.Rendering;
 
@@ -18,7 +19,7 @@ public sealed class ScreenPassTests : RenderingTestBase
     private static Action Fill(int x, int y, int width, int height, Raylib_cs.Color color) =>
         () => Raylib.DrawRectangle(x, y, width, height, color);
 
-    [Fact]
+    [WindowFact]
     public void APassDrawsOverTheWorldFromTheTopLeftCorner()
     {
         var box = MeshRenderer.CreatePrimitive(PrimitiveType.Box, Material.UnlitColor(Color.Blue));
@@ -31,7 +32,7 @@ public sealed class ScreenPassTests : RenderingTestBase
         Near(Color.Blue, frame.GetPixel(270, 480), where: "the world below it");
     }
 
-    [Fact]
+    [WindowFact]
     public void HigherOrdersDrawLaterAndEqualOrdersKeepTheOrderTheyWereAdded()
     {
         ScreenPasses.Add("overlay", Fill(0, 0, 300, 300, GreenPaint), ScreenPasses.OverlayOrder);
@@ -46,7 +47,7 @@ public sealed class ScreenPassTests : RenderingTestBase
         Near(Color.Red, frame.GetPixel(150, top - 400), where: "the first UI pass");
     }
 
-    [Fact]
+    [WindowFact]
     public void AThrowingPassIsLoggedAndTheOthersStillDrawUntilItIsRemoved()
     {
         var broken = ScreenPasses.Add("broken", () => throw new InvalidOperationException("no font"));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Farshot.Tests.Shared;
 
 namespace Farshot.Engine.Tests.Rendering;
 
@@ -9,7 +10,7 @@ public sealed class SkyTests : RenderingTestBase
     {
     }
 
-    [Fact]
+    [WindowFact]
     public void SkyGradientFollowsTheViewDirectionOfEveryPixel()
     {
         var sky = new SkyMaterial
@@ -32,7 +33,7 @@ public sealed class SkyTests : RenderingTestBase
         Assert.True(frame.GetPixel(270, 955).R > frame.GetPixel(270, 5).R, "the top of the frame shows the top colour");
     }
 
-    [Fact]
+    [WindowFact]
     public void WithoutASkyTheFrameIsClearedToTheCameraBackground()
     {
         var camera = AddCamera();

@@ -1,3 +1,4 @@
+using Farshot.Tests.Shared;
 namespace Farshot.Engine.Tests.Rendering;
 
 /// <summary>The real window behind the screen service.</summary>
@@ -9,7 +10,7 @@ public sealed class WindowTests : RenderingTestBase
         AddCamera();
     }
 
-    [Fact]
+    [WindowFact]
     public void AResolutionChangeResizesTheWindowAndTheFramesItDraws()
     {
         var sizes = new List<(int, int)>();
@@ -24,7 +25,7 @@ public sealed class WindowTests : RenderingTestBase
         Assert.Contains((320, 480), sizes);
     }
 
-    [Fact]
+    [WindowFact]
     public void TheWindowKeepsTheLoopRunningUntilItIsClosed()
     {
         Assert.False(Window.IsCloseRequested);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Farshot.Tests.Shared;
 
 namespace Farshot.Engine.Tests.Rendering;
 
@@ -23,7 +24,7 @@ public sealed class WorldRenderingTests : RenderingTestBase
         { 0f, -2f, 270, 150, 270, 810 },
     };
 
-    [Theory]
+    [WindowTheory]
     [MemberData(nameof(Placements))]
     public void ObjectsAppearWhereTheLeftHandedYUpViewPutsThem(float x, float y, int shownX, int shownY, int emptyX, int emptyY)
     {
@@ -36,7 +37,7 @@ public sealed class WorldRenderingTests : RenderingTestBase
         Near(Color.Black, frame.GetPixel(emptyX, emptyY), where: "on the mirrored side");
     }
 
-    [Fact]
+    [WindowFact]
     public void TheNearerSurfaceHidesTheFartherWhateverTheOrderTheyWereMade()
     {
         var near = MeshRenderer.CreatePrimitive(PrimitiveType.Box, Material.UnlitColor(Red));
@@ -51,7 +52,7 @@ public sealed class WorldRenderingTests : RenderingTestBase
         Near(Blue, frame.GetPixel(270, 700), where: "beside the near box");
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(true)]
     [InlineData(false)]
     public void FogFadesLitAndUnlitSurfacesByTheirDistance(bool lit)
@@ -84,7 +85,7 @@ public sealed class WorldRenderingTests : RenderingTestBase
         { new Vector3(0f, 0f, -1f), 1f, false },
     };
 
-    [Theory]
+    [WindowTheory]
     [MemberData(nameof(Lights))]
     public void LitFacesAreShadedSoftlyByTheSunOverTheAmbientLight(Vector3 lightTravel, float intensity, bool lit)
     {
@@ -107,7 +108,7 @@ public sealed class WorldRenderingTests : RenderingTestBase
         Near(expected.WithAlpha(1f), frame.GetPixel(270, 480), tolerance: 3f / 255f);
     }
 
-    [Fact]
+    [WindowFact]
     public void ASphereIsBrightOnTheSideFacingTheSun()
     {
         var sun = new GameObject("Sun").AddComponent<DirectionalLight>();
@@ -122,7 +123,7 @@ public sealed class WorldRenderingTests : RenderingTestBase
         Assert.True(sunSide > shadeSide + 0.3f, $"sun side {sunSide}, shaded side {shadeSide}");
     }
 
-    [Fact]
+    [WindowFact]
     public void TransparentSurfacesBlendOverWhatIsBehindThem()
     {
         var back = MeshRenderer.CreatePrimitive(PrimitiveType.Box, Material.UnlitColor(Red));
@@ -137,7 +138,7 @@ public sealed class WorldRenderingTests : RenderingTestBase
         Near(new Color(0.5f, 0.5f, 0.5f), frame.GetPixel(270, 700), where: "glass over the background");
     }
 
-    [Fact]
+    [WindowFact]
     public void RenderersOutsideTheViewAreSkippedAndDisabledOnesAreNotDrawn()
     {
         var behind = MeshRenderer.CreatePrimitive(PrimitiveType.Box, Material.UnlitColor(Red));

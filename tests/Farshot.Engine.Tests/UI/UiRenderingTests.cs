@@ -1,6 +1,7 @@
 using System.Numerics;
 using Farshot.Engine;
 using Farshot.Engine.Tests.Rendering;
+using Farshot.Tests.Shared;
 
 namespace Farshot.Engine.Tests.UI;
 
@@ -17,7 +18,7 @@ public sealed class UiRenderingTests : RenderingTestBase
         _canvas = Ui.Canvas();
     }
 
-    [Fact]
+    [WindowFact]
     public void AnImageFillsItsRectangleInItsColourWithTheOriginAtTheBottomLeftAndInvisibleOnesAreNotSent()
     {
         Ui.Image("Red", _canvas.Transform, new(100, 200), new(200, 100), Color.Red);
@@ -33,7 +34,7 @@ public sealed class UiRenderingTests : RenderingTestBase
         Near(Color.Black, frame.GetPixel(110, 310), where: "above it");
     }
 
-    [Fact]
+    [WindowFact]
     public void ASpriteIsDrawnTopRowUpAndAFilledImageShowsOnlyItsPart()
     {
         // Two rows: red on top, blue below.
@@ -63,7 +64,7 @@ public sealed class UiRenderingTests : RenderingTestBase
         Near(Color.Black, frame.GetPixel(450, 350), where: "the lower-right quarter of the dial");
     }
 
-    [Fact]
+    [WindowFact]
     public void ASlicedRoundedSquareHasRoundCornersAndAFullMiddleAtAnySize()
     {
         var panel = Ui.Image("Panel", _canvas.Transform, new(100, 100), new(300, 120), Color.Blue);
@@ -80,7 +81,7 @@ public sealed class UiRenderingTests : RenderingTestBase
         Near(Color.Black, frame.GetPixel(398, 218), where: "the cut-off upper-right corner");
     }
 
-    [Fact]
+    [WindowFact]
     public void TextDrawsItsGlyphsInsideItsRectangleInEachRunsColour()
     {
         var font = Font.Load(Ui.FontPath);
@@ -103,7 +104,7 @@ public sealed class UiRenderingTests : RenderingTestBase
         Assert.Equal(0, litOutside);
     }
 
-    [Fact]
+    [WindowFact]
     public void AMaskClipsItsChildrenAndNonMaskableChildrenIgnoreIt()
     {
         var window = Ui.Image("Window", _canvas.Transform, new(100, 100), new(200, 200), Color.Blue);
@@ -120,7 +121,7 @@ public sealed class UiRenderingTests : RenderingTestBase
         Near(Color.Green, frame.GetPixel(50, 260), where: "a non-maskable child outside");
     }
 
-    [Fact]
+    [WindowFact]
     public void HigherSortingOrdersDrawOnTopAndCanvasGroupsFade()
     {
         var popups = Ui.Canvas("Popups", sortingOrder: 10);
@@ -137,7 +138,7 @@ public sealed class UiRenderingTests : RenderingTestBase
         Near(new Color(0.5f, 0.5f, 0.5f), frame.GetPixel(250, 550), tolerance: 0.03f, where: "half of white over black");
     }
 
-    [Fact]
+    [WindowFact]
     public void AWorldSpaceMarkerIsDrawnWhereItsCameraSeesItUnderTheScreenUi()
     {
         var marker = new GameObject("Marker", new RectTransform());

@@ -1,4 +1,5 @@
 using Farshot.Engine;
+using Farshot.Tests.Shared;
 
 namespace Farshot.Tests.Hosting;
 
@@ -24,5 +25,15 @@ public sealed class NoDisplayTests : ProgramTestBase
         {
             Environment.SetEnvironmentVariable("DISPLAY", saved);
         }
+    }
+
+    [Fact]
+    public void Every_windowed_run_test_is_skipped_where_there_is_no_display()
+    {
+        var windowTests = typeof(NoDisplayTests).Assembly.GetTypes()
+            .Where(t => t.GetInterfaces().Contains(typeof(IClassFixture<WindowedRunTests.Display>)));
+
+        Assert.NotEmpty(windowTests);
+        Assert.Empty(WindowTestMarks.Unmarked(windowTests));
     }
 }

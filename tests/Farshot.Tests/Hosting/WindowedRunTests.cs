@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using Farshot.Engine;
-using Farshot.Engine.Tests.Rendering;
+using Farshot.Tests.Shared;
 
 namespace Farshot.Tests.Hosting;
 
@@ -13,7 +13,7 @@ public sealed class WindowedRunTests : ProgramTestBase, IClassFixture<WindowedRu
 
     public WindowedRunTests(Display display) => _ = display;
 
-    [Fact]
+    [WindowFact]
     public void A_windowed_run_opens_at_the_chosen_size_and_saves_its_last_frame()
     {
         var shot = InFolder("shots", "last.png");
@@ -30,7 +30,7 @@ public sealed class WindowedRunTests : ProgramTestBase, IClassFixture<WindowedRu
         Assert.False(Screen.HasWindow);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_last_frame_shows_the_scene_sky_and_the_title_label()
     {
         var shot = InFolder("scene.png");
@@ -51,7 +51,7 @@ public sealed class WindowedRunTests : ProgramTestBase, IClassFixture<WindowedRu
         Assert.Equal(0, WhitePixels(frame, (int)(960 - 260 * factor) + 2, 960));
     }
 
-    [Fact]
+    [WindowFact]
     public void A_screenshot_that_cannot_be_written_is_logged_and_the_run_still_ends_cleanly()
     {
         Directory.CreateDirectory(InFolder("taken.png.tmp"));
@@ -86,8 +86,8 @@ public sealed class WindowedRunTests : ProgramTestBase, IClassFixture<WindowedRu
     /// <summary>The X display for the whole class.</summary>
     public sealed class Display : IDisposable
     {
-        private readonly VirtualDisplay _display = VirtualDisplay.Start();
+        private readonly VirtualDisplay? _display = VirtualDisplay.Start();
 
-        public void Dispose() => _display.Dispose();
+        public void Dispose() => _display?.Dispose();
     }
 }

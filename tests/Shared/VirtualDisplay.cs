@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Farshot.Engine.Tests.Rendering;
+namespace Farshot.Tests.Shared;
 
 /// <summary>
 /// A display for window tests: the one in DISPLAY when there is one, otherwise an Xvfb server of its own,
@@ -24,10 +24,15 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>Whether this process started the server.</summary>
     public bool Started => _server is not null;
 
-    /// <summary>Uses DISPLAY, or starts Xvfb with a 1280x1024x24 screen.</summary>
-    /// <exception cref="InvalidOperationException">Xvfb is missing or did not come up.</exception>
-    public static VirtualDisplay Start()
+    /// <summary>Uses DISPLAY, or starts Xvfb with a 1280x1024x24 screen; null where there is neither (the window
+    /// tests are then skipped, see <see cref="TestDisplayProbe"/>).</summary>
+    /// <exception cref="InvalidOperationException">Xvfb did not come up.</exception>
+    public static VirtualDisplay? Start()
     {
+        if (TestDisplayProbe.Missing is not null)
+        {
+            return null;
+        }
         SetNativeEnvironment("LIBGL_ALWAYS_SOFTWARE", "1");
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing))
@@ -48,15 +53,7 @@ public sealed class VirtualDisplay : IDisposable
         {
             start.ArgumentList.Add(argument);
         }
-        Process server;
-        try
-        {
-            server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            throw new InvalidOperationException("Xvfb is not installed (apt-get install xvfb xauth libgl1-mesa-dri).", e);
-        }
+        var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start.");
         server.BeginErrorReadLine();
         var announced = server.StandardOutput.ReadLineAsync();
         if (!announced.Wait(TimeSpan.FromSeconds(10)) || !int.TryParse(announced.Result, out var number))

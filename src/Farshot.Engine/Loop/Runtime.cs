@@ -79,8 +79,15 @@ public static class Runtime
         }
     }
 
-    /// <summary>Runs frames until the clock says stop, quit is requested or <paramref name="maxFrames"/> have run, then sends the quit notification.</summary>
-    public static void Run(IFrameClock clock, long maxFrames = long.MaxValue)
+    /// <summary>How long, in wall time, the sends still in flight when a run ends may take to finish.</summary>
+    public static readonly TimeSpan InFlightGrace = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// Runs frames until the clock says stop, quit is requested or <paramref name="maxFrames"/> have run, then sends the
+    /// quit notification and lets the web requests still in flight finish (<see cref="FinishInFlightRequests"/>).
+    /// Returns the number of frames the loop ran.
+    /// </summary>
+    public static long Run(IFrameClock clock, long maxFrames = long.MaxValue)
     {
         MainThread.Adopt();
         long frames = 0;
@@ -90,6 +97,23 @@ public static class Runtime
             frames++;
         }
         Application.NotifyQuit();
+        FinishInFlightRequests(InFlightGrace);
+        return frames;
+    }
+
+    /// <summary>
+    /// Gives the web requests in flight (and the ones their completions send) up to <paramref name="limit"/> of wall
+    /// time: each answer is completed in a frame of no duration, so the routines waiting for it resume and record what
+    /// was delivered while game time stands still. What has not been answered by then is left to its owner's outbox.
+    /// </summary>
+    public static void FinishInFlightRequests(TimeSpan limit)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (WebTraffic.InFlightCount > 0 && watch.Elapsed < limit)
+        {
+            WebTraffic.WaitForAnswers(limit - watch.Elapsed);
+            Step(0);
+        }
     }
 
     /// <summary>Asks the loop to end after the current frame.</summary>

@@ -118,6 +118,7 @@ public sealed class WebRequest : CustomYieldInstruction
             return this;
         }
         var timeout = _timeoutSeconds > 0 ? TimeSpan.FromSeconds(_timeoutSeconds) : (TimeSpan?)null;
+        WebTraffic.Sent(this, _timeoutSeconds);
         _ = Task.Run(async () => Answer(await WebTransport.PostAsync(uri, _body, _contentType, _chunkedTransfer, timeout).ConfigureAwait(false)));
         return this;
     }
@@ -126,6 +127,8 @@ public sealed class WebRequest : CustomYieldInstruction
     {
         MainThread.Post(() => Complete(response));
         _answered = true;
+        // After the post: whoever waits for the answer finds it queued for the next frame.
+        WebTraffic.Answered(this);
     }
 
     private void Complete(WebResponse response)

@@ -15,7 +15,7 @@ public interface IScreenBackend
     /// <summary>Resizes the window.</summary>
     void ApplyResolution(int width, int height);
 
-    /// <summary>Sets the frame pacing target (-1: none).</summary>
+    /// <summary>Sets the frame pacing target (0 or less: the platform default).</summary>
     void ApplyTargetFrameRate(int framesPerSecond);
 
     /// <summary>Turns vertical sync on or off.</summary>

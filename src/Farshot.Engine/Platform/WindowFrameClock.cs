@@ -9,31 +9,40 @@ namespace Farshot.Engine;
 /// </summary>
 internal sealed class WindowFrameClock : IFrameClock
 {
+    /// <summary>The frame rate a window holds when none is set: vertical sync alone does not pace every display (a
+    /// virtual X server presents at once), so the clock always holds a rate of its own.</summary>
+    public const int DefaultFramesPerSecond = 60;
+
     private readonly Stopwatch _watch = Stopwatch.StartNew();
     private readonly Func<bool> _closed;
     private double _last;
     private double _deadline;
     private double _frameSeconds;
 
-    public WindowFrameClock(Func<bool> closed) => _closed = closed;
+    public WindowFrameClock(Func<bool> closed)
+    {
+        _closed = closed;
+        SetTargetFrameRate(-1);
+    }
 
     /// <inheritdoc />
     public bool ShouldStop => _closed();
 
-    /// <summary>Frames per second to hold; 0 or less lets frames run as fast as they are drawn (or as vertical sync allows).</summary>
+    /// <summary>The frame rate the clock holds.</summary>
+    public int FramesPerSecond { get; private set; }
+
+    /// <summary>Frames per second to hold; 0 or less (the platform default) holds <see cref="DefaultFramesPerSecond"/>.</summary>
     public void SetTargetFrameRate(int framesPerSecond)
     {
-        _frameSeconds = framesPerSecond > 0 ? 1.0 / framesPerSecond : 0;
+        FramesPerSecond = framesPerSecond > 0 ? framesPerSecond : DefaultFramesPerSecond;
+        _frameSeconds = 1.0 / FramesPerSecond;
         _deadline = _watch.Elapsed.TotalSeconds + _frameSeconds;
     }
 
     /// <inheritdoc />
     public double NextDelta()
     {
-        if (_frameSeconds > 0)
-        {
-            Wait();
-        }
+        Wait();
         var now = _watch.Elapsed.TotalSeconds;
         var delta = now - _last;
         _last = now;

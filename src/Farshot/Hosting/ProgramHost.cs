@@ -85,10 +85,12 @@ internal sealed class ProgramHost
             new GameObject(nameof(TalAnalyticsController)).AddComponent<TalAnalyticsController>();
             using var display = ProgramDisplays.Open(_settings);
             ShowGameScene();
-            Runtime.Run(display.Clock, _settings.Frames ?? long.MaxValue);
-            // Quit handlers write what they keep to the store; this save commits it.
+            // A fast run waits for the network before each frame, so that it meets its GM server as a real-time run does.
+            var clock = _settings.Fast ? new NetworkPacedClock(display.Clock) : display.Clock;
+            var frames = Runtime.Run(clock, _settings.Frames ?? long.MaxValue);
+            // Quit handlers and the sends that finished after them write what they keep to the store; this save commits it.
             Preferences.Save();
-            LogConsole.Info($"Farshot ended after {Time.FrameCount} frames.");
+            LogConsole.Info($"Farshot ended after {frames} frames.");
             return ExitOk;
         }
         catch (SettingsException e)

@@ -31,4 +31,22 @@ public sealed class WindowTests : RenderingTestBase
         Assert.False(Window.IsCloseRequested);
         Assert.False(Window.Clock.ShouldStop);
     }
+
+    [Theory]
+    [InlineData(-1, 60)]
+    [InlineData(30, 30)]
+    public void TheWindowHoldsItsFrameRateWhereVerticalSyncDoesNotPace(int target, int expected)
+    {
+        // Xvfb presents at once, so only the clock can hold the rate.
+        Screen.TargetFrameRate = target;
+        const int frames = 15;
+        Window.Clock.NextDelta();
+        var total = 0.0;
+        for (var i = 0; i < frames; i++)
+        {
+            total += Window.Clock.NextDelta();
+        }
+
+        Assert.True(total >= frames / (double)expected * 0.95, $"{frames} frames took {total * 1000:F0} ms at a target of {target}");
+    }
 }

@@ -32,7 +32,7 @@ public sealed class WindowTests : RenderingTestBase
         Assert.False(Window.Clock.ShouldStop);
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(-1, 60)]
     [InlineData(30, 30)]
     public void TheWindowHoldsItsFrameRateWhereVerticalSyncDoesNotPace(int target, int expected)

@@ -50,4 +50,18 @@ public static class Guard
             Run((Action<T>)handler, argument, context);
         }
     }
+
+    /// <summary>Runs every handler of a multicast event without arguments, each guarded: one that throws is logged and
+    /// the others still run.</summary>
+    public static void RunEach(Action? handlers, string context)
+    {
+        if (handlers is null)
+        {
+            return;
+        }
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            Run((Action)handler, context);
+        }
+    }
 }

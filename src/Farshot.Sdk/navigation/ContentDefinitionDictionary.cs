@@ -1,0 +1,13 @@
+using Farshot.Sdk.Utils;
+
+namespace Farshot.Sdk.Navigation;
+
+/// <summary>A definition table: content type to the view that shows it.</summary>
+public sealed class ContentDefinitionDictionary : SerializableDictionary<string, ContentBase>
+{
+    /// <summary>Creates an empty table.</summary>
+    public ContentDefinitionDictionary()
+        : base(StringComparer.Ordinal)
+    {
+    }
+}

@@ -1,0 +1,22 @@
+using Farshot.Art;
+
+// Draws the game's pictures into the game's sprite folder (or the folder given), so that the shipped PNG files can
+// be made again from this code: dotnet run --project tools/Farshot.Art [-- FOLDER]
+var folder = args.Length > 0 ? args[0] : Path.Combine("src", "Farshot.Game", "Resources", "Sprites");
+foreach (var (name, (width, height, draw)) in SpriteArt.All)
+{
+    Save(Path.Combine(folder, name + ".png"), width, height, draw);
+}
+foreach (var (code, draw) in FlagArt.All)
+{
+    Save(Path.Combine(folder, "Flags", code + ".png"), FlagArt.Width, FlagArt.Height, draw);
+}
+return 0;
+
+static void Save(string path, int width, int height, Action<ArtCanvas> draw)
+{
+    var canvas = new ArtCanvas(width, height);
+    draw(canvas);
+    canvas.ToImage().SavePng(path);
+    Console.WriteLine(path);
+}

@@ -9,8 +9,9 @@ internal interface ITrackerEndpoint
     string Name { get; }
 
     /// <summary>
-    /// Validates every field before writing anything, then writes in one transaction.
+    /// Validates every field before writing anything, then writes through the server's writer and answers once that
+    /// write has committed.
     /// </summary>
     /// <exception cref="TrackerRequestException">The request is refused; nothing was written.</exception>
-    TrackerAnswer Handle(TrackerCall call);
+    Task<TrackerAnswer> HandleAsync(TrackerCall call);
 }

@@ -1,15 +1,20 @@
+using System.Data.Common;
 using Farshot.GmServer.Protocol;
 using Farshot.GmServer.Provisioning;
 using Farshot.GmServer.Storage;
 
 namespace Farshot.GmServer.Endpoints;
 
-/// <summary>"initialize": finds or creates the player of this device and hands out its id, A/B assignment and game data.</summary>
+/// <summary>
+/// "initialize": finds or creates the player of this device and hands out its id, A/B assignment and game data. A
+/// known device whose report, advertising id and assignment are unchanged is answered from a read alone: that is
+/// every later start of the game, and it never waits for the writer.
+/// </summary>
 internal sealed class InitializeEndpoint : ITrackerEndpoint
 {
     public string Name => "initialize";
 
-    public TrackerAnswer Handle(TrackerCall call)
+    public async Task<TrackerAnswer> HandleAsync(TrackerCall call)
     {
         var fields = call.Fields;
         var device = new DeviceReport(
@@ -25,15 +30,10 @@ internal sealed class InitializeEndpoint : ITrackerEndpoint
         var advertiserId = fields.OptionalText("advertiserId", FieldLimits.Identifier);
         var game = call.Game;
 
-        var (player, assignment) = call.Write((connection, transaction) =>
-        {
-            var player = PlayerStore.Upsert(connection, transaction, game.GameId, device, call.Now);
-            if (advertiserId is not null)
-            {
-                PlayerStore.SetAttribute(connection, transaction, player.PlayerId, PlayerAttribute.AdvertiserId, advertiserId, call.Now);
-            }
-            return (player, Assign(connection, transaction, game, device.DeviceId, player));
-        });
+        var known = call.Read((connection, transaction) => PlayerStore.Find(connection, transaction, game.GameId, device.DeviceId));
+        var (player, assignment) = known is not null && IsUnchanged(known, device, advertiserId, game)
+            ? (known.Player, Assignment(game, device.DeviceId, known.Player))
+            : await call.WriteAsync((connection, transaction) => Record(connection, transaction, call, device, advertiserId));
 
         var answer = TrackerAnswer.Success().With("playerId", player.PlayerId);
         if (assignment is { } ab)
@@ -50,23 +50,59 @@ internal sealed class InitializeEndpoint : ITrackerEndpoint
         return answer;
     }
 
+    private static bool IsUnchanged(StoredPlayer known, DeviceReport device, string? advertiserId, GameRecord game) =>
+        known.Device == device
+        && (advertiserId is null || advertiserId == known.AdvertiserId)
+        && (known.Player.AbTestSetByClient || IsStored(AbTestAssignment.Draw(game.GameId, device.DeviceId, game.AbTests), known.Player));
+
+    private static bool IsStored((int TestId, int Group)? assignment, PlayerRecord player) =>
+        (assignment?.TestId, assignment?.Group) == (player.AbTestId, player.AbTestGroup);
+
     /// <summary>
-    /// An assignment the client set itself stays; otherwise the draw from the game's current tests wins and is stored,
-    /// so ending a test takes its players out of it.
+    /// Creates the player or records what changed. The player is looked up again here, inside the write: another
+    /// request (or, on a shared database, another server) may have created it since the read.
     /// </summary>
-    private static (int TestId, int Group)? Assign(
-        Microsoft.Data.Sqlite.SqliteConnection connection, Microsoft.Data.Sqlite.SqliteTransaction transaction,
-        GameRecord game, string deviceId, PlayerRecord player)
+    private static (PlayerRecord Player, (int TestId, int Group)? Assignment) Record(DbConnection connection, DbTransaction transaction,
+        TrackerCall call, DeviceReport device, string? advertiserId)
+    {
+        var game = call.Game;
+        var stored = PlayerStore.Find(connection, transaction, game.GameId, device.DeviceId);
+        PlayerRecord player;
+        if (stored is null && PlayerStore.Insert(connection, transaction, game.GameId, device, call.Now) is { } newId)
+        {
+            player = new PlayerRecord(newId, null, null, false);
+        }
+        else
+        {
+            stored ??= PlayerStore.Find(connection, transaction, game.GameId, device.DeviceId)!;
+            player = stored.Player;
+            if (stored.Device != device)
+            {
+                PlayerStore.UpdateDevice(connection, transaction, player.PlayerId, device, call.Now);
+            }
+        }
+        if (advertiserId is not null && advertiserId != stored?.AdvertiserId)
+        {
+            PlayerStore.SetAttribute(connection, transaction, player.PlayerId, PlayerAttribute.AdvertiserId, advertiserId, call.Now);
+        }
+        var assignment = Assignment(game, device.DeviceId, player);
+        if (!player.AbTestSetByClient && !IsStored(assignment, player))
+        {
+            PlayerStore.SetAbTest(connection, transaction, player.PlayerId, assignment?.TestId, assignment?.Group, setByClient: false);
+        }
+        return (player, assignment);
+    }
+
+    /// <summary>
+    /// An assignment the client set itself stays; otherwise the draw from the game's current tests wins (and is
+    /// stored), so ending a test takes its players out of it.
+    /// </summary>
+    private static (int TestId, int Group)? Assignment(GameRecord game, string deviceId, PlayerRecord player)
     {
         if (player.AbTestSetByClient)
         {
             return player.AbTestId is > 0 && player.AbTestGroup is { } group ? (player.AbTestId.Value, group) : null;
         }
-        var draw = AbTestAssignment.Draw(game.GameId, deviceId, game.AbTests);
-        if (draw?.TestId != player.AbTestId || draw?.Group != player.AbTestGroup)
-        {
-            PlayerStore.SetAbTest(connection, transaction, player.PlayerId, draw?.TestId, draw?.Group, setByClient: false);
-        }
-        return draw;
+        return AbTestAssignment.Draw(game.GameId, deviceId, game.AbTests);
     }
 }

@@ -10,7 +10,7 @@ internal sealed class PaymentEndpoint : ITrackerEndpoint
 
     public string Name => "payment";
 
-    public TrackerAnswer Handle(TrackerCall call)
+    public Task<TrackerAnswer> HandleAsync(TrackerCall call)
     {
         var fields = call.Fields;
         var playerId = fields.Int64("playerId", min: 1);
@@ -20,8 +20,7 @@ internal sealed class PaymentEndpoint : ITrackerEndpoint
             fields.OptionalAmount("price"),
             fields.OptionalText("currency", MaxCurrencyLength, allowEmpty: true),
             fields.Flag("userInitiated"));
-        var paymentId = call.WriteForPlayer(playerId, (connection, transaction) =>
-            ReportStore.AddPayment(connection, transaction, playerId, payment, call.Now));
-        return TrackerAnswer.Success().With("paymentId", paymentId);
+        return call.WriteOnceForPlayerAsync(playerId, (connection, transaction) => TrackerAnswer.Success()
+            .With("paymentId", ReportStore.AddPayment(connection, transaction, playerId, payment, call.Now)));
     }
 }

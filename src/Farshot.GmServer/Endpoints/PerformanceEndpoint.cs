@@ -12,7 +12,7 @@ internal sealed class PerformanceEndpoint : ITrackerEndpoint
 {
     public string Name => "performance";
 
-    public TrackerAnswer Handle(TrackerCall call)
+    public Task<TrackerAnswer> HandleAsync(TrackerCall call)
     {
         var fields = call.Fields;
         var report = new PerformanceReport(
@@ -21,11 +21,10 @@ internal sealed class PerformanceEndpoint : ITrackerEndpoint
             fields.Int32("qualitySetting", 1, GmProvisioning.MaxQualitySetting),
             fields.Int32("initialFps", min: -1),
             fields.Int32("finalFps", min: -1));
-        call.Write((connection, transaction) =>
+        return call.WriteOnceAsync((connection, transaction) =>
         {
             ReportStore.AddPerformance(connection, transaction, call.Game.GameId, report, call.Now);
-            return true;
+            return TrackerAnswer.Success();
         });
-        return TrackerAnswer.Success();
     }
 }

@@ -20,11 +20,11 @@ internal sealed class PlayerAttributeEndpoint : ITrackerEndpoint
 
     public string Name { get; }
 
-    public TrackerAnswer Handle(TrackerCall call)
+    public async Task<TrackerAnswer> HandleAsync(TrackerCall call)
     {
         var playerId = call.Fields.Int64("playerId", min: 1);
         var value = call.Fields.Text(_field, _maxLength);
-        call.WriteForPlayer(playerId, (connection, transaction) =>
+        await call.WriteForPlayerAsync(playerId, (connection, transaction) =>
         {
             PlayerStore.SetAttribute(connection, transaction, playerId, _attribute, value, call.Now);
             return true;

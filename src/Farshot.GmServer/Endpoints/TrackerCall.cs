@@ -1,22 +1,29 @@
+using System.Data.Common;
 using Farshot.GmServer.Protocol;
 using Farshot.GmServer.Storage;
-using Microsoft.Data.Sqlite;
 
 namespace Farshot.GmServer.Endpoints;
 
-/// <summary>An authenticated tracker request: the game it is for, its form and a way to write atomically.</summary>
+/// <summary>An authenticated tracker request: the game it is for, its form and the ways to write what it reports.</summary>
 internal sealed class TrackerCall
 {
-    private readonly GmDatabase _database;
+    /// <summary>The form field that carries a request's key; clients add it as the last field.</summary>
+    public const string RequestKeyField = "requestKey";
 
-    public TrackerCall(GameRecord game, double clientApiVersion, FormFields fields, GmDatabase database, long now)
+    private const int MaxRequestKeyLength = 128;
+    private readonly IGmStore _store;
+
+    public TrackerCall(string endpoint, GameRecord game, double clientApiVersion, FormFields fields, IGmStore store, long now)
     {
+        Endpoint = endpoint;
         Game = game;
         ClientApiVersion = clientApiVersion;
         Fields = fields;
-        _database = database;
+        _store = store;
         Now = now;
     }
+
+    public string Endpoint { get; }
 
     public GameRecord Game { get; }
 
@@ -28,23 +35,64 @@ internal sealed class TrackerCall
     /// <summary>The request's arrival, Unix milliseconds.</summary>
     public long Now { get; }
 
+    /// <summary>Runs <paramref name="read"/> on a connection of its own, without waiting for the writer.</summary>
+    public T Read<T>(Func<DbConnection, DbTransaction, T> read) => _store.Read(read);
+
     /// <summary>
-    /// Runs <paramref name="work"/> in one write transaction, taken before the first read so concurrent writers queue
-    /// instead of failing; an exception rolls everything back.
+    /// Runs <paramref name="work"/> through the server's writer; completes once its transaction has committed, so the
+    /// answer goes out only for what is stored. An exception rolls back everything the work wrote.
     /// </summary>
-    public T Write<T>(Func<SqliteConnection, SqliteTransaction, T> work)
+    public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work) => _store.WriteAsync(work);
+
+    /// <summary>
+    /// Like <see cref="WriteAsync{T}"/> for a report a client may send again after losing the answer: a request that
+    /// carries a "requestKey" seen before is answered with the first answer and writes nothing. Without the key (older
+    /// clients) every request is written.
+    /// </summary>
+    /// <exception cref="TrackerRequestException">The key is malformed, or was used for another endpoint.</exception>
+    public Task<TrackerAnswer> WriteOnceAsync(Func<DbConnection, DbTransaction, TrackerAnswer> work)
     {
-        using var connection = _database.Connect();
-        using var transaction = connection.BeginTransaction(deferred: false);
-        var result = work(connection, transaction);
-        transaction.Commit();
-        return result;
+        if (ReadRequestKey() is not { } key)
+        {
+            return _store.WriteAsync(work);
+        }
+        return _store.WriteAsync((connection, transaction) =>
+        {
+            if (RequestKeyStore.Claim(connection, transaction, Game.GameId, key, Endpoint, Now) is { } first)
+            {
+                return first.Endpoint == Endpoint
+                    ? TrackerAnswer.Stored(first.Answer)
+                    : throw TrackerRequestException.BadRequest($"Field \"{RequestKeyField}\" was already used for another endpoint.");
+            }
+            var answer = work(connection, transaction);
+            RequestKeyStore.SetAnswer(connection, transaction, Game.GameId, key, answer.ToJson());
+            return answer;
+        });
     }
 
-    /// <summary>Checks that the call's player belongs to its game, then runs <paramref name="work"/> in one write transaction.</summary>
-    public T WriteForPlayer<T>(long playerId, Func<SqliteConnection, SqliteTransaction, T> work) => Write((connection, transaction) =>
+    /// <summary>Checks that the call's player belongs to its game, then writes once as <see cref="WriteOnceAsync"/>.</summary>
+    public Task<TrackerAnswer> WriteOnceForPlayerAsync(long playerId, Func<DbConnection, DbTransaction, TrackerAnswer> work) =>
+        WriteOnceAsync((connection, transaction) =>
+        {
+            PlayerStore.RequireInGame(connection, transaction, Game.GameId, playerId);
+            return work(connection, transaction);
+        });
+
+    /// <summary>Checks that the call's player belongs to its game, then writes as <see cref="WriteAsync{T}"/>.</summary>
+    public Task<T> WriteForPlayerAsync<T>(long playerId, Func<DbConnection, DbTransaction, T> work) => WriteAsync((connection, transaction) =>
     {
         PlayerStore.RequireInGame(connection, transaction, Game.GameId, playerId);
         return work(connection, transaction);
     });
+
+    /// <summary>Keys are random ids of the client's making: printable ASCII without spaces, so they log and compare plainly.</summary>
+    private string? ReadRequestKey()
+    {
+        var key = Fields.OptionalText(RequestKeyField, MaxRequestKeyLength);
+        if (key is not null && key.Any(c => c is < '!' or > '~'))
+        {
+            throw TrackerRequestException.BadRequest($"Field \"{RequestKeyField}\" must be printable ASCII without spaces.");
+        }
+        return key;
+    }
 }

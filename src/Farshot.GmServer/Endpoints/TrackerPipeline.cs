@@ -2,7 +2,7 @@ using Farshot.GmServer.Protocol;
 using Farshot.GmServer.Provisioning;
 using Farshot.GmServer.Security;
 using Farshot.GmServer.Storage;
-using Microsoft.Data.Sqlite;
+using Microsoft.Net.Http.Headers;
 
 namespace Farshot.GmServer.Endpoints;
 
@@ -14,16 +14,16 @@ internal sealed class TrackerPipeline
 {
     private const string FormContentType = "application/x-www-form-urlencoded";
     private readonly Dictionary<string, ITrackerEndpoint> _endpoints;
-    private readonly GmDatabase _database;
+    private readonly IGmStore _store;
     private readonly CredentialVerifier _verifier;
     private readonly TimeProvider _time;
     private readonly ILogger _log;
 
-    public TrackerPipeline(IEnumerable<ITrackerEndpoint> endpoints, GmDatabase database, CredentialVerifier verifier,
+    public TrackerPipeline(IEnumerable<ITrackerEndpoint> endpoints, IGmStore store, CredentialVerifier verifier,
         TimeProvider time, ILogger<TrackerPipeline> log)
     {
         _endpoints = endpoints.ToDictionary(e => e.Name, StringComparer.Ordinal);
-        _database = database;
+        _store = store;
         _verifier = verifier;
         _time = time;
         _log = log;
@@ -49,21 +49,22 @@ internal sealed class TrackerPipeline
         }
         try
         {
-            var fields = new FormFields(await ReadFormAsync(context, context.RequestAborted));
+            var fields = new FormFields(await ReadFormAsync(context, endpoint.Name, context.RequestAborted));
             var clientApiVersion = fields.Number("clientApiVersion");
             var gameId = fields.Int32("gameId", min: 1);
             var secret = fields.Text("secretKey", CredentialRules.MaxLength);
             var game = await AuthenticateAsync(gameId, secret, context.RequestAborted);
             var now = _time.GetUtcNow().ToUnixTimeMilliseconds();
-            return endpoint.Handle(new TrackerCall(game, clientApiVersion, fields, _database, now));
+            return await endpoint.HandleAsync(new TrackerCall(endpoint.Name, game, clientApiVersion, fields, _store, now));
         }
         catch (TrackerRequestException refusal)
         {
             return Refuse(endpoint.Name, refusal);
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED)
+        catch (Exception e) when (StoreFailures.IsTransient(e))
         {
-            _log.LogWarning("{Endpoint}: the database stayed busy; asking the client to retry.", endpoint.Name);
+            _log.LogWarning("{Endpoint}: the database was busy or unreachable ({Error}); asking the client to retry.",
+                endpoint.Name, e.GetType().Name);
             return TrackerAnswer.Refusal(StatusCodes.Status503ServiceUnavailable, ServerReturnCode.TryAgain,
                 "The server is busy; try again.");
         }
@@ -75,7 +76,7 @@ internal sealed class TrackerPipeline
         }
     }
 
-    private static async Task<IFormCollection> ReadFormAsync(HttpContext context, CancellationToken cancellation)
+    private async Task<IFormCollection> ReadFormAsync(HttpContext context, string endpointName, CancellationToken cancellation)
     {
         var request = context.Request;
         if (!HttpMethods.IsPost(request.Method))
@@ -83,9 +84,10 @@ internal sealed class TrackerPipeline
             throw new TrackerRequestException(StatusCodes.Status405MethodNotAllowed, ServerReturnCode.BadRequest,
                 "Tracker endpoints take POST requests only.");
         }
-        if (request.ContentType is not { } contentType
-            || !contentType.StartsWith(FormContentType, StringComparison.OrdinalIgnoreCase))
+        if (!MediaTypeHeaderValue.TryParse(request.ContentType, out var contentType)
+            || !contentType.MediaType.Equals(FormContentType, StringComparison.OrdinalIgnoreCase))
         {
+            _log.LogInformation("{Endpoint}: a body of type {ContentType} is not a form.", endpointName, LogText.Quote(request.ContentType ?? ""));
             throw new TrackerRequestException(StatusCodes.Status415UnsupportedMediaType, ServerReturnCode.BadRequest,
                 $"The body must be a form of type {FormContentType}.");
         }
@@ -110,24 +112,12 @@ internal sealed class TrackerPipeline
         {
             throw TooLarge();
         }
-        request.Body = new MemoryStream(body, writable: false);
-        try
-        {
-            return await request.ReadFormAsync(cancellation);
-        }
-        catch (InvalidDataException)
-        {
-            throw TrackerRequestException.BadRequest("The form cannot be read.");
-        }
+        return UrlEncodedForm.Parse(body);
     }
 
     private async Task<GameRecord> AuthenticateAsync(int gameId, string secret, CancellationToken cancellation)
     {
-        GameRecord? game;
-        using (var connection = _database.Connect())
-        {
-            game = GameStore.Find(connection, null, gameId);
-        }
+        var game = _store.Read((connection, transaction) => GameStore.Find(connection, transaction, gameId));
         // One answer for both cases. Game ids are no secret (every copy of a game carries its own), so the faster
         // refusal of an unknown one gives nothing away.
         if (game is null || !await _verifier.VerifyAsync(secret, game.SecretHash, cancellation))

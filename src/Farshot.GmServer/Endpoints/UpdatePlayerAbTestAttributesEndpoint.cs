@@ -11,13 +11,13 @@ internal sealed class UpdatePlayerAbTestAttributesEndpoint : ITrackerEndpoint
 {
     public string Name => "updatePlayerAbTestAttributes";
 
-    public TrackerAnswer Handle(TrackerCall call)
+    public async Task<TrackerAnswer> HandleAsync(TrackerCall call)
     {
         var fields = call.Fields;
         var playerId = fields.Int64("playerId", min: 1);
         var testId = fields.Int32("abTestId", min: 0);
         var group = fields.Int32("abTestGroup", min: 0);
-        call.WriteForPlayer(playerId, (connection, transaction) =>
+        await call.WriteForPlayerAsync(playerId, (connection, transaction) =>
         {
             PlayerStore.SetAbTest(connection, transaction, playerId, testId, group, setByClient: true);
             return true;

@@ -14,12 +14,12 @@ internal sealed class UpdatePlayerAppsFlyerAttributesEndpoint : ITrackerEndpoint
 
     public string Name => "updatePlayerAppsFlyerAttributes";
 
-    public TrackerAnswer Handle(TrackerCall call)
+    public async Task<TrackerAnswer> HandleAsync(TrackerCall call)
     {
         var playerId = call.Fields.Int64("playerId", min: 1);
         var conversionData = call.Fields.Text("conversionData", FieldLimits.Document);
         var referral = ReadReferral(conversionData);
-        call.WriteForPlayer(playerId, (connection, transaction) =>
+        await call.WriteForPlayerAsync(playerId, (connection, transaction) =>
         {
             PlayerStore.SetAttribute(connection, transaction, playerId, PlayerAttribute.ConversionData, conversionData, call.Now);
             return true;

@@ -14,16 +14,15 @@ internal sealed class UpdatePlayerProgressEndpoint : ITrackerEndpoint
 
     public string Name => "updatePlayerProgress";
 
-    public TrackerAnswer Handle(TrackerCall call)
+    public Task<TrackerAnswer> HandleAsync(TrackerCall call)
     {
         var playerId = call.Fields.Int64("playerId", min: 1);
         var records = ParseRecords(call.Fields.Text("progress", FieldLimits.Document));
-        call.WriteForPlayer(playerId, (connection, transaction) =>
+        return call.WriteOnceForPlayerAsync(playerId, (connection, transaction) =>
         {
             ProgressStore.Add(connection, transaction, playerId, records, call.Now);
-            return records.Count;
+            return TrackerAnswer.Success().With("records", records.Count);
         });
-        return TrackerAnswer.Success().With("records", records.Count);
     }
 
     /// <summary>Reads the array and folds records of the same step and status into one, as the client's own merge does.</summary>

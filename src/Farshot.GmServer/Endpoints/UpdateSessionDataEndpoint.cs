@@ -17,13 +17,15 @@ internal sealed class UpdateSessionDataEndpoint : ITrackerEndpoint
 
     public string Name => "updateSessionData";
 
-    public TrackerAnswer Handle(TrackerCall call)
+    public Task<TrackerAnswer> HandleAsync(TrackerCall call)
     {
         var playerId = call.Fields.Int64("playerId", min: 1);
         var records = ParseOutbox(call.Fields.Text("sessionData", FieldLimits.Document));
-        var stored = call.WriteForPlayer(playerId, (connection, transaction) =>
-            SessionStore.Add(connection, transaction, call.Game.GameId, playerId, records, call.Now));
-        return TrackerAnswer.Success().With("stored", stored).With("duplicates", records.Count - stored);
+        return call.WriteOnceForPlayerAsync(playerId, (connection, transaction) =>
+        {
+            var stored = SessionStore.Add(connection, transaction, call.Game.GameId, playerId, records, call.Now);
+            return TrackerAnswer.Success().With("stored", stored).With("duplicates", records.Count - stored);
+        });
     }
 
     private static IReadOnlyList<SessionRecord> ParseOutbox(string text)

@@ -11,18 +11,20 @@ internal sealed class UpdateSessionDataSuccessEndpoint : ITrackerEndpoint
 {
     public string Name => "updateSessionDataSuccess";
 
-    public TrackerAnswer Handle(TrackerCall call)
+    public Task<TrackerAnswer> HandleAsync(TrackerCall call)
     {
         var keys = call.Fields.Text("keys", FieldLimits.Document)
             .Split(',')
             .Select(key => SessionKeyRules.Check(key, "Field \"keys\""))
             .Distinct(StringComparer.Ordinal)
             .ToList();
-        var outcomes = call.Write((connection, transaction) =>
-            keys.Select(key => SessionStore.Confirm(connection, transaction, call.Game.GameId, key, call.Now)).ToList());
-        return TrackerAnswer.Success()
-            .With("confirmed", outcomes.Count(o => o == SessionConfirmation.Confirmed))
-            .With("alreadyConfirmed", outcomes.Count(o => o == SessionConfirmation.AlreadyConfirmed))
-            .With("unknown", outcomes.Count(o => o == SessionConfirmation.Unknown));
+        return call.WriteOnceAsync((connection, transaction) =>
+        {
+            var outcomes = keys.Select(key => SessionStore.Confirm(connection, transaction, call.Game.GameId, key, call.Now)).ToList();
+            return TrackerAnswer.Success()
+                .With("confirmed", outcomes.Count(o => o == SessionConfirmation.Confirmed))
+                .With("alreadyConfirmed", outcomes.Count(o => o == SessionConfirmation.AlreadyConfirmed))
+                .With("unknown", outcomes.Count(o => o == SessionConfirmation.Unknown));
+        });
     }
 }

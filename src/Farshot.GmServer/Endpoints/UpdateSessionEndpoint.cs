@@ -8,7 +8,7 @@ internal sealed class UpdateSessionEndpoint : ITrackerEndpoint
 {
     public string Name => "updateSession";
 
-    public TrackerAnswer Handle(TrackerCall call)
+    public Task<TrackerAnswer> HandleAsync(TrackerCall call)
     {
         var fields = call.Fields;
         var playerId = fields.Int64("playerId", min: 1);
@@ -20,11 +20,10 @@ internal sealed class UpdateSessionEndpoint : ITrackerEndpoint
             fields.Int32("estBannerRevenue", min: 0),
             fields.Int32("estInterstitialRevenue", min: 0),
             fields.Int32("estRewardedRevenue", min: 0));
-        call.WriteForPlayer(playerId, (connection, transaction) =>
+        return call.WriteOnceForPlayerAsync(playerId, (connection, transaction) =>
         {
             SessionStore.AddLegacy(connection, transaction, playerId, report, call.Now);
-            return true;
+            return TrackerAnswer.Success();
         });
-        return TrackerAnswer.Success();
     }
 }

@@ -8,16 +8,19 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 namespace Farshot.GmServer.Hosting;
 
 /// <summary>
-/// A running GM server: Kestrel with the tracker endpoints, the query endpoint and "/healthz" over one SQLite file.
+/// A running GM server: Kestrel with the tracker endpoints, the query endpoint and "/healthz" over one SQLite file
+/// or a PostgreSQL database that several servers share.
 /// The desktop program runs one inside its own process; the server program runs one until it is stopped.
 /// </summary>
 public sealed class GmServerHost : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly GmStore _store;
 
-    private GmServerHost(WebApplication app, string baseUrl)
+    private GmServerHost(WebApplication app, GmStore store, string baseUrl)
     {
         _app = app;
+        _store = store;
         BaseUrl = baseUrl;
     }
 
@@ -32,10 +35,23 @@ public sealed class GmServerHost : IAsyncDisposable
         StartAsync(new GmServerHostOptions { DatabasePath = databasePath, Log = log });
 
     /// <summary>Opens (or creates) the database, binds the address and starts serving.</summary>
-    /// <exception cref="GmDatabaseException">The database file cannot be used.</exception>
+    /// <exception cref="GmDatabaseException">The database cannot be used.</exception>
     public static async Task<GmServerHost> StartAsync(GmServerHostOptions options, CancellationToken cancellation = default)
     {
-        var database = GmDatabase.Open(options.DatabasePath);
+        var store = GmStore.Open(options.Database);
+        try
+        {
+            return await StartAsync(options, store, cancellation);
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
+    }
+
+    private static async Task<GmServerHost> StartAsync(GmServerHostOptions options, GmStore store, CancellationToken cancellation)
+    {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ApplicationName = "Farshot.GmServer" });
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
@@ -45,7 +61,7 @@ public sealed class GmServerHost : IAsyncDisposable
         builder.WebHost.UseUrls(options.Url);
         builder.Services.AddRoutingCore();
         ConfigureLogging(builder.Logging, options);
-        builder.Services.AddSingleton(database);
+        builder.Services.AddSingleton<IGmStore>(store);
         builder.Services.AddSingleton(options.Time);
         builder.Services.AddSingleton<CredentialVerifier>();
         foreach (var endpoint in TrackerEndpoints.All())
@@ -65,7 +81,7 @@ public sealed class GmServerHost : IAsyncDisposable
 
         await app.StartAsync(cancellation);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new GmServerHost(app, address.TrimEnd('/'));
+        return new GmServerHost(app, store, address.TrimEnd('/'));
     }
 
     /// <summary>Completes when the server has stopped, or when <paramref name="cancellation"/> fires.</summary>
@@ -75,6 +91,8 @@ public sealed class GmServerHost : IAsyncDisposable
     {
         await _app.StopAsync();
         await _app.DisposeAsync();
+        // After the last request: the writer commits what is queued before it stops.
+        _store.Dispose();
     }
 
     private static void ConfigureLogging(ILoggingBuilder logging, GmServerHostOptions options)

@@ -1,3 +1,5 @@
+using Farshot.GmServer.Storage;
+
 namespace Farshot.GmServer.Hosting;
 
 /// <summary>How to run a GM server.</summary>
@@ -6,8 +8,14 @@ public sealed class GmServerHostOptions
     /// <summary>The loopback address with a port the system picks.</summary>
     public const string FreeLoopbackUrl = "http://127.0.0.1:0";
 
-    /// <summary>The SQLite file; created with its tables when missing.</summary>
-    public required string DatabasePath { get; init; }
+    /// <summary>The SQLite file; created with its tables when missing. Give this or <see cref="PostgresConnectionString"/>.</summary>
+    public string? DatabasePath { get; init; }
+
+    /// <summary>
+    /// A PostgreSQL server's connection string (Npgsql's form, "Host=...;Database=...;Username=..."), for servers that
+    /// share one database; its tables are created or upgraded at start.
+    /// </summary>
+    public string? PostgresConnectionString { get; init; }
 
     /// <summary>The address to listen on; port 0 takes a free port, which <see cref="GmServerHost.BaseUrl"/> reports.</summary>
     public string Url { get; init; } = FreeLoopbackUrl;
@@ -20,6 +28,15 @@ public sealed class GmServerHostOptions
 
     /// <summary>The least level passed to <see cref="Log"/>.</summary>
     public LogLevel MinimumLogLevel { get; init; } = LogLevel.Information;
+
+    /// <summary>The database the options name.</summary>
+    /// <exception cref="GmDatabaseException">Both or neither are given.</exception>
+    public GmDatabaseLocation Database => (DatabasePath, PostgresConnectionString) switch
+    {
+        ({ } path, null) => GmDatabaseLocation.Sqlite(path),
+        (null, { } connectionString) => GmDatabaseLocation.Postgres(connectionString),
+        _ => throw new GmDatabaseException("Give either a SQLite database path or a PostgreSQL connection string."),
+    };
 
     /// <summary>The clock behind "serverTime" and every stored time.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;

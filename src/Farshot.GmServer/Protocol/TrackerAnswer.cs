@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -17,6 +18,7 @@ internal sealed class TrackerAnswer
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly List<KeyValuePair<string, object>> _members = [];
+    private byte[]? _stored;
 
     private TrackerAnswer(int httpStatus, int returnCode)
     {
@@ -37,9 +39,28 @@ internal sealed class TrackerAnswer
 
     public TrackerAnswer With(string name, string value) => Add(name, value);
 
+    /// <summary>A success answered before, replayed as it was first written.</summary>
+    public static TrackerAnswer Stored(string json) => new(StatusCodes.Status200OK, ServerReturnCode.Success) { _stored = Encoding.UTF8.GetBytes(json) };
+
+    /// <summary>The answer's JSON text, as <see cref="WriteAsync"/> sends it.</summary>
+    public string ToJson() => Encoding.UTF8.GetString(Serialize().Span);
+
     /// <summary>Writes the answer whole, with its length, so a client reads it without chunked decoding.</summary>
     public async Task WriteAsync(HttpResponse response)
     {
+        var json = Serialize();
+        response.StatusCode = HttpStatus;
+        response.ContentType = "application/json; charset=utf-8";
+        response.ContentLength = json.Length;
+        await response.Body.WriteAsync(json);
+    }
+
+    private ReadOnlyMemory<byte> Serialize()
+    {
+        if (_stored is not null)
+        {
+            return _stored;
+        }
         var json = new ArrayBufferWriter<byte>();
         using (var writer = new Utf8JsonWriter(json, WriterOptions))
         {
@@ -59,10 +80,7 @@ internal sealed class TrackerAnswer
             }
             writer.WriteEndObject();
         }
-        response.StatusCode = HttpStatus;
-        response.ContentType = "application/json; charset=utf-8";
-        response.ContentLength = json.WrittenCount;
-        await response.Body.WriteAsync(json.WrittenMemory);
+        return json.WrittenMemory;
     }
 
     private TrackerAnswer Add(string name, object value)

@@ -15,7 +15,11 @@ public static class GmProvisioning
     /// </summary>
     /// <exception cref="ProvisioningException">A credential or the game id is unusable.</exception>
     /// <exception cref="GmDatabaseException">The database file cannot be used.</exception>
-    public static ProvisionOutcome EnsureGame(string dbPath, int gameId, string secret, string? queryToken = null)
+    public static ProvisionOutcome EnsureGame(string dbPath, int gameId, string secret, string? queryToken = null) =>
+        EnsureGame(GmDatabaseLocation.Sqlite(dbPath), gameId, secret, queryToken);
+
+    /// <inheritdoc cref="EnsureGame(string, int, string, string?)"/>
+    public static ProvisionOutcome EnsureGame(GmDatabaseLocation database, int gameId, string secret, string? queryToken = null)
     {
         CheckGameId(gameId);
         CredentialRules.Check(secret, "game secret");
@@ -23,9 +27,9 @@ public static class GmProvisioning
         {
             CredentialRules.Check(queryToken, "query token");
         }
-        var database = GmDatabase.Open(dbPath);
-        using var connection = database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var store = GmStore.Open(database);
+        using var connection = store.Connect();
+        using var transaction = store.BeginWrite(connection);
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var stored = GameStore.Find(connection, transaction, gameId);
         if (stored is null)
@@ -55,13 +59,17 @@ public static class GmProvisioning
     /// <summary>Creates the game or updates the values that <paramref name="request"/> sets.</summary>
     /// <exception cref="ProvisioningException">A value is unusable, or a new game has no secret; nothing is written.</exception>
     /// <exception cref="GmDatabaseException">The database file cannot be used.</exception>
-    public static ProvisionOutcome Provision(string dbPath, GameProvisioning request)
+    public static ProvisionOutcome Provision(string dbPath, GameProvisioning request) =>
+        Provision(GmDatabaseLocation.Sqlite(dbPath), request);
+
+    /// <inheritdoc cref="Provision(string, GameProvisioning)"/>
+    public static ProvisionOutcome Provision(GmDatabaseLocation database, GameProvisioning request)
     {
         CheckGameId(request.GameId);
         CheckRequest(request);
-        var database = GmDatabase.Open(dbPath);
-        using var connection = database.Connect();
-        using var transaction = connection.BeginTransaction();
+        using var store = GmStore.Open(database);
+        using var connection = store.Connect();
+        using var transaction = store.BeginWrite(connection);
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var stored = GameStore.Find(connection, transaction, request.GameId);
         if (stored is null)
@@ -89,10 +97,13 @@ public static class GmProvisioning
     }
 
     /// <summary>Every provisioned game, without any credential.</summary>
-    public static IReadOnlyList<GameSummary> ListGames(string dbPath)
+    public static IReadOnlyList<GameSummary> ListGames(string dbPath) => ListGames(GmDatabaseLocation.Sqlite(dbPath));
+
+    /// <inheritdoc cref="ListGames(string)"/>
+    public static IReadOnlyList<GameSummary> ListGames(GmDatabaseLocation database)
     {
-        var database = GmDatabase.Open(dbPath);
-        using var connection = database.Connect();
+        using var store = GmStore.Open(database);
+        using var connection = store.Connect();
         return GameStore.List(connection);
     }
 

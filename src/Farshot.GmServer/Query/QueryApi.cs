@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Data.Common;
 using System.Globalization;
 using System.Text.Json;
 using Farshot.GmServer.Security;
@@ -13,13 +14,23 @@ namespace Farshot.GmServer.Query;
 internal sealed class QueryApi
 {
     private const string BearerPrefix = "Bearer ";
-    private readonly GmDatabase _database;
+
+    private static readonly Dictionary<string, Action<DbConnection, DbTransaction, int, QueryPage, Utf8JsonWriter>> Views = new(StringComparer.Ordinal)
+    {
+        ["players"] = QueryStore.WritePlayers,
+        ["progress"] = QueryStore.WriteProgress,
+        ["sessions"] = QueryStore.WriteSessions,
+        ["payments"] = QueryStore.WritePayments,
+        ["performance"] = QueryStore.WritePerformance,
+    };
+
+    private readonly IGmStore _store;
     private readonly CredentialVerifier _verifier;
     private readonly ILogger _log;
 
-    public QueryApi(GmDatabase database, CredentialVerifier verifier, ILogger<QueryApi> log)
+    public QueryApi(IGmStore store, CredentialVerifier verifier, ILogger<QueryApi> log)
     {
-        _database = database;
+        _store = store;
         _verifier = verifier;
         _log = log;
     }
@@ -45,43 +56,30 @@ internal sealed class QueryApi
             await WriteErrorAsync(response, StatusCodes.Status400BadRequest, pageError!);
             return;
         }
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var connection = _database.Connect())
-        using (var snapshot = connection.BeginTransaction(deferred: true))
+        // The token is checked before the page's snapshot is taken: a key derivation takes a quarter of a second, and a
+        // snapshot held that long under writes keeps the write-ahead log from being checkpointed.
+        var game = _store.Read((connection, transaction) => GameStore.Find(connection, transaction, gameId));
+        if (game?.QueryTokenHash is null || !await _verifier.VerifyAsync(token, game.QueryTokenHash, context.RequestAborted))
         {
-            var game = GameStore.Find(connection, snapshot, gameId);
-            if (game?.QueryTokenHash is null || !await _verifier.VerifyAsync(token, game.QueryTokenHash, context.RequestAborted))
-            {
-                _log.LogInformation("A query of game {GameId} was refused: unknown game or wrong query token.", gameId);
-                await WriteErrorAsync(response, StatusCodes.Status403Forbidden, "Unknown game or wrong query token.");
-                return;
-            }
+            _log.LogInformation("A query of game {GameId} was refused: unknown game or wrong query token.", gameId);
+            await WriteErrorAsync(response, StatusCodes.Status403Forbidden, "Unknown game or wrong query token.");
+            return;
+        }
+        if (!Views.TryGetValue(view, out var writeView))
+        {
+            await WriteErrorAsync(response, StatusCodes.Status404NotFound, "The views are players, progress, sessions, payments and performance.");
+            return;
+        }
+        var buffer = new ArrayBufferWriter<byte>();
+        _store.Read((connection, snapshot) =>
+        {
             using var json = new Utf8JsonWriter(buffer);
             json.WriteStartObject();
             json.WriteNumber("gameId", gameId);
-            switch (view)
-            {
-                case "players":
-                    QueryStore.WritePlayers(connection, gameId, page, json);
-                    break;
-                case "progress":
-                    QueryStore.WriteProgress(connection, gameId, page, json);
-                    break;
-                case "sessions":
-                    QueryStore.WriteSessions(connection, gameId, page, json);
-                    break;
-                case "payments":
-                    QueryStore.WritePayments(connection, gameId, page, json);
-                    break;
-                case "performance":
-                    QueryStore.WritePerformance(connection, gameId, page, json);
-                    break;
-                default:
-                    await WriteErrorAsync(response, StatusCodes.Status404NotFound, "The views are players, progress, sessions, payments and performance.");
-                    return;
-            }
+            writeView(connection, snapshot, gameId, page, json);
             json.WriteEndObject();
-        }
+            return true;
+        });
         response.StatusCode = StatusCodes.Status200OK;
         response.ContentType = "application/json; charset=utf-8";
         await response.Body.WriteAsync(buffer.WrittenMemory);

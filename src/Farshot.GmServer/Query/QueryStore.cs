@@ -1,5 +1,7 @@
 using System.Text.Json;
-using Microsoft.Data.Sqlite;
+using System.Data;
+using System.Data.Common;
+using Farshot.GmServer.Storage;
 
 namespace Farshot.GmServer.Query;
 
@@ -10,14 +12,14 @@ namespace Farshot.GmServer.Query;
 /// </summary>
 internal static class QueryStore
 {
-    public static void WritePlayers(SqliteConnection connection, int gameId, QueryPage page, Utf8JsonWriter json)
+    public static void WritePlayers(DbConnection connection, DbTransaction snapshot, int gameId, QueryPage page, Utf8JsonWriter json)
     {
-        WritePage(connection, gameId, page, json, "players", """
+        WritePage(connection, snapshot, gameId, page, json, "players", """
             SELECT player_id, device_id, platform, environment, user_age, lang, device_model, device_os, client_version,
                    ab_test_id, ab_test_group, ab_test_set_by_client, created_at, last_initialized_at, initialize_count
             FROM players
-            WHERE game_id = $gameId AND player_id > $after AND ($playerId IS NULL OR player_id = $playerId)
-            ORDER BY player_id LIMIT $limit;
+            WHERE game_id = @gameId AND player_id > @after AND (@playerId IS NULL OR player_id = @playerId)
+            ORDER BY player_id LIMIT @limit;
             """, (reader, playerId) =>
         {
             json.WriteNumber("playerId", playerId);
@@ -35,25 +37,34 @@ internal static class QueryStore
             json.WriteNumber("createdAt", reader.GetInt64(12));
             json.WriteNumber("lastInitializedAt", reader.GetInt64(13));
             json.WriteNumber("initializeCount", reader.GetInt64(14));
-            WriteAttributes(connection, playerId, json);
+            WriteAttributes(connection, snapshot, playerId, json);
         });
     }
 
-    public static void WriteProgress(SqliteConnection connection, int gameId, QueryPage page, Utf8JsonWriter json)
+    public static void WriteProgress(DbConnection connection, DbTransaction snapshot, int gameId, QueryPage page, Utf8JsonWriter json)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = """
-            SELECT r.step_name, r.status, sum(r.step_count), sum(r.step_duration), count(*), max(r.last_received_at)
+        using var command = connection.Command(snapshot, """
+            SELECT r.step_name, r.status, CAST(sum(r.step_count) AS BIGINT), CAST(sum(r.step_duration) AS BIGINT), count(*),
+                   max(r.last_received_at)
             FROM progress r JOIN players p ON p.player_id = r.player_id
-            WHERE p.game_id = $gameId AND ($playerId IS NULL OR r.player_id = $playerId)
-            GROUP BY r.step_name, r.status ORDER BY r.step_name, r.status;
-            """;
+            WHERE p.game_id = @gameId AND (@playerId IS NULL OR r.player_id = @playerId)
+            GROUP BY r.step_name, r.status ORDER BY r.step_name, r.status
+            LIMIT @limit OFFSET @after;
+            """);
         Bind(command, gameId, page);
+        var written = 0;
+        var more = false;
         json.WriteStartArray("steps");
         using (var reader = command.ExecuteReader())
         {
             while (reader.Read())
             {
+                if (written == page.Limit)
+                {
+                    more = true;
+                    break;
+                }
+                written++;
                 json.WriteStartObject();
                 json.WriteString("stepName", reader.GetString(0));
                 json.WriteNumber("status", reader.GetInt32(1));
@@ -65,15 +76,17 @@ internal static class QueryStore
             }
         }
         json.WriteEndArray();
+        // Steps have no id of their own; "next" is how many steps the pages so far have shown.
+        WriteNext(json, more ? page.After + written : null);
     }
 
-    public static void WriteSessions(SqliteConnection connection, int gameId, QueryPage page, Utf8JsonWriter json)
+    public static void WriteSessions(DbConnection connection, DbTransaction snapshot, int gameId, QueryPage page, Utf8JsonWriter json)
     {
-        WritePage(connection, gameId, page, json, "sessions", """
+        WritePage(connection, snapshot, gameId, page, json, "sessions", """
             SELECT session_record_id, player_id, session_key, duration, received_at, confirmed_at
             FROM session_records
-            WHERE game_id = $gameId AND session_record_id > $after AND ($playerId IS NULL OR player_id = $playerId)
-            ORDER BY session_record_id LIMIT $limit;
+            WHERE game_id = @gameId AND session_record_id > @after AND (@playerId IS NULL OR player_id = @playerId)
+            ORDER BY session_record_id LIMIT @limit;
             """, (reader, recordId) =>
         {
             json.WriteNumber("sessionRecordId", recordId);
@@ -82,17 +95,17 @@ internal static class QueryStore
             json.WriteNumber("duration", reader.GetInt32(3));
             json.WriteNumber("receivedAt", reader.GetInt64(4));
             WriteNullableNumber(json, "confirmedAt", reader, 5);
-            WriteImpressions(connection, recordId, json);
+            WriteImpressions(connection, snapshot, recordId, json);
         });
     }
 
-    public static void WritePayments(SqliteConnection connection, int gameId, QueryPage page, Utf8JsonWriter json)
+    public static void WritePayments(DbConnection connection, DbTransaction snapshot, int gameId, QueryPage page, Utf8JsonWriter json)
     {
-        WritePage(connection, gameId, page, json, "payments", """
-            SELECT r.payment_id, r.player_id, r.is_subscription, r.price, r.currency, r.user_initiated, length(r.receipt), r.received_at
+        WritePage(connection, snapshot, gameId, page, json, "payments", """
+            SELECT r.payment_id, r.player_id, r.is_subscription, r.price, r.currency, r.user_initiated, CAST(length(r.receipt) AS BIGINT), r.received_at
             FROM payments r JOIN players p ON p.player_id = r.player_id
-            WHERE p.game_id = $gameId AND r.payment_id > $after AND ($playerId IS NULL OR r.player_id = $playerId)
-            ORDER BY r.payment_id LIMIT $limit;
+            WHERE p.game_id = @gameId AND r.payment_id > @after AND (@playerId IS NULL OR r.player_id = @playerId)
+            ORDER BY r.payment_id LIMIT @limit;
             """, (reader, paymentId) =>
         {
             json.WriteNumber("paymentId", paymentId);
@@ -108,13 +121,13 @@ internal static class QueryStore
     }
 
     /// <summary>The game's performance reports; they name no player, so a playerId filter finds none.</summary>
-    public static void WritePerformance(SqliteConnection connection, int gameId, QueryPage page, Utf8JsonWriter json)
+    public static void WritePerformance(DbConnection connection, DbTransaction snapshot, int gameId, QueryPage page, Utf8JsonWriter json)
     {
-        WritePage(connection, gameId, page, json, "reports", """
+        WritePage(connection, snapshot, gameId, page, json, "reports", """
             SELECT performance_report_id, device_model, device_os, quality_setting, initial_fps, final_fps, received_at
             FROM performance_reports
-            WHERE game_id = $gameId AND performance_report_id > $after AND $playerId IS NULL
-            ORDER BY performance_report_id LIMIT $limit;
+            WHERE game_id = @gameId AND performance_report_id > @after AND @playerId IS NULL
+            ORDER BY performance_report_id LIMIT @limit;
             """, (reader, reportId) =>
         {
             json.WriteNumber("performanceReportId", reportId);
@@ -131,34 +144,37 @@ internal static class QueryStore
     /// One page of rows whose first column is their id, as an array of objects followed by "next";
     /// <paramref name="writeMembers"/> writes each object's members from its row.
     /// </summary>
-    private static void WritePage(SqliteConnection connection, int gameId, QueryPage page, Utf8JsonWriter json,
-        string arrayName, string sql, Action<SqliteDataReader, long> writeMembers)
+    private static void WritePage(DbConnection connection, DbTransaction snapshot, int gameId, QueryPage page, Utf8JsonWriter json,
+        string arrayName, string sql, Action<QueryRow, long> writeMembers)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
+        using var command = connection.Command(snapshot, sql);
         Bind(command, gameId, page);
-        var ids = new List<long>();
-        json.WriteStartArray(arrayName);
+        var rows = new List<QueryRow>();
         using (var reader = command.ExecuteReader())
         {
             while (reader.Read())
             {
-                var id = reader.GetInt64(0);
-                ids.Add(id);
-                json.WriteStartObject();
-                writeMembers(reader, id);
-                json.WriteEndObject();
+                var values = new object[reader.FieldCount];
+                reader.GetValues(values);
+                rows.Add(new QueryRow(values));
             }
         }
+        var shown = rows.Take(page.Limit).ToList();
+        json.WriteStartArray(arrayName);
+        foreach (var row in shown)
+        {
+            json.WriteStartObject();
+            writeMembers(row, row.GetInt64(0));
+            json.WriteEndObject();
+        }
         json.WriteEndArray();
-        WriteNext(json, ids, page);
+        WriteNext(json, rows.Count > page.Limit ? shown[^1].GetInt64(0) : null);
     }
 
-    private static void WriteAttributes(SqliteConnection connection, long playerId, Utf8JsonWriter json)
+    private static void WriteAttributes(DbConnection connection, DbTransaction snapshot, long playerId, Utf8JsonWriter json)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT name, updated_at FROM player_attributes WHERE player_id = $playerId ORDER BY name;";
-        command.Parameters.AddWithValue("$playerId", playerId);
+        using var command = connection.Command(snapshot, "SELECT name, updated_at FROM player_attributes WHERE player_id = @playerId ORDER BY name;");
+        command.Bind("playerId", playerId);
         using var reader = command.ExecuteReader();
         json.WriteStartObject("attributesUpdatedAt");
         while (reader.Read())
@@ -168,14 +184,13 @@ internal static class QueryStore
         json.WriteEndObject();
     }
 
-    private static void WriteImpressions(SqliteConnection connection, long recordId, Utf8JsonWriter json)
+    private static void WriteImpressions(DbConnection connection, DbTransaction snapshot, long recordId, Utf8JsonWriter json)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = """
+        using var command = connection.Command(snapshot, """
             SELECT ad_group_type, ad_network, ad_unit_format, watch_count, ad_revenue
-            FROM impressions WHERE session_record_id = $recordId ORDER BY position;
-            """;
-        command.Parameters.AddWithValue("$recordId", recordId);
+            FROM impressions WHERE session_record_id = @recordId ORDER BY position;
+            """);
+        command.Bind("recordId", recordId);
         using var reader = command.ExecuteReader();
         json.WriteStartArray("impressions");
         while (reader.Read())
@@ -191,20 +206,21 @@ internal static class QueryStore
         json.WriteEndArray();
     }
 
-    private static void Bind(SqliteCommand command, int gameId, QueryPage page)
+    private static void Bind(DbCommand command, int gameId, QueryPage page)
     {
-        command.Parameters.AddWithValue("$gameId", gameId);
-        command.Parameters.AddWithValue("$playerId", (object?)page.PlayerId ?? DBNull.Value);
-        command.Parameters.AddWithValue("$after", page.After);
-        command.Parameters.AddWithValue("$limit", page.Limit);
+        command.Bind("gameId", gameId);
+        command.Bind("playerId", page.PlayerId, DbType.Int64);
+        command.Bind("after", page.After);
+        // One row past the page tells whether a next page exists.
+        command.Bind("limit", page.Limit + 1);
     }
 
-    /// <summary>"next" is the id to pass as ?after= for the following page, or null on the last page.</summary>
-    private static void WriteNext(Utf8JsonWriter json, List<long> ids, QueryPage page)
+    /// <summary>"next" is what to pass as ?after= for the following page, or null on the last page.</summary>
+    private static void WriteNext(Utf8JsonWriter json, long? next)
     {
-        if (ids.Count == page.Limit)
+        if (next is { } after)
         {
-            json.WriteNumber("next", ids[^1]);
+            json.WriteNumber("next", after);
         }
         else
         {
@@ -212,7 +228,7 @@ internal static class QueryStore
         }
     }
 
-    private static void WriteNullableNumber(Utf8JsonWriter json, string name, SqliteDataReader reader, int column)
+    private static void WriteNullableNumber(Utf8JsonWriter json, string name, QueryRow reader, int column)
     {
         if (reader.IsDBNull(column))
         {
@@ -224,7 +240,7 @@ internal static class QueryStore
         }
     }
 
-    private static void WriteNullableText(Utf8JsonWriter json, string name, SqliteDataReader reader, int column)
+    private static void WriteNullableText(Utf8JsonWriter json, string name, QueryRow reader, int column)
     {
         if (reader.IsDBNull(column))
         {

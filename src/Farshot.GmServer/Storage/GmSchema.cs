@@ -1,12 +1,18 @@
 namespace Farshot.GmServer.Storage;
 
-/// <summary>The tables of the GM database. Every table is STRICT so a column never silently holds a value of another type.</summary>
+/// <summary>
+/// The tables of the SQLite GM database, as the steps that bring a database from one version to the next. Every table
+/// is STRICT so a column never silently holds a value of another type.
+/// </summary>
 internal static class GmSchema
 {
-    /// <summary>The schema this build writes; a database marked with a higher number comes from a newer build and is refused.</summary>
-    public const int Version = 1;
+    /// <summary>Step i brings a database from version i to version i + 1; the last step gives the version this build writes.</summary>
+    public static readonly string[] Steps = [CreateTables, AddRequestKeys];
 
-    public const string CreateTables = """
+    /// <summary>The schema this build writes; a database marked with a higher number comes from a newer build and is refused.</summary>
+    public static int Version => Steps.Length;
+
+    private const string CreateTables = """
         CREATE TABLE games (
             game_id INTEGER PRIMARY KEY,
             secret_hash TEXT NOT NULL,
@@ -118,6 +124,17 @@ internal static class GmSchema
             initial_fps INTEGER NOT NULL,
             final_fps INTEGER NOT NULL,
             received_at INTEGER NOT NULL
+        ) STRICT;
+        """;
+
+    private const string AddRequestKeys = """
+        CREATE TABLE request_keys (
+            game_id INTEGER NOT NULL REFERENCES games (game_id),
+            request_key TEXT NOT NULL,
+            endpoint TEXT NOT NULL,
+            answer TEXT NOT NULL,
+            received_at INTEGER NOT NULL,
+            PRIMARY KEY (game_id, request_key)
         ) STRICT;
         """;
 }

@@ -1,72 +1,90 @@
+using System.Data;
+using System.Data.Common;
+using System.Globalization;
 using Farshot.GmServer.Protocol;
-using Microsoft.Data.Sqlite;
 
 namespace Farshot.GmServer.Storage;
 
 /// <summary>Reads and writes players and their attributes.</summary>
 internal static class PlayerStore
 {
-    /// <summary>Finds the player of this game and device, or creates it, and records the device's latest report.</summary>
-    public static PlayerRecord Upsert(SqliteConnection connection, SqliteTransaction transaction, int gameId, DeviceReport device, long now)
+    /// <summary>The player of this game and device with what it last reported, or null for a device not seen before.</summary>
+    public static StoredPlayer? Find(DbConnection connection, DbTransaction? transaction, int gameId, string deviceId)
     {
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = """
+        using var command = connection.Command(transaction, """
+            SELECT p.player_id, p.ab_test_id, p.ab_test_group, p.ab_test_set_by_client, p.platform, p.environment,
+                   p.user_age, p.lang, p.device_model, p.device_os, p.client_version, p.client_api_version, a.value
+            FROM players p
+            LEFT JOIN player_attributes a ON a.player_id = p.player_id AND a.name = @advertiserId
+            WHERE p.game_id = @gameId AND p.device_id = @deviceId;
+            """);
+        command.Bind("advertiserId", PlayerAttribute.AdvertiserId);
+        command.Bind("gameId", gameId);
+        command.Bind("deviceId", deviceId);
+        using var reader = command.ExecuteReader();
+        if (!reader.Read())
+        {
+            return null;
+        }
+        return new StoredPlayer(
+            new PlayerRecord(reader.GetInt64(0), reader.NullableInt32(1), reader.NullableInt32(2), reader.GetBoolean(3)),
+            new DeviceReport(deviceId, reader.GetInt32(4), reader.GetInt32(5), reader.GetInt32(6), reader.GetString(7),
+                reader.GetString(8), reader.GetString(9), reader.GetDouble(10), reader.GetDouble(11)),
+            reader.NullableString(12));
+    }
+
+    /// <summary>Creates the player of a new device; null when another request created it first.</summary>
+    public static long? Insert(DbConnection connection, DbTransaction transaction, int gameId, DeviceReport device, long now)
+    {
+        using var command = connection.Command(transaction, """
             INSERT INTO players (game_id, device_id, platform, environment, user_age, lang, device_model, device_os,
                                  client_version, client_api_version, created_at, last_initialized_at, initialize_count)
-            VALUES ($gameId, $deviceId, $platform, $environment, $userAge, $lang, $deviceModel, $deviceOs,
-                    $clientVersion, $clientApiVersion, $now, $now, 1)
-            ON CONFLICT (game_id, device_id) DO UPDATE SET
-                platform = excluded.platform, environment = excluded.environment, user_age = excluded.user_age,
-                lang = excluded.lang, device_model = excluded.device_model, device_os = excluded.device_os,
-                client_version = excluded.client_version, client_api_version = excluded.client_api_version,
-                last_initialized_at = excluded.last_initialized_at, initialize_count = initialize_count + 1
-            RETURNING player_id, ab_test_id, ab_test_group, ab_test_set_by_client;
-            """;
-        command.Parameters.AddWithValue("$gameId", gameId);
-        command.Parameters.AddWithValue("$deviceId", device.DeviceId);
-        command.Parameters.AddWithValue("$platform", device.Platform);
-        command.Parameters.AddWithValue("$environment", device.Environment);
-        command.Parameters.AddWithValue("$userAge", device.UserAge);
-        command.Parameters.AddWithValue("$lang", device.Language);
-        command.Parameters.AddWithValue("$deviceModel", device.DeviceModel);
-        command.Parameters.AddWithValue("$deviceOs", device.DeviceOs);
-        command.Parameters.AddWithValue("$clientVersion", device.ClientVersion);
-        command.Parameters.AddWithValue("$clientApiVersion", device.ClientApiVersion);
-        command.Parameters.AddWithValue("$now", now);
-        using var reader = command.ExecuteReader();
-        reader.Read();
-        return new PlayerRecord(
-            reader.GetInt64(0),
-            reader.IsDBNull(1) ? null : reader.GetInt32(1),
-            reader.IsDBNull(2) ? null : reader.GetInt32(2),
-            reader.GetBoolean(3));
+            VALUES (@gameId, @deviceId, @platform, @environment, @userAge, @lang, @deviceModel, @deviceOs,
+                    @clientVersion, @clientApiVersion, @now, @now, 1)
+            ON CONFLICT (game_id, device_id) DO NOTHING
+            RETURNING player_id;
+            """);
+        command.Bind("gameId", gameId);
+        command.Bind("deviceId", device.DeviceId);
+        BindDevice(command, device, now);
+        return command.ExecuteScalar() is { } id and not DBNull ? Convert.ToInt64(id, CultureInfo.InvariantCulture) : null;
+    }
+
+    /// <summary>Records a known device's latest report, one that differs from the stored one.</summary>
+    public static void UpdateDevice(DbConnection connection, DbTransaction transaction, long playerId, DeviceReport device, long now)
+    {
+        using var command = connection.Command(transaction, """
+            UPDATE players SET
+                platform = @platform, environment = @environment, user_age = @userAge, lang = @lang,
+                device_model = @deviceModel, device_os = @deviceOs, client_version = @clientVersion,
+                client_api_version = @clientApiVersion, last_initialized_at = @now, initialize_count = initialize_count + 1
+            WHERE player_id = @playerId;
+            """);
+        command.Bind("playerId", playerId);
+        BindDevice(command, device, now);
+        command.ExecuteNonQuery();
     }
 
     /// <summary>Stores an A/B assignment; <paramref name="setByClient"/> pins it against later draws.</summary>
-    public static void SetAbTest(SqliteConnection connection, SqliteTransaction transaction, long playerId, int? testId, int? group, bool setByClient)
+    public static void SetAbTest(DbConnection connection, DbTransaction transaction, long playerId, int? testId, int? group, bool setByClient)
     {
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = """
-            UPDATE players SET ab_test_id = $testId, ab_test_group = $group, ab_test_set_by_client = $setByClient
-            WHERE player_id = $playerId;
-            """;
-        command.Parameters.AddWithValue("$testId", (object?)testId ?? DBNull.Value);
-        command.Parameters.AddWithValue("$group", (object?)group ?? DBNull.Value);
-        command.Parameters.AddWithValue("$setByClient", setByClient);
-        command.Parameters.AddWithValue("$playerId", playerId);
+        using var command = connection.Command(transaction, """
+            UPDATE players SET ab_test_id = @testId, ab_test_group = @group, ab_test_set_by_client = @setByClient
+            WHERE player_id = @playerId;
+            """);
+        command.Bind("testId", testId, DbType.Int32);
+        command.Bind("group", group, DbType.Int32);
+        command.Bind("setByClient", setByClient);
+        command.Bind("playerId", playerId);
         command.ExecuteNonQuery();
     }
 
     /// <exception cref="TrackerRequestException">The player does not exist in this game.</exception>
-    public static void RequireInGame(SqliteConnection connection, SqliteTransaction transaction, int gameId, long playerId)
+    public static void RequireInGame(DbConnection connection, DbTransaction? transaction, int gameId, long playerId)
     {
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = "SELECT 1 FROM players WHERE player_id = $playerId AND game_id = $gameId;";
-        command.Parameters.AddWithValue("$playerId", playerId);
-        command.Parameters.AddWithValue("$gameId", gameId);
+        using var command = connection.Command(transaction, "SELECT 1 FROM players WHERE player_id = @playerId AND game_id = @gameId;");
+        command.Bind("playerId", playerId);
+        command.Bind("gameId", gameId);
         if (command.ExecuteScalar() is null)
         {
             throw new TrackerRequestException(StatusCodes.Status404NotFound, ServerReturnCode.UnknownPlayer,
@@ -74,18 +92,29 @@ internal static class PlayerStore
         }
     }
 
-    public static void SetAttribute(SqliteConnection connection, SqliteTransaction transaction, long playerId, string name, string value, long now)
+    public static void SetAttribute(DbConnection connection, DbTransaction transaction, long playerId, string name, string value, long now)
     {
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = """
-            INSERT INTO player_attributes (player_id, name, value, updated_at) VALUES ($playerId, $name, $value, $now)
+        using var command = connection.Command(transaction, """
+            INSERT INTO player_attributes (player_id, name, value, updated_at) VALUES (@playerId, @name, @value, @now)
             ON CONFLICT (player_id, name) DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at;
-            """;
-        command.Parameters.AddWithValue("$playerId", playerId);
-        command.Parameters.AddWithValue("$name", name);
-        command.Parameters.AddWithValue("$value", value);
-        command.Parameters.AddWithValue("$now", now);
+            """);
+        command.Bind("playerId", playerId);
+        command.Bind("name", name);
+        command.Bind("value", value);
+        command.Bind("now", now);
         command.ExecuteNonQuery();
+    }
+
+    private static void BindDevice(DbCommand command, DeviceReport device, long now)
+    {
+        command.Bind("platform", device.Platform);
+        command.Bind("environment", device.Environment);
+        command.Bind("userAge", device.UserAge);
+        command.Bind("lang", device.Language);
+        command.Bind("deviceModel", device.DeviceModel);
+        command.Bind("deviceOs", device.DeviceOs);
+        command.Bind("clientVersion", device.ClientVersion);
+        command.Bind("clientApiVersion", device.ClientApiVersion);
+        command.Bind("now", now);
     }
 }

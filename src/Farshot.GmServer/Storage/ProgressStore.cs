@@ -1,4 +1,5 @@
-using Microsoft.Data.Sqlite;
+using System.Data;
+using System.Data.Common;
 
 namespace Farshot.GmServer.Storage;
 
@@ -6,28 +7,26 @@ namespace Farshot.GmServer.Storage;
 internal static class ProgressStore
 {
     /// <summary>
-    /// Adds each record to its total. The client sends only what finished since its last accepted send and resends a
-    /// record only when the previous answer asked it to retry, which this server gives only when nothing was written;
-    /// so every record received is new time and adds up.
+    /// Adds each record to its total. The client sends only what finished since its last accepted send, and a resend
+    /// after a lost answer carries the request key of the first send, which is answered without adding again; so every
+    /// record that reaches this point is new time and adds up.
     /// </summary>
-    public static void Add(SqliteConnection connection, SqliteTransaction transaction, long playerId, IEnumerable<ProgressRecord> records, long now)
+    public static void Add(DbConnection connection, DbTransaction transaction, long playerId, IEnumerable<ProgressRecord> records, long now)
     {
-        using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = """
+        using var command = connection.Command(transaction, """
             INSERT INTO progress (player_id, step_name, status, step_count, step_duration, first_received_at, last_received_at)
-            VALUES ($playerId, $stepName, $status, $stepCount, $stepDuration, $now, $now)
+            VALUES (@playerId, @stepName, @status, @stepCount, @stepDuration, @now, @now)
             ON CONFLICT (player_id, step_name, status) DO UPDATE SET
-                step_count = step_count + excluded.step_count,
-                step_duration = step_duration + excluded.step_duration,
+                step_count = progress.step_count + excluded.step_count,
+                step_duration = progress.step_duration + excluded.step_duration,
                 last_received_at = excluded.last_received_at;
-            """;
-        command.Parameters.AddWithValue("$playerId", playerId);
-        command.Parameters.AddWithValue("$now", now);
-        var stepName = command.Parameters.Add("$stepName", SqliteType.Text);
-        var status = command.Parameters.Add("$status", SqliteType.Integer);
-        var stepCount = command.Parameters.Add("$stepCount", SqliteType.Integer);
-        var stepDuration = command.Parameters.Add("$stepDuration", SqliteType.Integer);
+            """);
+        command.Bind("playerId", playerId);
+        command.Bind("now", now);
+        var stepName = command.Slot("stepName", DbType.String);
+        var status = command.Slot("status", DbType.Int32);
+        var stepCount = command.Slot("stepCount", DbType.Int64);
+        var stepDuration = command.Slot("stepDuration", DbType.Int64);
         foreach (var record in records)
         {
             stepName.Value = record.StepName;

@@ -1,0 +1,54 @@
+using System.Data.Common;
+
+namespace Farshot.GmServer.Storage;
+
+/// <summary>
+/// Request keys seen per game, each with the answer its first request got. The key is unique in the database, so
+/// every server on one database agrees on which request came first.
+/// </summary>
+internal static class RequestKeyStore
+{
+    /// <summary>
+    /// Claims <paramref name="key"/> for this request, or returns the first request's endpoint and answer when it was
+    /// claimed before. On a database shared by several servers, a claim racing another one waits until that one's
+    /// transaction ends and then sees its row.
+    /// </summary>
+    public static (string Endpoint, string Answer)? Claim(DbConnection connection, DbTransaction transaction, int gameId,
+        string key, string endpoint, long now)
+    {
+        using (var claim = connection.Command(transaction, """
+            INSERT INTO request_keys (game_id, request_key, endpoint, answer, received_at)
+            VALUES (@gameId, @key, @endpoint, '', @now)
+            ON CONFLICT (game_id, request_key) DO NOTHING
+            RETURNING 1;
+            """))
+        {
+            claim.Bind("gameId", gameId);
+            claim.Bind("key", key);
+            claim.Bind("endpoint", endpoint);
+            claim.Bind("now", now);
+            if (claim.ExecuteScalar() is not null and not DBNull)
+            {
+                return null;
+            }
+        }
+        using var stored = connection.Command(transaction,
+            "SELECT endpoint, answer FROM request_keys WHERE game_id = @gameId AND request_key = @key;");
+        stored.Bind("gameId", gameId);
+        stored.Bind("key", key);
+        using var reader = stored.ExecuteReader();
+        reader.Read();
+        return (reader.GetString(0), reader.GetString(1));
+    }
+
+    /// <summary>Keeps the answer of the request that claimed <paramref name="key"/>, in the same transaction as its writes.</summary>
+    public static void SetAnswer(DbConnection connection, DbTransaction transaction, int gameId, string key, string answer)
+    {
+        using var command = connection.Command(transaction,
+            "UPDATE request_keys SET answer = @answer WHERE game_id = @gameId AND request_key = @key;");
+        command.Bind("answer", answer);
+        command.Bind("gameId", gameId);
+        command.Bind("key", key);
+        command.ExecuteNonQuery();
+    }
+}

@@ -1,0 +1,145 @@
+using System.Data;
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Farshot.GmServer.Storage;
+
+/// <summary>
+/// The GM server's SQLite file, the embedded default: pooled connections with foreign keys on, WAL so reads never
+/// wait for the writer, and the schema created or upgraded on open.
+/// </summary>
+internal sealed class SqliteGmStore : GmStore
+{
+    /// <summary>
+    /// A checkpoint truncates the write-ahead log back to this size, so the file stays bounded once readers let the
+    /// checkpoint through.
+    /// </summary>
+    private const long WalSizeLimitBytes = 64L * 1024 * 1024;
+
+    /// <summary>
+    /// The writer is the only writer of the file in this process; another process (the provisioning command) can still
+    /// hold the lock for a moment, and SQLite's own busy handler waits for it in steps of a few milliseconds.
+    /// </summary>
+    private const int BusyTimeoutMilliseconds = 5000;
+
+    private readonly string _connectionString;
+
+    private SqliteGmStore(string path)
+    {
+        Path = path;
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            ForeignKeys = true,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+    }
+
+    public string Path { get; }
+
+    /// <summary>Opens the database at <paramref name="path"/>, creating the file and its tables when they do not exist.</summary>
+    /// <exception cref="GmDatabaseException">The file is not a GM database this build can use.</exception>
+    public static SqliteGmStore Open(string path)
+    {
+        var store = new SqliteGmStore(GmDatabaseLocation.Sqlite(path).SqlitePath!);
+        var folder = System.IO.Path.GetDirectoryName(store.Path);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        try
+        {
+            store.EnsureSchema();
+        }
+        catch (SqliteException e)
+        {
+            throw new GmDatabaseException($"The GM database {store.Path} cannot be used: {e.Message}", e);
+        }
+        return store;
+    }
+
+    public override DbConnection Connect()
+    {
+        var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        using var pragmas = connection.CreateCommand();
+        pragmas.CommandText = $"PRAGMA busy_timeout = {BusyTimeoutMilliseconds}; PRAGMA journal_size_limit = {WalSizeLimitBytes};";
+        pragmas.ExecuteNonQuery();
+        return connection;
+    }
+
+    /// <summary>BEGIN IMMEDIATE: the write lock is taken up front, so a write never fails half-way on a lock.</summary>
+    public override DbTransaction BeginWrite(DbConnection connection) => ((SqliteConnection)connection).BeginTransaction(deferred: false);
+
+    /// <summary>A deferred transaction reads one snapshot of the file and takes no lock that a writer waits for.</summary>
+    protected override DbTransaction BeginSnapshot(DbConnection connection) =>
+        ((SqliteConnection)connection).BeginTransaction(IsolationLevel.Serializable, deferred: true);
+
+    protected override void Release() => SqliteConnection.ClearPool(new SqliteConnection(_connectionString));
+
+    private void EnsureSchema()
+    {
+        using var connection = (SqliteConnection)Connect();
+        try
+        {
+            CreateOrUpgradeSchema(connection);
+        }
+        catch (Exception e) when (e is SqliteException or GmDatabaseException)
+        {
+            // The pool would hand this connection out again, still bound to the file even after it is moved aside.
+            SqliteConnection.ClearPool(connection);
+            throw;
+        }
+    }
+
+    private void CreateOrUpgradeSchema(SqliteConnection connection)
+    {
+        using (var wal = connection.CreateCommand())
+        {
+            // WAL lets the reads go on while the writer commits.
+            wal.CommandText = "PRAGMA journal_mode = WAL;";
+            wal.ExecuteNonQuery();
+        }
+        using var transaction = connection.BeginTransaction(deferred: false);
+        var version = ReadUserVersion(connection, transaction);
+        if (version == GmSchema.Version)
+        {
+            transaction.Commit();
+            return;
+        }
+        if (version > GmSchema.Version || version < 0)
+        {
+            throw new GmDatabaseException(
+                $"The GM database {Path} has schema version {version}; this build reads version {GmSchema.Version} or older.");
+        }
+        if (version == 0 && HasTables(connection, transaction))
+        {
+            throw new GmDatabaseException($"The file {Path} holds tables but is not a GM database.");
+        }
+        using (var upgrade = connection.CreateCommand())
+        {
+            upgrade.Transaction = transaction;
+            upgrade.CommandText = string.Join('\n', GmSchema.Steps.Skip((int)version)) + $"\nPRAGMA user_version = {GmSchema.Version};";
+            upgrade.ExecuteNonQuery();
+        }
+        transaction.Commit();
+    }
+
+    private static long ReadUserVersion(SqliteConnection connection, SqliteTransaction transaction)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = "PRAGMA user_version;";
+        return (long)command.ExecuteScalar()!;
+    }
+
+    private static bool HasTables(SqliteConnection connection, SqliteTransaction transaction)
+    {
+        using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table';";
+        return (long)command.ExecuteScalar()! > 0;
+    }
+}

@@ -1,0 +1,20 @@
+using Microsoft.Data.Sqlite;
+using Npgsql;
+
+namespace Farshot.GmServer.Storage;
+
+/// <summary>Which database failures a retry can cure, so the client is told to keep its report and send it again.</summary>
+internal static class StoreFailures
+{
+    public static bool IsTransient(Exception e) => e switch
+    {
+        SqliteException sqlite => sqlite.SqliteErrorCode is SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED,
+        // Serialization failures and deadlocks between servers sharing one database, and races on a unique key that the
+        // retry finds settled.
+        PostgresException postgres => postgres.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected
+            or PostgresErrorCodes.UniqueViolation or PostgresErrorCodes.LockNotAvailable or PostgresErrorCodes.AdminShutdown
+            or PostgresErrorCodes.CannotConnectNow,
+        NpgsqlException npgsql => npgsql.IsTransient,
+        _ => false,
+    };
+}

@@ -108,6 +108,61 @@ public sealed class CommandLineTests : IDisposable
         Assert.False(File.Exists(_db));
     }
 
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("serve", "--help")]
+    [InlineData("--db", "gm.db", "--help")]
+    [InlineData("provision", "--help")]
+    [InlineData("list-games", "-h")]
+    public async Task HelpShowsTheUsageOnEveryCommand(params string[] args)
+    {
+        var (code, output, error) = await RunAsync(args);
+
+        Assert.Equal((0, ""), (code, error));
+        Assert.Contains("Usage:", output);
+        Assert.Contains("list-games", output);
+    }
+
+    [Fact]
+    public async Task ARelativeDatabasePathUnderDotnetRunLandsInTheCallersFolder()
+    {
+        var project = Path.Combine(RepositoryRoot(), "src", "Farshot.GmServer", "Farshot.GmServer.csproj");
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = _folder.Path,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var arg in new[] { "run", "--no-build", "-c", BuildConfiguration, "--project", project, "--", "list-games", "--db", "relative.db" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.True(process.ExitCode == 0, await output + await error);
+        Assert.True(File.Exists(_folder.File("relative.db")));
+        Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(project)!, "relative.db")));
+    }
+
+#if DEBUG
+    private const string BuildConfiguration = "Debug";
+#else
+    private const string BuildConfiguration = "Release";
+#endif
+
+    private static string RepositoryRoot()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(folder.FullName, "Farshot.sln")))
+        {
+            folder = folder.Parent ?? throw new InvalidOperationException("The test runs outside the repository.");
+        }
+        return folder.FullName;
+    }
+
     private string Write(string name, string content)
     {
         var path = _folder.File(name);

@@ -36,6 +36,34 @@ public sealed class InitializeTests : IClassFixture<GmServerFixture>
     }
 
     [Fact]
+    public async Task AKnownDeviceThatReportsNothingNewIsAnsweredWithoutAWrite()
+    {
+        var first = await _server.PostAsync("initialize", TrackerForms.Initialize("read-only-device", advertiserId: "ad-1"));
+        var before = _server.Snapshot();
+
+        var again = await _server.PostAsync("initialize", TrackerForms.Initialize("read-only-device", advertiserId: "ad-1"));
+        var withoutAdvertiserId = await _server.PostAsync("initialize", TrackerForms.Initialize("read-only-device"));
+
+        Assert.Equal(before, _server.Snapshot());
+        Assert.Equal(first.Long("playerId"), again.Long("playerId"));
+        Assert.Equal(first.Long("playerId"), withoutAdvertiserId.Long("playerId"));
+        Assert.Equal(first.Long("abTestGroup"), again.Long("abTestGroup"));
+    }
+
+    [Fact]
+    public async Task PlayerIdsFollowOneAnotherWhenKnownDevicesInitializeAgain()
+    {
+        var a = await _server.NewPlayerAsync("sequence-a");
+        await _server.NewPlayerAsync("sequence-a");
+        var b = await _server.NewPlayerAsync("sequence-b");
+        await _server.PostAsync("initialize", TrackerForms.Initialize("sequence-b").Replacing("clientVersion", "1.9"));
+        await _server.NewPlayerAsync("sequence-a");
+        var c = await _server.NewPlayerAsync("sequence-c");
+
+        Assert.Equal((a + 1, a + 2), (b, c));
+    }
+
+    [Fact]
     public async Task TheSameDeviceIsAnotherPlayerInAnotherGame()
     {
         var mine = await _server.PostAsync("initialize", TrackerForms.Initialize("shared-device"));

@@ -77,6 +77,40 @@ public sealed class QueryTests : IClassFixture<GmServerFixture>
     }
 
     [Fact]
+    public async Task APageThatEndsTheViewHasNoNext()
+    {
+        var playerId = await _server.NewPlayerAsync("query-last-page");
+
+        var (_, body) = await _server.QueryAsync($"{TestGames.GameId}/players?playerId={playerId}&limit=1");
+
+        var root = JsonDocument.Parse(body).RootElement;
+        Assert.Equal(playerId, root.GetProperty("players")[0].GetProperty("playerId").GetInt64());
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("next").ValueKind);
+    }
+
+    [Fact]
+    public async Task ProgressComesPageByPageLikeTheOtherViews()
+    {
+        var playerId = await _server.NewPlayerAsync("query-progress-pages");
+        await _server.PostAsync("updatePlayerProgress", TrackerForms.Progress(playerId,
+            TrackerForms.ProgressArray(("P001", 1, 10, 1), ("P002", 1, 20, 1), ("P003", 1, 30, 0))));
+
+        var steps = new List<string>();
+        var pages = 0;
+        for (string? after = "0"; after is not null; pages++)
+        {
+            var (status, body) = await _server.QueryAsync($"{TestGames.GameId}/progress?playerId={playerId}&limit=2&after={after}");
+            Assert.Equal(200, status);
+            var root = JsonDocument.Parse(body).RootElement;
+            steps.AddRange(root.GetProperty("steps").EnumerateArray().Select(s => s.GetProperty("stepName").GetString()!));
+            after = root.GetProperty("next").ValueKind == JsonValueKind.Null ? null : root.GetProperty("next").GetInt64().ToString();
+        }
+
+        Assert.Equal(["P001", "P002", "P003"], steps);
+        Assert.Equal(2, pages);
+    }
+
+    [Fact]
     public async Task PlayerAttributesShowWhenTheyChangedButNeverTheirValues()
     {
         var playerId = await _server.NewPlayerAsync("query-attributes");

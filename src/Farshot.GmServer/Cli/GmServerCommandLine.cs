@@ -24,6 +24,10 @@ internal static class GmServerCommandLine
         {
             var command = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "serve";
             var rest = command == "serve" && (args.Length == 0 || args[0] != "serve") ? args : args[1..];
+            if (rest.Any(arg => arg is "--help" or "-h"))
+            {
+                command = "help";
+            }
             switch (command)
             {
                 case "serve":

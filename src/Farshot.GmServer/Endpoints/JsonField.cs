@@ -24,7 +24,7 @@ internal static class JsonField
         {
             throw TrackerRequestException.BadRequest($"{where}: \"{member}\" must be a string.");
         }
-        var text = value.GetString()!;
+        var text = String(value, member, where);
         if (text.Length == 0 && !allowEmpty)
         {
             throw TrackerRequestException.BadRequest($"{where}: \"{member}\" is empty.");
@@ -32,6 +32,22 @@ internal static class JsonField
         return text.Length <= maxLength
             ? text
             : throw TrackerRequestException.BadRequest($"{where}: \"{member}\" is longer than {maxLength} characters.");
+    }
+
+    /// <summary>
+    /// The text of a JSON string. An escape such as "\ud800" can name half of a surrogate pair, which no text can hold;
+    /// that is a malformed record, refused by name, not a failure of the server.
+    /// </summary>
+    public static string String(JsonElement value, string member, string where)
+    {
+        try
+        {
+            return value.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw TrackerRequestException.BadRequest($"{where}: \"{member}\" holds an escape of a lone surrogate, which is not text.");
+        }
     }
 
     public static int Int32(JsonElement element, string member, string where, int min, int max)

@@ -51,7 +51,8 @@ internal sealed class UpdatePlayerAppsFlyerAttributesEndpoint : ITrackerEndpoint
     }
 
     private static string? Text(JsonElement root, string member) =>
-        root.TryGetProperty(member, out var value) && value.ValueKind == JsonValueKind.String && value.GetString() is { Length: > 0 } text
+        root.TryGetProperty(member, out var value) && value.ValueKind == JsonValueKind.String
+            && JsonField.String(value, member, "Field \"conversionData\"") is { Length: > 0 } text
             ? text
             : null;
 

@@ -40,12 +40,14 @@ public static class DatabaseSnapshot
         return text.ToString();
     }
 
-    public static long Count(string dbPath, string table)
+    public static long Count(string dbPath, string table) => Scalar(dbPath, $"SELECT count(*) FROM \"{table}\";");
+
+    public static long Scalar(string dbPath, string sql)
     {
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = dbPath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
         connection.Open();
         using var command = connection.CreateCommand();
-        command.CommandText = $"SELECT count(*) FROM \"{table}\";";
-        return (long)command.ExecuteScalar()!;
+        command.CommandText = sql;
+        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -11,7 +11,7 @@ namespace Farshot.GmServer.Tests.Support;
 /// A real GM server on a free loopback port over a database in a temp folder, with two games provisioned. Shared by
 /// the tests of one class; each test uses device ids of its own.
 /// </summary>
-public sealed class GmServerFixture : IAsyncLifetime
+public sealed class GmServerFixture : IAsyncLifetime, ITrackerServers
 {
     private readonly TempFolder _folder = new();
     private GmServerHost? _host;
@@ -60,7 +60,14 @@ public sealed class GmServerFixture : IAsyncLifetime
         _folder.Dispose();
     }
 
+    int ITrackerServers.Count => 1;
+
     public string Snapshot() => DatabaseSnapshot.Take(DbPath);
+
+    Task<TrackerReply> ITrackerServers.PostAsync(int server, string endpoint, IEnumerable<KeyValuePair<string, string>> fields) =>
+        PostAsync(endpoint, fields);
+
+    public long Scalar(string sql) => DatabaseSnapshot.Scalar(DbPath, sql);
 
     /// <summary>Posts a form in the given field order, as the client's form encoder does.</summary>
     public Task<TrackerReply> PostAsync(string endpoint, IEnumerable<KeyValuePair<string, string>> fields) =>

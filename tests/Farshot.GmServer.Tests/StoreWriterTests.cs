@@ -1,0 +1,95 @@
+using Farshot.GmServer.Provisioning;
+using Farshot.GmServer.Storage;
+using Farshot.GmServer.Tests.Support;
+
+namespace Farshot.GmServer.Tests;
+
+/// <summary>The store's one writer: writes queued together commit together, each completes only once committed, and reads never wait.</summary>
+public sealed class StoreWriterTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly SqliteGmStore _store;
+
+    public StoreWriterTests()
+    {
+        GmProvisioning.EnsureGame(_folder.File("gm.db"), TestGames.GameId, TestGames.Secret);
+        _store = SqliteGmStore.Open(_folder.File("gm.db"));
+    }
+
+    public void Dispose()
+    {
+        _store.Dispose();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public async Task AWriteThatFailsUndoesOnlyItselfAndTheOthersOfItsCommitAreStored()
+    {
+        using var gate = new ManualResetEventSlim();
+        var blocker = _store.WriteAsync((_, _) => gate.Wait(TimeSpan.FromSeconds(10)));
+        var writes = Enumerable.Range(0, 10).Select(i => _store.WriteAsync((connection, transaction) =>
+        {
+            ReportStore.AddPerformance(connection, transaction, TestGames.GameId, Report(i), 0);
+            return i == 4 ? throw new InvalidOperationException("write 4 fails after its insert") : i;
+        })).ToList();
+        gate.Set();
+        await blocker;
+
+        var failure = await Assert.ThrowsAsync<InvalidOperationException>(() => writes[4]);
+        Assert.Equal("write 4 fails after its insert", failure.Message);
+        int[] others = [0, 1, 2, 3, 5, 6, 7, 8, 9];
+        Assert.Equal(others, await Task.WhenAll(writes.Where((_, i) => i != 4)));
+        Assert.Equal(others, StoredFps());
+    }
+
+    [Fact]
+    public async Task EachWriteCompletesOnlyOnceItsRowsAreVisibleToOtherConnections()
+    {
+        var writes = Enumerable.Range(0, 200).Select(async i =>
+        {
+            await _store.WriteAsync((connection, transaction) =>
+            {
+                ReportStore.AddPerformance(connection, transaction, TestGames.GameId, Report(i), 0);
+                return true;
+            });
+            return StoredFps().Contains(i);
+        });
+
+        Assert.All(await Task.WhenAll(writes), Assert.True);
+    }
+
+    [Fact]
+    public async Task AReadDoesNotWaitForAWriteInProgressNorSeeIt()
+    {
+        using var inside = new ManualResetEventSlim();
+        using var gate = new ManualResetEventSlim();
+        var write = _store.WriteAsync((connection, transaction) =>
+        {
+            ReportStore.AddPerformance(connection, transaction, TestGames.GameId, Report(77), 0);
+            inside.Set();
+            return gate.Wait(TimeSpan.FromSeconds(10));
+        });
+        Assert.True(inside.Wait(TimeSpan.FromSeconds(10)));
+
+        var duringWrite = StoredFps();
+        gate.Set();
+        await write;
+
+        Assert.Empty(duringWrite);
+        Assert.Equal([77], StoredFps());
+    }
+
+    private static PerformanceReport Report(int fps) => new("Writer Test", "Linux", 5, fps, fps);
+
+    private List<int> StoredFps() => _store.Read((connection, snapshot) =>
+    {
+        using var command = connection.Command(snapshot, "SELECT initial_fps FROM performance_reports ORDER BY initial_fps;");
+        using var reader = command.ExecuteReader();
+        var fps = new List<int>();
+        while (reader.Read())
+        {
+            fps.Add(reader.GetInt32(0));
+        }
+        return fps;
+    });
+}

@@ -66,24 +66,24 @@ internal sealed class PostgresGmStore : GmStore
             versionTable.ExecuteNonQuery();
         }
         var version = ReadVersion(connection, transaction);
-        if (version == PostgresSchema.Version)
+        if (version == GmSchema.Version)
         {
             transaction.Commit();
             return;
         }
-        if (version > PostgresSchema.Version)
+        if (version > GmSchema.Version)
         {
             throw new GmDatabaseException(
-                $"The PostgreSQL GM database has schema version {version}; this build reads version {PostgresSchema.Version} or older.");
+                $"The PostgreSQL GM database has schema version {version}; this build reads version {GmSchema.Version} or older.");
         }
         if (version == 0 && HasGamesTable(connection, transaction))
         {
             throw new GmDatabaseException("The PostgreSQL database holds a games table but no GM schema version.");
         }
-        using (var upgrade = connection.Command(transaction, string.Join('\n', PostgresSchema.Steps.Skip(version))
+        using (var upgrade = connection.Command(transaction, string.Join('\n', GmSchema.PostgresSteps.Skip(version))
             + "\nDELETE FROM farshot_schema;\nINSERT INTO farshot_schema (version) VALUES (@version);"))
         {
-            upgrade.Bind("version", PostgresSchema.Version);
+            upgrade.Bind("version", GmSchema.Version);
             upgrade.ExecuteNonQuery();
         }
         transaction.Commit();

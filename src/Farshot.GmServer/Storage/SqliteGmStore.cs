@@ -121,7 +121,7 @@ internal sealed class SqliteGmStore : GmStore
         using (var upgrade = connection.CreateCommand())
         {
             upgrade.Transaction = transaction;
-            upgrade.CommandText = string.Join('\n', GmSchema.Steps.Skip((int)version)) + $"\nPRAGMA user_version = {GmSchema.Version};";
+            upgrade.CommandText = string.Join('\n', GmSchema.SqliteSteps.Skip((int)version)) + $"\nPRAGMA user_version = {GmSchema.Version};";
             upgrade.ExecuteNonQuery();
         }
         transaction.Commit();

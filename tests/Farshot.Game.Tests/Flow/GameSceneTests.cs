@@ -21,7 +21,7 @@ public sealed class GameSceneTests : GameTestBase
     [Fact]
     public void TheShippedSceneBuildsItsPartsAndTheMainCameraShowsTheLiveVirtualCamera()
     {
-        Assert.Equal(["Main Camera", "Camera Rig", "Sun", "Ground", "Render Settings", "Input", "UI", "Navigation"], _scene.RootObjects.Select(r => r.Name));
+        Assert.Equal(["Main Camera", "Camera Rig", "Sun", "Ground", "Render Settings", "Input", "UI", "Navigation", "Tutorials", "Creative Tools"], _scene.RootObjects.Select(r => r.Name));
         Assert.Empty(Log.Entries);
 
         var camera = Camera.Main!;

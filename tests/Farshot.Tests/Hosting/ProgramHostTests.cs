@@ -76,7 +76,7 @@ public sealed class ProgramHostTests : ProgramTestBase
 
         Assert.Equal(ProgramHost.ExitOk, code);
         Assert.Equal(GameScene.Name, scene);
-        Assert.Equal(["Main Camera", "Camera Rig", "Sun", "Ground", "Render Settings", "Input", "UI", "Navigation", "Level_Demo"], roots);
+        Assert.Equal(["Main Camera", "Camera Rig", "Sun", "Ground", "Render Settings", "Input", "UI", "Navigation", "Tutorials", "Creative Tools", "Level_Demo"], roots);
         Assert.Equal([4, 4, 4, 4], figureParts);
         Assert.Contains(nameof(TalGmController), persistent);
         Assert.Contains(nameof(TalAnalyticsController), persistent);

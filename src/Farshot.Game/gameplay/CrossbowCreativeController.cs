@@ -1,0 +1,21 @@
+using Farshot.Engine;
+
+namespace Farshot.Game.Gameplay;
+
+/// <summary>A recording tool: the C key turns the rifle into a crossbow (and back) from the next level on.</summary>
+public sealed class CrossbowCreativeController : Behaviour
+{
+    static CrossbowCreativeController() => StaticReset.Register(() => IsCrossBowActive = false, 500);
+
+    /// <summary>Whether the next rifle made is a crossbow.</summary>
+    public static bool IsCrossBowActive { get; set; }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (Keyboard.GetKeyDown(KeyCode.C))
+        {
+            IsCrossBowActive = !IsCrossBowActive;
+        }
+    }
+}

@@ -51,6 +51,48 @@ public static class Guard
         }
     }
 
+    /// <summary>Runs every handler of a multicast event with two arguments, each guarded: one that throws is logged and
+    /// the others still run.</summary>
+    public static void RunEach<T1, T2>(Action<T1, T2>? handlers, T1 first, T2 second, string context)
+    {
+        if (handlers is null)
+        {
+            return;
+        }
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<T1, T2>)handler)(first, second);
+            }
+            catch (Exception e)
+            {
+                LogConsole.Exception(e, context);
+            }
+        }
+    }
+
+    /// <summary>Runs every handler of a multicast event with three arguments, each guarded: one that throws is logged
+    /// and the others still run.</summary>
+    public static void RunEach<T1, T2, T3>(Action<T1, T2, T3>? handlers, T1 first, T2 second, T3 third, string context)
+    {
+        if (handlers is null)
+        {
+            return;
+        }
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<T1, T2, T3>)handler)(first, second, third);
+            }
+            catch (Exception e)
+            {
+                LogConsole.Exception(e, context);
+            }
+        }
+    }
+
     /// <summary>Runs every handler of a multicast event without arguments, each guarded: one that throws is logged and
     /// the others still run.</summary>
     public static void RunEach(Action? handlers, string context)

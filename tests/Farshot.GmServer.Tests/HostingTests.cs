@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Net;
 using Farshot.GmServer.Hosting;
+using Farshot.GmServer.Provisioning;
+using Farshot.GmServer.Security;
 using Farshot.GmServer.Tests.Support;
 using Microsoft.Extensions.Logging;
 
@@ -33,6 +35,31 @@ public sealed class HostingTests : IDisposable
         using var health = await _http.GetAsync(server.TrackerUrl.Replace("/tracker", "/healthz"));
         Assert.Equal(HttpStatusCode.OK, health.StatusCode);
         Assert.Equal(0, (await InitializeAsync(server, "fresh-device")).ReturnCode);
+    }
+
+    [Fact]
+    public async Task TheCredentialsAreDerivedOncePerDataFolderAndAgainOnlyWhenTheStoredGameChanged()
+    {
+        await using (var first = await StartAsync())
+        {
+            Assert.Equal(0, (await InitializeAsync(first, "device")).ReturnCode);
+        }
+        var derivations = SecretHasher.Derivations;
+
+        await using (var again = await StartAsync())
+        {
+            Assert.Equal(0, (await InitializeAsync(again, "device")).ReturnCode);
+            Assert.Equal(HttpStatusCode.Forbidden, (await InitializeAsync(again, "device", secret: new string('w', 32))).Status);
+        }
+        // One derivation for the wrong secret alone: neither the start nor the right secret paid one.
+        Assert.Equal(derivations + 1, SecretHasher.Derivations);
+
+        // Another secret provisioned over the game breaks the stamp: the next start provisions the file's secret again.
+        GmProvisioning.Provision(_dataFolder.File(EmbeddedGmServer.DatabaseFileName), new GameProvisioning { GameId = 1, Secret = new string('x', 32) });
+        derivations = SecretHasher.Derivations;
+        await using var changed = await StartAsync();
+        Assert.True(SecretHasher.Derivations > derivations);
+        Assert.Equal(0, (await InitializeAsync(changed, "device")).ReturnCode);
     }
 
     [Fact]

@@ -5,8 +5,10 @@ using Farshot.GmServer.Provisioning;
 namespace Farshot.GmServer.Hosting;
 
 /// <summary>
-/// The credentials file of an embedded GM server: JSON {"gameId", "secret", "queryToken"}, readable and writable by
-/// its owner only (mode 0600). Created once with random credentials; an unreadable file is moved aside, never deleted.
+/// The credentials file of an embedded GM server: JSON {"gameId", "secret", "queryToken", "provisioned"}, readable and
+/// writable by its owner only (mode 0600). Created once with random credentials; an unreadable file is moved aside,
+/// never deleted. "provisioned" (optional) is the <see cref="ProvisioningStamp"/> of the game these credentials were
+/// last provisioned as, so a later start can skip the key derivations.
 /// </summary>
 public static class GmCredentialsFile
 {
@@ -22,21 +24,26 @@ public static class GmCredentialsFile
         string? setAside = null;
         if (File.Exists(path))
         {
-            if (TryRead(path) is { } stored)
+            if (TryRead(path, out var stamp) is { } stored)
             {
                 RestrictToOwner(path);
-                return new GmCredentialsLoad(stored, Created: false, SetAsidePath: null);
+                return new GmCredentialsLoad(stored, Created: false, SetAsidePath: null) { ProvisionedStamp = stamp };
             }
             setAside = $"{path}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmss}";
             File.Move(path, setAside);
         }
         var credentials = new GmCredentials(gameId, NewSecret(), NewSecret());
-        Write(path, credentials);
+        Write(path, credentials, stamp: null);
         return new GmCredentialsLoad(credentials, Created: true, SetAsidePath: setAside);
     }
 
-    private static GmCredentials? TryRead(string path)
+    /// <summary>Writes <paramref name="credentials"/> with the stamp of their provisioning.</summary>
+    /// <exception cref="IOException">The file cannot be written.</exception>
+    internal static void WriteProvisioned(string path, GmCredentials credentials, string stamp) => Write(path, credentials, stamp);
+
+    private static GmCredentials? TryRead(string path, out string? stamp)
     {
+        stamp = null;
         try
         {
             using var document = JsonDocument.Parse(File.ReadAllText(path));
@@ -50,6 +57,10 @@ public static class GmCredentialsFile
             }
             CredentialRules.Check(secret.GetString()!, "game secret");
             CredentialRules.Check(token.GetString()!, "query token");
+            if (root.TryGetProperty("provisioned", out var provisioned) && provisioned.ValueKind == JsonValueKind.String)
+            {
+                stamp = provisioned.GetString();
+            }
             return new GmCredentials(id, secret.GetString()!, token.GetString()!);
         }
         catch (Exception e) when (e is JsonException or ProvisioningException)
@@ -59,7 +70,7 @@ public static class GmCredentialsFile
     }
 
     /// <summary>Writes a temporary file created with mode 0600 and renames it over the target, so no reader sees half a file.</summary>
-    private static void Write(string path, GmCredentials credentials)
+    private static void Write(string path, GmCredentials credentials, string? stamp)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         if (OperatingSystem.IsWindows())
@@ -85,6 +96,10 @@ public static class GmCredentialsFile
                 json.WriteNumber("gameId", credentials.GameId);
                 json.WriteString("secret", credentials.Secret);
                 json.WriteString("queryToken", credentials.QueryToken);
+                if (stamp is not null)
+                {
+                    json.WriteString("provisioned", stamp);
+                }
                 json.WriteEndObject();
                 json.Flush();
                 stream.Flush(flushToDisk: true);

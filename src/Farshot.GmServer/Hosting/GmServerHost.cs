@@ -63,7 +63,12 @@ public sealed class GmServerHost : IAsyncDisposable
         ConfigureLogging(builder.Logging, options);
         builder.Services.AddSingleton<IGmStore>(store);
         builder.Services.AddSingleton(options.Time);
-        builder.Services.AddSingleton<CredentialVerifier>();
+        var verifier = new CredentialVerifier();
+        foreach (var (secret, storedHash) in options.KnownCredentials)
+        {
+            verifier.Remember(secret, storedHash);
+        }
+        builder.Services.AddSingleton(verifier);
         foreach (var endpoint in TrackerEndpoints.All())
         {
             builder.Services.AddSingleton<ITrackerEndpoint>(endpoint);

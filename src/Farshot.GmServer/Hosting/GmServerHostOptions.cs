@@ -38,6 +38,10 @@ public sealed class GmServerHostOptions
         _ => throw new GmDatabaseException("Give either a SQLite database path or a PostgreSQL connection string."),
     };
 
+    /// <summary>Secrets and tokens already known to match their stored hashes (secret, stored hash): an embedded
+    /// server passes its own, so its client's first request costs no key derivation.</summary>
+    internal IReadOnlyList<(string Secret, string StoredHash)> KnownCredentials { get; init; } = [];
+
     /// <summary>The clock behind "serverTime" and every stored time.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
 }

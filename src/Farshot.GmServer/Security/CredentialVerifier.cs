@@ -50,5 +50,9 @@ internal sealed class CredentialVerifier
         return true;
     }
 
+    /// <summary>Remembers <paramref name="secret"/> as verified against <paramref name="storedHash"/> without a
+    /// derivation: only for a pair whose match is already known (an embedded server's own credentials).</summary>
+    public void Remember(string secret, string storedHash) => _verified[storedHash] = Tag(secret);
+
     private byte[] Tag(string presented) => HMACSHA256.HashData(_processKey, Encoding.UTF8.GetBytes(presented));
 }

@@ -14,6 +14,10 @@ internal static class SecretHasher
     private const string Scheme = "pbkdf2-sha256";
     private const int SaltBytes = 16;
     private const int HashBytes = 32;
+    private static long _derivations;
+
+    /// <summary>How many key derivations this process has paid (each takes a core for about a quarter of a second).</summary>
+    public static long Derivations => Interlocked.Read(ref _derivations);
 
     public static string Hash(string secret)
     {
@@ -47,6 +51,9 @@ internal static class SecretHasher
         return CryptographicOperations.FixedTimeEquals(actual, expected);
     }
 
-    private static byte[] Derive(string secret, byte[] salt, int iterations) =>
-        Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(secret), salt, iterations, HashAlgorithmName.SHA256, HashBytes);
+    private static byte[] Derive(string secret, byte[] salt, int iterations)
+    {
+        Interlocked.Increment(ref _derivations);
+        return Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(secret), salt, iterations, HashAlgorithmName.SHA256, HashBytes);
+    }
 }

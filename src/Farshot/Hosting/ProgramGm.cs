@@ -9,22 +9,26 @@ namespace Farshot;
 /// The program's side of the GM client: which server the client talks to, the embedded server when no address is
 /// set, and the GM controller that lives for the whole run. <c>--offline</c> gives no server and no address; a
 /// configured address is used alone; with none, a server is hosted in this process on a free loopback port, with a
-/// game provisioned in &lt;data-dir&gt;/gm.db and its credentials in a file only the owner can read.
+/// game provisioned in &lt;data-dir&gt;/gm.db and its credentials in a file only the owner can read. The embedded
+/// server starts beside the first frames, and the controller joins once it serves, as a client waits for any server
+/// to be reached.
 /// </summary>
 internal sealed class ProgramGm : IDisposable
 {
     private const string Source = "GM connection";
 
-    private readonly EmbeddedGmServer? _server;
+    private readonly TalGmConnection? _connection;
+    private readonly Task<EmbeddedGmServer?>? _server;
+    private readonly bool _fast;
+    private IDisposable? _waitForServer;
 
-    private ProgramGm(TalGmConnection connection, EmbeddedGmServer? server)
+    private ProgramGm(TalGmConnection connection) => _connection = connection;
+
+    private ProgramGm(Task<EmbeddedGmServer?> server, bool fast)
     {
-        Connection = connection;
         _server = server;
+        _fast = fast;
     }
-
-    /// <summary>What the GM client connects to in this run.</summary>
-    public TalGmConnection Connection { get; }
 
     /// <summary>Chooses the connection from the settings and starts the embedded server when it is the one.</summary>
     /// <exception cref="SettingsException">A configured address is refused, or comes without the game id or secret.</exception>
@@ -32,13 +36,15 @@ internal sealed class ProgramGm : IDisposable
     {
         if (settings.Offline)
         {
-            return new ProgramGm(TalGmConnection.Offline, null);
+            return new ProgramGm(TalGmConnection.Offline);
         }
         if (settings.GmUrl is { } url)
         {
-            return new ProgramGm(Configured(url, settings), null);
+            return new ProgramGm(Configured(url, settings));
         }
-        return StartEmbedded(settings.DataFolder);
+        // Hosting takes a few hundred milliseconds of start-up work that the first frames need not wait for.
+        var folder = settings.DataFolder;
+        return new ProgramGm(Task.Run(() => StartEmbedded(folder)), settings.Fast);
     }
 
     /// <summary>Refuses a configured connection that cannot work, before the run writes anything.</summary>
@@ -51,15 +57,42 @@ internal sealed class ProgramGm : IDisposable
         }
     }
 
-    /// <summary>Puts the GM controller in place; it wakes now and starts initializing on the next frame.</summary>
+    /// <summary>Puts the GM controller in place (it wakes at once and starts initializing on the next frame); with the
+    /// embedded server, at the start of the first frame that finds it serving, or given up. A fast run waits for it at
+    /// its first frame instead, so that it meets the server on the same frame every time.</summary>
     public void CreateController()
     {
-        TalGmControllerBase.Connection = Connection;
-        new GameObject(nameof(TalGmController)).AddComponent<TalGmController>();
+        if (_server is null)
+        {
+            CreateController(_connection!);
+            return;
+        }
+        _waitForServer = Runtime.AddSystem(FramePhase.Input, "GM server start", () =>
+        {
+            if (!_server.IsCompleted && !_fast)
+            {
+                return;
+            }
+            _waitForServer!.Dispose();
+            _waitForServer = null;
+            CreateController(_server.Result is { } server
+                ? new TalGmConnection(server.TrackerUrl, server.Credentials.GameId, server.Credentials.Secret)
+                : TalGmConnection.Offline);
+        });
     }
 
-    /// <summary>Stops the embedded server, if one runs.</summary>
-    public void Dispose() => _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    /// <summary>Stops the embedded server, if one runs (waiting for its start when the run ended first).</summary>
+    public void Dispose()
+    {
+        _waitForServer?.Dispose();
+        _server?.Result?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
+
+    private static void CreateController(TalGmConnection connection)
+    {
+        TalGmControllerBase.Connection = connection;
+        new GameObject(nameof(TalGmController)).AddComponent<TalGmController>();
+    }
 
     private static TalGmConnection Configured(string url, ProgramSettings settings)
     {
@@ -78,21 +111,27 @@ internal sealed class ProgramGm : IDisposable
     }
 
     /// <summary>
-    /// Starts the embedded server. A server that cannot start is logged and the run goes on without one, as a run
-    /// without a network does: the game never waits on the GM server.
+    /// Starts the embedded server (on a worker). A server that cannot start is logged and the run goes on without one,
+    /// as a run without a network does: the game never waits on the GM server.
     /// </summary>
-    private static ProgramGm StartEmbedded(string dataFolder)
+    private static EmbeddedGmServer? StartEmbedded(string dataFolder)
     {
         try
         {
             var server = EmbeddedGmServer.StartAsync(dataFolder, Forward).GetAwaiter().GetResult();
             LogConsole.Info("GM server started in this process at " + server.TrackerUrl + ".");
-            return new ProgramGm(new TalGmConnection(server.TrackerUrl, server.Credentials.GameId, server.Credentials.Secret), server);
+            return server;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             LogConsole.Error("The embedded GM server could not start; the game runs without one: " + e.Message);
-            return new ProgramGm(TalGmConnection.Offline, null);
+            return null;
+        }
+        catch (Exception e)
+        {
+            // Nothing on a worker may take the run down; the frames go on without a server.
+            LogConsole.Exception(e, "The embedded GM server could not start; the game runs without one");
+            return null;
         }
     }
 

@@ -74,19 +74,22 @@ internal sealed class ProgramHost
         try
         {
             ApplySettings();
-            if (!OpenPreferences())
+            // The window opens while workers read the store and the first scene and start the GM server.
+            var preload = StartupPreload.Start(_settings.DataFolder);
+            using var gm = ProgramGm.Start(_settings);
+            using var display = OpenDisplay(preload);
+            if (!OpenPreferences(preload))
             {
                 return ExitFailed;
             }
             StartupOperations.RunAll(typeof(Runtime).Assembly, typeof(TalLog).Assembly, typeof(PlayerData).Assembly, typeof(ProgramHost).Assembly);
             LoadPlayerRecord();
-            using var gm = ProgramGm.Start(_settings);
             gm.CreateController();
             new GameObject(nameof(TalAnalyticsController)).AddComponent<TalAnalyticsController>();
-            using var display = ProgramDisplays.Open(_settings);
             ShowGameScene();
             // A fast run waits for the network before each frame, so that it meets its GM server as a real-time run does.
             var clock = _settings.Fast ? new NetworkPacedClock(display.Clock) : display.Clock;
+            using var firstFrame = FirstFrameReport.Start();
             var frames = Runtime.Run(clock, _settings.Frames ?? long.MaxValue);
             // Quit handlers and the sends that finished after them write what they keep to the store; this save commits it.
             Preferences.Save();
@@ -155,14 +158,27 @@ internal sealed class ProgramHost
                         $"{(_settings.Seed is { } s ? ", seed " + s : string.Empty)}{(_settings.Offline ? ", offline" : string.Empty)}.");
     }
 
-    private bool OpenPreferences()
+    private IProgramDisplay OpenDisplay(StartupPreload preload)
     {
         try
         {
-            Preferences.Use(SqlitePreferenceStore.Open(_settings.DataFolder));
+            return ProgramDisplays.Open(_settings);
+        }
+        catch
+        {
+            preload.Abandon();
+            throw;
+        }
+    }
+
+    private static bool OpenPreferences(StartupPreload preload)
+    {
+        try
+        {
+            Preferences.Use(preload.TakeStore());
             return true;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             LogConsole.Error("The preference store cannot be opened: " + e.Message);
             return false;

@@ -102,6 +102,37 @@ public sealed class ProgramHostTests : ProgramTestBase
     }
 
     [Fact]
+    public void A_run_logs_once_how_long_after_the_process_started_its_first_frame_was_drawn()
+    {
+        Assert.Equal(ProgramHost.ExitOk, Run("--headless", "--fast", "--frames", "5", "--offline"));
+
+        var line = Assert.Single(Log.Messages(LogChannel.Information), m => m.StartsWith("First frame drawn ", StringComparison.Ordinal));
+        Assert.Matches(@"^First frame drawn \d+\.\d{3} s after the process started\.$", line);
+    }
+
+    [Fact]
+    public void A_preference_store_that_cannot_be_opened_stops_the_run_before_its_first_frame()
+    {
+        Directory.CreateDirectory(InFolder("prefs.db"));
+
+        var code = Run("--headless", "--fast", "--frames", "5", "--offline");
+
+        Assert.Equal(ProgramHost.ExitFailed, code);
+        Assert.Contains(Log.Messages(LogChannel.Error), m => m.StartsWith("The preference store cannot be opened", StringComparison.Ordinal));
+        Assert.DoesNotContain(Log.Messages(LogChannel.Information), m => m.StartsWith("First frame drawn", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_run_that_ends_before_its_GM_server_has_started_still_stops_it_cleanly()
+    {
+        var code = Run("--headless", "--fast", "--frames", "1");
+
+        Assert.Equal(ProgramHost.ExitOk, code);
+        Assert.Contains(Log.Messages(LogChannel.Information), m => m.StartsWith("GM server started in this process", StringComparison.Ordinal));
+        Assert.Empty(Log.Messages(LogChannel.Error));
+    }
+
+    [Fact]
     public void The_seed_makes_the_random_draws_repeat()
     {
         int Draw(string seed)

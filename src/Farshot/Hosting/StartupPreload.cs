@@ -1,0 +1,67 @@
+using Farshot.Engine;
+using Farshot.Game.Flow;
+using Farshot.Game.Screens;
+
+namespace Farshot;
+
+/// <summary>
+/// What the first frame needs from disk, read on a worker while the main thread opens the window: the preference
+/// store, and the UI font with the templates of the game scene and its first level. Nothing else uses the resources
+/// until <see cref="TakeStore"/> has joined the workers. A font or template that cannot be read is left for the main thread
+/// to load again and report as it always does.
+/// </summary>
+internal sealed class StartupPreload
+{
+    private readonly Task<SqlitePreferenceStore> _store;
+    private readonly Task _resources;
+
+    private StartupPreload(Task<SqlitePreferenceStore> store, Task resources)
+    {
+        _store = store;
+        _resources = resources;
+    }
+
+    /// <summary>Starts reading for the data folder <paramref name="dataFolder"/>.</summary>
+    public static StartupPreload Start(string dataFolder) => new(
+        Task.Run(() => SqlitePreferenceStore.Open(dataFolder)),
+        Task.Run(() =>
+        {
+            Preload(() => Resources.LoadFont(UiFont.ResourcePath));
+            Preload(() => Resources.Load(GameScene.ResourcePath));
+            Preload(() => Resources.Load(ProgramHost.DemoLevel));
+        }));
+
+    /// <summary>Waits for the workers and gives the opened store.</summary>
+    /// <exception cref="IOException">The store cannot be opened.</exception>
+    /// <exception cref="UnauthorizedAccessException">The store's file may not be read or written.</exception>
+    public SqlitePreferenceStore TakeStore()
+    {
+        _resources.GetAwaiter().GetResult();
+        return _store.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Waits for the workers and closes the store they opened, for a run that ends before using it.</summary>
+    public void Abandon()
+    {
+        try
+        {
+            TakeStore().Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing was opened.
+        }
+    }
+
+    private static void Preload(Action load)
+    {
+        try
+        {
+            load();
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or TemplateException)
+        {
+            // Reported by the main thread's own load of the same resource.
+        }
+    }
+}

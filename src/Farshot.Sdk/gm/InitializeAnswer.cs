@@ -10,6 +10,12 @@ namespace Farshot.Sdk.Gm;
 /// </summary>
 internal sealed class InitializeAnswer
 {
+    /// <summary>The earliest server time taken: a clock before it is broken, not a clock that is merely wrong.</summary>
+    public static readonly DateTime EarliestServerTime = new(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>How far the server's clock may run ahead of the device's; a device clock that is years behind is the case the server time exists for.</summary>
+    public static readonly TimeSpan LatestServerTimeAhead = TimeSpan.FromDays(5 * 365);
+
     private InitializeAnswer(long playerId, (int Id, int Group)? abTest, TalGmGameSettings gameSettings, DateTime? serverTime)
     {
         PlayerId = playerId;
@@ -72,11 +78,31 @@ internal sealed class InitializeAnswer
                 problem = "\"serverTime\" must be an integer of milliseconds";
                 return false;
             }
-            serverTime = DateTimeExtensions.FromUnixTimestamp(milliseconds);
+            if (!TryReadServerTime(milliseconds, out var time))
+            {
+                problem = "\"serverTime\" " + milliseconds.ToString(CultureInfo.InvariantCulture)
+                    + " is before 2000 or more than five years ahead of this device's clock";
+                return false;
+            }
+            serverTime = time;
         }
 
         result = new InitializeAnswer(playerId, abTest, gameSettings, serverTime);
         problem = string.Empty;
+        return true;
+    }
+
+    // Compared as milliseconds first: a count near the end of the calendar must not reach date arithmetic at all.
+    private static bool TryReadServerTime(long milliseconds, out DateTime time)
+    {
+        time = default;
+        var earliest = (long)(EarliestServerTime - DateTime.UnixEpoch).TotalMilliseconds;
+        var latest = (long)(TalGmClock.UtcNow - DateTime.UnixEpoch + LatestServerTimeAhead).TotalMilliseconds;
+        if (milliseconds < earliest || milliseconds > latest)
+        {
+            return false;
+        }
+        time = DateTimeExtensions.FromUnixTimestamp(milliseconds);
         return true;
     }
 

@@ -22,6 +22,7 @@ public sealed partial class TalGm
             return;
         }
         Config = config;
+        TalGmRedactor.Protect(config.SecretKey);
         if (TalGmTrackerUrl is null)
         {
             // A run without a server (the program's offline mode) behaves as a device that never gets a network.
@@ -86,7 +87,8 @@ public sealed partial class TalGm
             yield return new WaitUntilWithTimeout(() => config.IsAdvertisingIdReceived, 5f);
         }
 
-        Log.Debug(DescribeRequest(config));
+        TalGmRedactor.Protect(config.AdvertisingId);
+        Log.Debug(TalGmRedactor.Redact(DescribeRequest(config)));
 
         var form = CreateRequest();
         form.AddField("platform", config.PlatformId.ToString(CultureInfo.InvariantCulture));
@@ -100,10 +102,10 @@ public sealed partial class TalGm
         var advertiserIdSent = !string.IsNullOrEmpty(config.AdvertisingId);
         if (advertiserIdSent)
         {
-            form.AddField("advertiserId", config.AdvertisingId);
+            TalGmRedactor.AddProtectedField(form, "advertiserId", config.AdvertisingId);
         }
 
-        var timeout = TalGmEndpoints.Initialize.TimeoutSeconds!.Value;
+        var timeout = TalGmEndpoints.Initialize.TimeoutSeconds;
         Log.Debug("Sending INITIALIZATION request to server: " + TalGmTrackerUrl);
         if (_failedOnce)
         {
@@ -163,11 +165,11 @@ public sealed partial class TalGm
 
     private static void LogFailure(long responseCode, string? error, string? text) =>
         Log.Error(string.Format(CultureInfo.InvariantCulture, "Initialization FAILED!\nresponseCode: {0}\nerror: {1}\ntext: {2}",
-            responseCode, RedactSecret(error ?? string.Empty), RedactSecret(text ?? string.Empty)));
+            responseCode, TalGmRedactor.Redact(error), TalGmRedactor.Redact(text)));
 
     private static string DescribeRequest(TalGmConfig config)
     {
-        // The secret key is deliberately absent.
+        // The secret key is deliberately absent; the advertising identifier is masked by the caller.
         var text = new StringBuilder("Initialize: ");
         text.Append("\nGameId:").Append(config.GameId.ToString(CultureInfo.InvariantCulture));
         text.Append("\nPlatform:").Append(config.PlatformId.ToString(CultureInfo.InvariantCulture));

@@ -121,7 +121,7 @@ public sealed partial class TalGm
     }
 
     /// <summary>The server's clock now once initialized; the device's UTC time before.</summary>
-    public static DateTime ServerTimeNow => IsInitialized ? TalGmClock.UtcNow - _serverClientTimeDiff : TalGmClock.UtcNow;
+    public static DateTime ServerTimeNow => IsInitialized ? Shift(TalGmClock.UtcNow, _serverClientTimeDiff) : TalGmClock.UtcNow;
 
     internal static TalGmRemoteSettings RemoteSettingsProvider => _remoteSettings ??= new TalGmRemoteSettings();
 
@@ -161,22 +161,17 @@ public sealed partial class TalGm
     {
         var form = new WebForm();
         form.AddField("clientApiVersion", _clientApiVersion.ToString(CultureInfo.InvariantCulture));
-        form.AddField("secretKey", Config?.SecretKey ?? string.Empty);
+        TalGmRedactor.AddProtectedField(form, "secretKey", Config?.SecretKey ?? string.Empty);
         form.AddField("gameId", (Config?.GameId ?? 0).ToString(CultureInfo.InvariantCulture));
         return form;
     }
 
-    /// <summary>The text with the game's secret (as written and as form-escaped) replaced, for log lines about failures.</summary>
-    public static string RedactSecret(string text)
+    // Held within the calendar: a difference taken long ago, or a device clock changed since, must not throw in the
+    // middle of a report.
+    private static DateTime Shift(DateTime deviceNow, TimeSpan serverClientDifference)
     {
-        var secret = Config?.SecretKey;
-        if (string.IsNullOrEmpty(text) || string.IsNullOrEmpty(secret))
-        {
-            return text;
-        }
-        var redacted = text.Replace(secret, "[secret]", StringComparison.Ordinal);
-        var escaped = Uri.EscapeDataString(secret);
-        return escaped == secret ? redacted : redacted.Replace(escaped, "[secret]", StringComparison.Ordinal);
+        var ticks = (decimal)deviceNow.Ticks - serverClientDifference.Ticks;
+        return new DateTime((long)Math.Clamp(ticks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks), DateTimeKind.Utc);
     }
 
     private static TalLog CreateLog() => new("TalGm", DebugLevels.Debug);

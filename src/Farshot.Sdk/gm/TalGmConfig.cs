@@ -250,9 +250,16 @@ public sealed class TalGmConfig
 
     private void OnAdvertisingIdReceived(string advertisingId, bool trackingEnabled, string error)
     {
-        _log.Debug(string.Format(CultureInfo.InvariantCulture, "Advertising Id Received. Id: {0}, TrackingEnabled: {1}", advertisingId, trackingEnabled));
+        var none = string.IsNullOrEmpty(advertisingId) || advertisingId == ZeroAdvertisingId;
+        if (!none)
+        {
+            // A real identifier follows the device across apps: the log never shows it.
+            TalGmRedactor.Protect(advertisingId);
+        }
+        _log.Debug(TalGmRedactor.Redact(string.Format(CultureInfo.InvariantCulture, "Advertising Id Received. Id: {0}, TrackingEnabled: {1}",
+            advertisingId, trackingEnabled)));
         IsAdvertisingIdReceived = true;
-        if (string.IsNullOrEmpty(advertisingId) || advertisingId == ZeroAdvertisingId)
+        if (none)
         {
             AdvertisingId = string.Empty;
             return;

@@ -1,19 +1,26 @@
+using Farshot.Engine;
+
 namespace Farshot.Sdk.Gm;
 
 /// <summary>Every endpoint of the GM server that the client calls, with its time-out and transfer mode.</summary>
 public static class TalGmEndpoints
 {
+    static TalGmEndpoints() => StaticReset.Register(() => TimeoutScale = 1.0);
+
+    /// <summary>What every time-out is multiplied by: 1 in the game; tests shorten the wait for a server that never answers.</summary>
+    internal static double TimeoutScale { get; set; } = 1.0;
+
     /// <summary>Registers the device and player. The time-out rises to <see cref="InitializeRetryTimeoutSeconds"/> once an attempt failed.</summary>
     public static readonly TalGmEndpoint Initialize = new("initialize", 5, TalGmTransfer.Whole);
 
     /// <summary>Reports the chosen quality setting.</summary>
-    public static readonly TalGmEndpoint Performance = new("performance", null, TalGmTransfer.Whole);
+    public static readonly TalGmEndpoint Performance = new("performance", 10, TalGmTransfer.Whole);
 
     /// <summary>Sends finished progress records.</summary>
     public static readonly TalGmEndpoint UpdatePlayerProgress = new("updatePlayerProgress", 30, TalGmTransfer.Whole);
 
     /// <summary>Sends a purchase with its receipt.</summary>
-    public static readonly TalGmEndpoint Payment = new("payment", null, TalGmTransfer.ClientDefault);
+    public static readonly TalGmEndpoint Payment = new("payment", 30, TalGmTransfer.ClientDefault);
 
     /// <summary>Sends the A/B test assignment.</summary>
     public static readonly TalGmEndpoint UpdatePlayerAbTestAttributes = new("updatePlayerAbTestAttributes", 10, TalGmTransfer.ClientDefault);
@@ -28,7 +35,7 @@ public static class TalGmEndpoints
     public static readonly TalGmEndpoint UpdatePlayerPushAttributes = new("updatePlayerPushAttributes", 10, TalGmTransfer.ClientDefault);
 
     /// <summary>Sends a legacy session report.</summary>
-    public static readonly TalGmEndpoint UpdateSession = new("updateSession", null, TalGmTransfer.ClientDefault);
+    public static readonly TalGmEndpoint UpdateSession = new("updateSession", 10, TalGmTransfer.ClientDefault);
 
     /// <summary>Sends the session-report outbox.</summary>
     public static readonly TalGmEndpoint UpdateSessionData = new("updateSessionData", 10, TalGmTransfer.ClientDefault);

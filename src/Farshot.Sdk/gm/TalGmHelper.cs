@@ -25,7 +25,7 @@ public static class TalGmHelper
         if (!Json.TryParse(response, out var parsed, out _) || parsed is not Dictionary<string, object?> map
             || (map.TryGetValue(ServerReturnCodeKey, out var member) && member is null))
         {
-            _log.Error("Response CAN NOT be parsed: " + TalGm.RedactSecret(response ?? string.Empty));
+            _log.Error("Response CAN NOT be parsed: " + TalGmRedactor.Redact(response));
             return false;
         }
         result = map;
@@ -41,7 +41,7 @@ public static class TalGmHelper
             return true;
         }
         _log.Error("Server Error! ServerReturnCode: " + code.ToString(CultureInfo.InvariantCulture)
-            + " result[\"ServerReturnCode\"] = " + TalGm.RedactSecret(text));
+            + " result[\"ServerReturnCode\"] = " + TalGmRedactor.Redact(text));
         return false;
     }
 

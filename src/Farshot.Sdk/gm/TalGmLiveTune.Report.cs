@@ -30,7 +30,7 @@ public partial class TalGmLiveTune
         if (request.StatusCode != 200)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "Performance report REJECTED! responseCode: {0} errorCode: {1}",
-                request.StatusCode, TalGm.RedactSecret(request.Text)));
+                request.StatusCode, TalGmRedactor.Redact(request.Text)));
             yield break;
         }
         if (TalGmHelper.GetServerResult(request.Text, out _))

@@ -96,11 +96,11 @@ public sealed partial class TalGmPlayerProgress
         yield return request.Send();
 
         TalGmHelper.GetServerResult(request.Text, out var result);
-        var retry = result is null || ReturnCode(result) == -1;
+        var retry = result is null || AsksForRetry(result);
         if (retry || request.StatusCode != 200)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "UpdatePlayerProgress REJECTED! responseCode: {0} errorCode: {1}",
-                request.StatusCode, TalGm.RedactSecret(request.Text)));
+                request.StatusCode, TalGmRedactor.Redact(request.Text)));
         }
         if (retry)
         {
@@ -124,12 +124,14 @@ public sealed partial class TalGmPlayerProgress
         }
     }
 
-    /// <summary>The answer's return code as a number; -1 when it is missing or not a whole number.</summary>
-    private static int ReturnCode(Dictionary<string, object?> result) =>
-        result.TryGetValue(TalGmHelper.ServerReturnCodeKey, out var member) && member is not null
-        && int.TryParse(TalGmHelper.ValueText(member), NumberStyles.Integer, CultureInfo.InvariantCulture, out var code)
-            ? code
-            : -1;
+    /// <summary>
+    /// Whether the answer asks for the records again: its code is missing (read as -1) or -1. Any other code, also
+    /// text or a fraction, is a verdict a retry cannot change.
+    /// </summary>
+    private static bool AsksForRetry(Dictionary<string, object?> result) =>
+        !result.TryGetValue(TalGmHelper.ServerReturnCodeKey, out var member)
+        || (member is not null && int.TryParse(TalGmHelper.ValueText(member), NumberStyles.Integer, CultureInfo.InvariantCulture, out var code)
+            && code == -1);
 
     /// <summary>
     /// Keeps every record the server has not taken yet (the finished ones and those waiting for the send in flight)

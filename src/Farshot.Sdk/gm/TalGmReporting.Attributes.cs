@@ -60,7 +60,7 @@ public sealed partial class TalGmReporting
             yield break;
         }
         var form = CreatePlayerRequest();
-        form.AddField("pushToken", pushToken);
+        TalGmRedactor.AddProtectedField(form, "pushToken", pushToken);
         var request = TalGmEndpoints.UpdatePlayerPushAttributes.Post(form);
         yield return request.Send();
 
@@ -120,7 +120,7 @@ public sealed partial class TalGmReporting
             yield break;
         }
         var form = CreatePlayerRequest();
-        form.AddField("advertiserId", advertisingId);
+        TalGmRedactor.AddProtectedField(form, "advertiserId", advertisingId);
         Log.Debug("Sending updatePlayerAdvertiserId request");
         var request = TalGmEndpoints.UpdatePlayerAdvertiserId.Post(form);
         yield return request.Send();
@@ -171,7 +171,8 @@ public sealed partial class TalGmReporting
         StoreReferral(config, result!);
         Log.Debug(string.Format(CultureInfo.InvariantCulture,
             "Player Attribution data is updated successfully:\nRefSource:{0}\nRefCampaign:{1}\nRefAdGroup:{2}\nRefCreative:{3}",
-            config.RefSource, config.RefCampaign, config.RefAdGroup, config.RefCreative));
+            TalGmRedactor.Redact(config.RefSource), TalGmRedactor.Redact(config.RefCampaign), TalGmRedactor.Redact(config.RefAdGroup),
+            TalGmRedactor.Redact(config.RefCreative)));
     }
 
     /// <summary>

@@ -38,7 +38,7 @@ public sealed partial class TalGmReporting
             isSubscription, price, currency, userInitiated, "(" + receipt.Length.ToString(CultureInfo.InvariantCulture) + " characters)"));
         var form = CreatePlayerRequest();
         form.AddField("isSubscription", Flag(isSubscription));
-        form.AddField("receipt", receipt);
+        TalGmRedactor.AddProtectedField(form, "receipt", receipt);
         if (price is { } amount)
         {
             form.AddField("price", amount.ToString(CultureInfo.InvariantCulture));
@@ -55,7 +55,7 @@ public sealed partial class TalGmReporting
         if (request.StatusCode != 200)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "Payment REJECTED! responseCode: {0} errorCode: {1}",
-                request.StatusCode, TalGm.RedactSecret(request.Text)));
+                request.StatusCode, TalGmRedactor.Redact(request.Text)));
             callback?.Invoke(false, null);
             yield break;
         }

@@ -104,5 +104,5 @@ public sealed partial class TalGmReporting
 
     private static string FailureText(string what, WebRequest request) =>
         string.Format(CultureInfo.InvariantCulture, what + "\nresponseCode: {0}\nerror: {1}\ntext: {2}",
-            request.StatusCode, TalGm.RedactSecret(request.Error ?? string.Empty), TalGm.RedactSecret(request.Text));
+            request.StatusCode, TalGmRedactor.Redact(request.Error), TalGmRedactor.Redact(request.Text));
 }

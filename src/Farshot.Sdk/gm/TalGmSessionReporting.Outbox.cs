@@ -80,10 +80,11 @@ public sealed partial class TalGmSessionReporting
 
     private void OnSessionDataAnswered(WebRequest request, int duration, List<string> sentKeys)
     {
-        if (request.StatusCode != 200)
+        // A proxy or a captive portal may answer 200 with a page of its own: only the server's own code 0 takes a report.
+        if (request.StatusCode != 200 || !TalGmHelper.GetServerResult(request.Text, out _))
         {
             _log.Error(string.Format(CultureInfo.InvariantCulture, "ReportSessionForNewMarketing FAILED!\nresponseCode: {0}\nerror: {1}\ntext: {2}",
-                request.StatusCode, request.Error, TalGm.RedactSecret(request.Text)));
+                request.StatusCode, TalGmRedactor.Redact(request.Error), TalGmRedactor.Redact(request.Text)));
             CoroutineController.DoAfterGivenTime(_retryInterval, () => ReportSession(duration, false), _retrySessionDataKey, false, true);
             return;
         }
@@ -135,10 +136,10 @@ public sealed partial class TalGmSessionReporting
             form.AddField("keys", keys);
             var request = TalGmEndpoints.UpdateSessionDataSuccess.Post(form);
             yield return request.Send();
-            if (request.StatusCode != 200)
+            if (request.StatusCode != 200 || !TalGmHelper.GetServerResult(request.Text, out _))
             {
                 _log.Error(string.Format(CultureInfo.InvariantCulture, "NotifyServer FAILED!\nresponseCode: {0}\nerror: {1}\ntext: {2}",
-                    request.StatusCode, request.Error, TalGm.RedactSecret(request.Text)));
+                    request.StatusCode, TalGmRedactor.Redact(request.Error), TalGmRedactor.Redact(request.Text)));
                 CoroutineController.DoAfterGivenTime(_retryInterval, NotifyServerWithKeys, _retrySessionSuccessDataKey, false, true);
                 yield break;
             }

@@ -178,7 +178,8 @@ public sealed partial class TalGmSessionReporting : IDisposable
         {
             Duration += duration;
         }
-        if (!TalGm.IsInitialized)
+        // A retry or an answer that comes back after disposal sends nothing: a disposed reporter stays stopped.
+        if (_disposed || !TalGm.IsInitialized)
         {
             return;
         }
@@ -200,6 +201,10 @@ public sealed partial class TalGmSessionReporting : IDisposable
     public void StartIntervalRoutine()
     {
         StopIntervalRoutine();
+        if (_disposed)
+        {
+            return;
+        }
         _sendSessionDataInIntervalEnumerator = SendSessionDataInInterval();
         CoroutineController.StartCoroutine(_sendSessionDataInIntervalEnumerator);
     }

@@ -3,7 +3,8 @@ using System.Net.Security;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using Farshot.Engine;
-using static Farshot.Engine.Tests.Net.LoopbackHttpServer;
+using Farshot.Tests.Shared;
+using static Farshot.Tests.Shared.LoopbackHttpServer;
 
 namespace Farshot.Engine.Tests.Net;
 

@@ -3,7 +3,8 @@ using System.Net;
 using System.Net.Sockets;
 using Farshot.Engine;
 using Farshot.Engine.Tests.Core;
-using static Farshot.Engine.Tests.Net.LoopbackHttpServer;
+using Farshot.Tests.Shared;
+using static Farshot.Tests.Shared.LoopbackHttpServer;
 
 namespace Farshot.Engine.Tests.Net;
 
@@ -30,11 +31,11 @@ public sealed class WebRequestTests : EngineTestBase
 
         WebRequestDriver.Finish(WebRequest.Post(server.Url("tracker/initialize"), form).Send());
 
-        var received = Assert.Single(server.Received);
+        var received = Assert.Single(server.Requests);
         Assert.Equal("POST", received.Method);
-        Assert.Equal("/tracker/initialize", received.Target);
+        Assert.Equal("/tracker/initialize", received.Path);
         Assert.Equal("application/x-www-form-urlencoded", received.Header("Content-Type"));
-        var decoded = received.BodyText.Split('&').Select(pair => pair.Split('=')).Select(p => (Decode(p[0]), Decode(p[1])));
+        var decoded = received.Body.Split('&').Select(pair => pair.Split('=')).Select(p => (Decode(p[0]), Decode(p[1])));
         Assert.Equal(fields, decoded);
     }
 
@@ -70,11 +71,11 @@ public sealed class WebRequestTests : EngineTestBase
 
         WebRequestDriver.Finish(request.Send());
 
-        var received = Assert.Single(server.Received);
+        var received = Assert.Single(server.Requests);
         Assert.Equal(form.Encode().Length.ToString(), received.Header("Content-Length"));
         Assert.Null(received.Header("Transfer-Encoding"));
         Assert.Null(received.Header("Expect"));
-        Assert.Equal(form.Encode(), received.BodyText);
+        Assert.Equal(form.Encode(), received.Body);
     }
 
     [Fact]
@@ -89,7 +90,7 @@ public sealed class WebRequestTests : EngineTestBase
         Assert.Equal("Request timeout", request.Error);
         Assert.Equal(0, request.StatusCode);
         Assert.Equal("", request.Text);
-        Assert.Single(server.Received);
+        Assert.Single(server.Requests);
     }
 
     [Fact]

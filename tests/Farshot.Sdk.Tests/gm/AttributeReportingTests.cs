@@ -1,5 +1,7 @@
 using Farshot.Engine;
 using Farshot.Sdk.Gm;
+using Farshot.Tests.Shared;
+using static Farshot.Tests.Shared.LoopbackHttpServer;
 
 namespace Farshot.Sdk.Tests.Gm;
 
@@ -164,10 +166,10 @@ public sealed class AttributeReportingTests : GmRunTestBase
     [Fact]
     public void A_referral_field_that_is_not_text_is_a_logged_error_and_the_other_fields_are_kept()
     {
-        using var server = new ScriptedHttpServer(request => new ScriptedAnswer(200, request.Path.EndsWith("/initialize", StringComparison.Ordinal)
+        using var server = new LoopbackHttpServer(request => Reply.Json(200, request.Path.EndsWith("/initialize", StringComparison.Ordinal)
             ? """{"ServerReturnCode":0,"playerId":12,"gameSettings":"{}","settings":"{}"}"""
             : """{"ServerReturnCode":0,"refSource":"ads","refCampaign":5,"refAdGroup":"group-2","refCreative":null}"""));
-        StartRun(new TalGmConnection(server.TrackerUrl, 77, "s"));
+        StartRun(new TalGmConnection(server.TrackerUrl, 77, "attribution secret"));
         UntilReady();
         Config.RefCampaign = "earlier-campaign";
         Config.RefCreative = "earlier-creative";

@@ -66,14 +66,36 @@ public abstract class GmTestBase : SdkTestBase
     protected IReadOnlyList<string> Lines(LogChannel channel, string text) =>
         Log.Messages(channel).Where(line => line.Contains(text, StringComparison.Ordinal)).ToList();
 
-    /// <summary>Asserts that no captured line holds <paramref name="secret"/>, as written or form-escaped.</summary>
-    protected void AssertSecretNeverLogged(string secret)
+    /// <summary>Asserts that no captured line holds <paramref name="secret"/> in any spelling (see <see cref="AssertNeverLogged"/>).</summary>
+    protected void AssertSecretNeverLogged(string secret) => AssertNeverLogged(secret);
+
+    /// <summary>
+    /// Asserts that no captured line holds any of <paramref name="values"/>: as written, form-escaped as the client sends
+    /// it (with upper- or lower-case hex), URI-escaped, with its spaces as '+', or inside a JSON string.
+    /// </summary>
+    protected void AssertNeverLogged(params string[] values)
     {
-        var escaped = Uri.EscapeDataString(secret);
+        var spellings = values.Where(value => value.Length > 0).SelectMany(Spellings).Distinct(StringComparer.Ordinal).ToList();
         foreach (var entry in Log.Entries)
         {
-            Assert.DoesNotContain(secret, entry.Message, StringComparison.Ordinal);
-            Assert.DoesNotContain(escaped, entry.Message, StringComparison.Ordinal);
+            foreach (var spelling in spellings)
+            {
+                Assert.False(entry.Message.Contains(spelling, StringComparison.Ordinal),
+                    $"The log line \"{entry.Message}\" holds a sensitive value as \"{spelling}\".");
+            }
         }
+    }
+
+    private static IEnumerable<string> Spellings(string value)
+    {
+        var formEscaped = WebForm.Escape(value);
+        yield return value;
+        yield return formEscaped;
+        yield return System.Text.RegularExpressions.Regex.Replace(formEscaped, "%[0-9A-F]{2}", escape => escape.Value.ToLowerInvariant());
+        yield return value.Replace(' ', '+');
+        yield return Uri.EscapeDataString(value);
+        yield return System.Text.Json.JsonSerializer.Serialize(value)[1..^1];
+        yield return System.Text.Json.JsonSerializer.Serialize(value,
+            new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping })[1..^1];
     }
 }

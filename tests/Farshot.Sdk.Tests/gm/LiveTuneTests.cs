@@ -1,6 +1,8 @@
 using Farshot.Engine;
 using Farshot.GmServer.Provisioning;
 using Farshot.Sdk.Gm;
+using Farshot.Tests.Shared;
+using static Farshot.Tests.Shared.LoopbackHttpServer;
 
 namespace Farshot.Sdk.Tests.Gm;
 
@@ -157,7 +159,7 @@ public sealed class LiveTuneTests : GmRunTestBase
     [Fact]
     public void A_malformed_server_setting_is_logged_and_a_quick_tune_runs_instead()
     {
-        using var server = new ScriptedHttpServer(_ => new ScriptedAnswer(200,
+        using var server = new LoopbackHttpServer(_ => Reply.Json(200,
             """{"ServerReturnCode":0,"playerId":12,"gameSettings":"{\"liveTuneEnabled\":true}","settings":"{}","qualitySetting":"high"}"""));
         StartRun(new TalGmConnection(server.TrackerUrl, 77, "s"));
         UntilReady();
@@ -171,9 +173,9 @@ public sealed class LiveTuneTests : GmRunTestBase
     [Fact]
     public void The_performance_report_sends_its_fields_in_order_and_a_rejection_is_logged_with_the_answer()
     {
-        using var server = new ScriptedHttpServer(request => request.Path.EndsWith("/initialize", StringComparison.Ordinal)
-            ? new ScriptedAnswer(200, """{"ServerReturnCode":0,"playerId":12,"gameSettings":"{}","settings":"{}"}""")
-            : new ScriptedAnswer(500, """{"ServerReturnCode":-1,"error":"down"}"""));
+        using var server = new LoopbackHttpServer(request => request.Path.EndsWith("/initialize", StringComparison.Ordinal)
+            ? Reply.Json(200, """{"ServerReturnCode":0,"playerId":12,"gameSettings":"{}","settings":"{}"}""")
+            : Reply.Json(500, """{"ServerReturnCode":-1,"error":"down"}"""));
         StartRun(new TalGmConnection(server.TrackerUrl, 77, "s"));
         UntilReady();
 

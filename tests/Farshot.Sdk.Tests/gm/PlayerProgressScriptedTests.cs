@@ -1,6 +1,8 @@
 using Farshot.Engine;
 using Farshot.Sdk.Gm;
 using Farshot.Sdk.Routines;
+using Farshot.Tests.Shared;
+using static Farshot.Tests.Shared.LoopbackHttpServer;
 
 namespace Farshot.Sdk.Tests.Gm;
 
@@ -11,7 +13,7 @@ public sealed class PlayerProgressScriptedTests : GmRunTestBase
     private const string InitializeAnswer =
         """{"ServerReturnCode":0,"playerId":12,"gameSettings":"{\"trackProgress\":true}","settings":"{}","serverTime":1766000000000}""";
 
-    private ScriptedAnswer _progressAnswer = new(200, """{"ServerReturnCode":0}""");
+    private Reply _progressAnswer = Reply.Json(200, """{"ServerReturnCode":0}""");
 
     public static TheoryData<int, string> RetriedAnswers => new()
     {
@@ -27,6 +29,8 @@ public sealed class PlayerProgressScriptedTests : GmRunTestBase
     {
         { 200, """{"ServerReturnCode":0,"records":1}""" },
         { 200, """{"ServerReturnCode":"0"}""" },
+        { 200, """{"ServerReturnCode":"x"}""" },
+        { 200, """{"ServerReturnCode":2.5}""" },
         { 400, """{"ServerReturnCode":1,"error":"Field \"progress\" holds no records."}""" },
         { 403, """{"ServerReturnCode":2}""" },
     };
@@ -61,7 +65,7 @@ public sealed class PlayerProgressScriptedTests : GmRunTestBase
         using var server = Serve();
         StartRun(Connection(server));
         UntilReady();
-        _progressAnswer = new ScriptedAnswer(status, body);
+        _progressAnswer = Reply.Json(status, body);
         Seconds(4);
         Progress.StartProgress();
         PumpUntil(() => !CoroutineController.IsCoroutineRunning(TalGmPlayerProgress.SendCoroutineKey), "the first send ended");
@@ -80,7 +84,7 @@ public sealed class PlayerProgressScriptedTests : GmRunTestBase
         PumpUntil(() => ProgressRequests(server).Count == 3 && !CoroutineController.IsCoroutineRunning(TalGmPlayerProgress.SendCoroutineKey), "the second retry ended");
         Assert.Equal(stored, Preferences.GetString(TalGmPlayerProgress.PlayerProgressKey));
 
-        _progressAnswer = new ScriptedAnswer(200, """{"ServerReturnCode":0}""");
+        _progressAnswer = Reply.Json(200, """{"ServerReturnCode":0}""");
         RealSecondsWithGameTimeStopped(11);
         UntilProgressDelivered();
 
@@ -96,7 +100,7 @@ public sealed class PlayerProgressScriptedTests : GmRunTestBase
         using var server = Serve();
         StartRun(Connection(server));
         UntilReady();
-        _progressAnswer = new ScriptedAnswer(status, body);
+        _progressAnswer = Reply.Json(status, body);
         Progress.StartProgress();
         UntilProgressDelivered();
 
@@ -111,8 +115,8 @@ public sealed class PlayerProgressScriptedTests : GmRunTestBase
     [Fact]
     public void With_progress_tracking_off_on_the_server_every_record_is_discarded_and_nothing_is_sent()
     {
-        using var server = new ScriptedHttpServer(request => request.Path.EndsWith("/initialize", StringComparison.Ordinal)
-            ? new ScriptedAnswer(200, InitializeAnswer.Replace("trackProgress\\\":true", "trackProgress\\\":false", StringComparison.Ordinal))
+        using var server = new LoopbackHttpServer(request => request.Path.EndsWith("/initialize", StringComparison.Ordinal)
+            ? Reply.Json(200, InitializeAnswer.Replace("trackProgress\\\":true", "trackProgress\\\":false", StringComparison.Ordinal))
             : _progressAnswer);
         Preferences.SetString(TalGmPlayerProgress.PlayerProgressKey,
             """{"m_keys":["L0030"],"m_values":[{"stepName":"L003","stepCount":2,"stepDuration":9,"status":0}]}""");
@@ -128,12 +132,12 @@ public sealed class PlayerProgressScriptedTests : GmRunTestBase
         Assert.Single(Lines(LogChannel.Error, "Player Progress is disabled in GM. Please enable it."));
     }
 
-    private ScriptedHttpServer Serve() => new(request => request.Path.EndsWith("/initialize", StringComparison.Ordinal)
-        ? new ScriptedAnswer(200, InitializeAnswer)
+    private LoopbackHttpServer Serve() => new(request => request.Path.EndsWith("/initialize", StringComparison.Ordinal)
+        ? Reply.Json(200, InitializeAnswer)
         : _progressAnswer);
 
-    private static List<RecordedRequest> ProgressRequests(ScriptedHttpServer server) =>
+    private static List<ReceivedRequest> ProgressRequests(LoopbackHttpServer server) =>
         server.Requests.Where(request => request.Path == "/tracker/updatePlayerProgress").ToList();
 
-    private static TalGmConnection Connection(ScriptedHttpServer server) => new(server.TrackerUrl, 77, Secret);
+    private static TalGmConnection Connection(LoopbackHttpServer server) => new(server.TrackerUrl, 77, Secret);
 }

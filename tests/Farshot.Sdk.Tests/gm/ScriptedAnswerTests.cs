@@ -1,5 +1,7 @@
 using Farshot.Engine;
 using Farshot.Sdk.Gm;
+using Farshot.Tests.Shared;
+using static Farshot.Tests.Shared.LoopbackHttpServer;
 
 namespace Farshot.Sdk.Tests.Gm;
 
@@ -26,7 +28,7 @@ public sealed class ScriptedAnswerTests : GmTestBase
     [Fact]
     public void The_initialize_form_holds_the_envelope_then_the_device_fields_in_order()
     {
-        using var server = new ScriptedHttpServer(_ => new ScriptedAnswer(200, GoodAnswer));
+        using var server = new LoopbackHttpServer(_ => Reply.Json(200, GoodAnswer));
         StartController(new TalGmConnection(server.TrackerUrl, 77, Secret));
         PumpUntil(() => TalGm.IsInitialized, "the client is initialized");
 
@@ -53,7 +55,7 @@ public sealed class ScriptedAnswerTests : GmTestBase
     public void An_identifier_stored_earlier_is_dropped_when_the_platform_has_none_and_is_not_sent()
     {
         Preferences.SetString(TalGmConfig.AdvertisingIdKey, "5d3b1c2e-0000-4000-8000-00000000abcd");
-        using var server = new ScriptedHttpServer(_ => new ScriptedAnswer(200, GoodAnswer));
+        using var server = new LoopbackHttpServer(_ => Reply.Json(200, GoodAnswer));
         StartController(new TalGmConnection(server.TrackerUrl, 77, Secret));
         PumpUntil(() => TalGm.IsInitialized, "the client is initialized");
 
@@ -66,7 +68,7 @@ public sealed class ScriptedAnswerTests : GmTestBase
     [Fact]
     public void A_textual_zero_return_code_is_a_success()
     {
-        using var server = new ScriptedHttpServer(_ => new ScriptedAnswer(200, GoodAnswer.Replace("\"ServerReturnCode\":0", "\"ServerReturnCode\":\"0\"")));
+        using var server = new LoopbackHttpServer(_ => Reply.Json(200, GoodAnswer.Replace("\"ServerReturnCode\":0", "\"ServerReturnCode\":\"0\"")));
         StartController(new TalGmConnection(server.TrackerUrl, 77, Secret));
         PumpUntil(() => TalGm.Status == InitializationStatus.Initialized, "the client is initialized");
 
@@ -78,7 +80,7 @@ public sealed class ScriptedAnswerTests : GmTestBase
     [Fact]
     public void Facade_waits_run_once_after_initialization_or_at_once_when_it_is_done()
     {
-        using var server = new ScriptedHttpServer(_ => new ScriptedAnswer(200, GoodAnswer));
+        using var server = new LoopbackHttpServer(_ => Reply.Json(200, GoodAnswer));
         var before = new List<long>();
         TalGm.DoAfterInitialized((parameters, settings) => before.Add((long)parameters["playerId"]!));
         StartController(new TalGmConnection(server.TrackerUrl, 77, Secret));
@@ -98,7 +100,7 @@ public sealed class ScriptedAnswerTests : GmTestBase
     [MemberData(nameof(FailedAnswers))]
     public void A_bad_answer_fails_the_attempt_and_the_game_starts_without_the_server(int status, string body)
     {
-        using var server = new ScriptedHttpServer(_ => new ScriptedAnswer(status, body));
+        using var server = new LoopbackHttpServer(_ => Reply.Json(status, body));
         var ready = false;
         TalGmControllerBase.DoAfterInitialized(() => ready = true);
         StartController(new TalGmConnection(server.TrackerUrl, 77, Secret));
@@ -116,7 +118,7 @@ public sealed class ScriptedAnswerTests : GmTestBase
     public void An_answer_without_remote_settings_settles_on_the_cache_and_the_game_starts()
     {
         Preferences.SetString("settings", """{"idfaAuthorizationInterval":6}""");
-        using var server = new ScriptedHttpServer(_ => new ScriptedAnswer(200, """{"ServerReturnCode":0,"playerId":12,"gameSettings":"{}"}"""));
+        using var server = new LoopbackHttpServer(_ => Reply.Json(200, """{"ServerReturnCode":0,"playerId":12,"gameSettings":"{}"}"""));
         var interval = new RemoteInt("idfaAuthorizationInterval", 3);
         var ready = false;
         TalGmControllerBase.DoAfterInitialized(() => ready = true);
@@ -132,7 +134,9 @@ public sealed class ScriptedAnswerTests : GmTestBase
     [Fact]
     public void An_answer_slower_than_the_time_out_fails_the_attempt()
     {
-        using var server = new ScriptedHttpServer(_ => new ScriptedAnswer(200, GoodAnswer, TimeSpan.FromSeconds(8)));
+        // Every time-out at a fiftieth: 5 s become 0.1 s of wall time.
+        TalGmEndpoints.TimeoutScale = 0.02;
+        using var server = new LoopbackHttpServer(_ => null);
         StartController(new TalGmConnection(server.TrackerUrl, 77, Secret));
         PumpUntil(() => TalGm.Status == InitializationStatus.Failed, "the attempt timed out");
 
@@ -143,10 +147,12 @@ public sealed class ScriptedAnswerTests : GmTestBase
     [Fact]
     public void After_a_failure_the_retry_waits_up_to_ten_seconds_for_its_answer()
     {
+        // Every time-out at a tenth: the first attempt waits 0.5 s, the retry 1 s, and the answer comes after 0.6 s.
+        TalGmEndpoints.TimeoutScale = 0.1;
         var attempts = 0;
-        using var server = new ScriptedHttpServer(_ => Interlocked.Increment(ref attempts) == 1
-            ? new ScriptedAnswer(500, "{}")
-            : new ScriptedAnswer(200, GoodAnswer, TimeSpan.FromSeconds(6)));
+        using var server = new LoopbackHttpServer(_ => Interlocked.Increment(ref attempts) == 1
+            ? Reply.Json(500, "{}")
+            : Reply.Json(200, GoodAnswer, TimeSpan.FromSeconds(0.6)));
         StartController(new TalGmConnection(server.TrackerUrl, 77, Secret));
         PumpUntil(() => TalGm.Status == InitializationStatus.Failed, "the first attempt failed");
 

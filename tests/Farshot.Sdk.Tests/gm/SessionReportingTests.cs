@@ -1,6 +1,8 @@
 using Farshot.Engine;
 using Farshot.Sdk.Gm;
 using Farshot.Sdk.Utils;
+using Farshot.Tests.Shared;
+using static Farshot.Tests.Shared.LoopbackHttpServer;
 
 namespace Farshot.Sdk.Tests.Gm;
 
@@ -15,8 +17,8 @@ public sealed class SessionReportingTests : GmRunTestBase
 
     private readonly RealGmServer _server = new();
     private bool _legacyMarketing;
-    private ScriptedAnswer _sessionDataAnswer = new(200, Accepted);
-    private ScriptedAnswer _confirmationAnswer = new(200, Accepted);
+    private Reply _sessionDataAnswer = Reply.Json(200, Accepted);
+    private Reply _confirmationAnswer = Reply.Json(200, Accepted);
 
     public override void Dispose()
     {
@@ -60,7 +62,7 @@ public sealed class SessionReportingTests : GmRunTestBase
     [Fact]
     public void Keys_of_two_reports_accepted_before_a_confirmation_succeeds_are_kept_together_and_one_confirmation_clears_both()
     {
-        _confirmationAnswer = new ScriptedAnswer(500, """{"ServerReturnCode":-1}""");
+        _confirmationAnswer = Reply.Json(500, """{"ServerReturnCode":-1}""");
         using var server = Serve();
         StartRun(Connection(server));
         UntilReady();
@@ -79,7 +81,7 @@ public sealed class SessionReportingTests : GmRunTestBase
         Assert.Equal(2, both.Split(',').Length);
         Assert.StartsWith(first + ",", both, StringComparison.Ordinal);
 
-        _confirmationAnswer = new ScriptedAnswer(200, Accepted);
+        _confirmationAnswer = Reply.Json(200, Accepted);
         RealSecondsWithGameTimeStopped(11);
         PumpUntil(() => TalGmSessionReporting.UpdatedSessionDataKeyString.Length == 0, "the keys were confirmed");
 
@@ -90,7 +92,7 @@ public sealed class SessionReportingTests : GmRunTestBase
     [Fact]
     public void Keys_accepted_while_a_confirmation_is_in_flight_are_confirmed_right_after_it()
     {
-        _confirmationAnswer = new ScriptedAnswer(200, Accepted, TimeSpan.FromMilliseconds(400));
+        _confirmationAnswer = Reply.Json(200, Accepted, TimeSpan.FromMilliseconds(400));
         using var server = Serve();
         StartRun(Connection(server));
         UntilReady();
@@ -107,10 +109,43 @@ public sealed class SessionReportingTests : GmRunTestBase
         Assert.Equal("", TalGmSessionReporting.UpdatedSessionDataKeyString);
     }
 
+    public static TheoryData<string> UnconfirmingAnswers => new()
+    {
+        """{"ServerReturnCode":"abc"}""",
+        """{"ServerReturnCode":-1}""",
+        """{"ServerReturnCode":2.5}""",
+        """{"accepted":true}""",
+        "<html><body>Sign in to the hotel network</body></html>",
+        "",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnconfirmingAnswers))]
+    public void A_200_without_the_servers_code_0_takes_no_report_and_no_confirmation(string body)
+    {
+        _sessionDataAnswer = Reply.Json(200, body);
+        using var server = Serve();
+        StartRun(Connection(server));
+        UntilReady();
+        Seconds(6);
+        Application.NotifyFocus(false);
+        PumpUntil(() => Lines(LogChannel.Error, "ReportSessionForNewMarketing FAILED!\nresponseCode: 200").Count == 1, "the send was answered");
+
+        Assert.Matches("""^\{"impressionDataList":\[\{"k":"12_[0-9]+","d":6,"i":"\{\}"\}\]\}$""", TalGmSessionReporting.SentSessionData);
+        Assert.Empty(Requests(server, "updateSessionDataSuccess"));
+
+        _sessionDataAnswer = Reply.Json(200, Accepted);
+        _confirmationAnswer = Reply.Json(200, body);
+        RealSecondsWithGameTimeStopped(11);
+        PumpUntil(() => TalGmSessionReporting.SentSessionData == "{}" && Lines(LogChannel.Error, "NotifyServer FAILED!").Count == 1,
+            "the retry was taken and its confirmation answered");
+        Assert.Matches("^12_[0-9]+$", TalGmSessionReporting.UpdatedSessionDataKeyString);
+    }
+
     [Fact]
     public void A_failed_send_keeps_the_outbox_leaves_the_interval_routine_stopped_and_its_retry_packs_nothing_new()
     {
-        _sessionDataAnswer = new ScriptedAnswer(503, "busy");
+        _sessionDataAnswer = Reply.Json(503, "busy");
         using var server = Serve();
         StartRun(Connection(server));
         var reporting = TalGm.Reporting!.SessionReporting;
@@ -131,7 +166,7 @@ public sealed class SessionReportingTests : GmRunTestBase
         Assert.Equal(outbox, TalGmSessionReporting.SentSessionData);
         Assert.False(reporting.IsIntervalRoutineRunning);
 
-        _sessionDataAnswer = new ScriptedAnswer(200, Accepted);
+        _sessionDataAnswer = Reply.Json(200, Accepted);
         RealSecondsWithGameTimeStopped(11);
         PumpUntil(() => TalGmSessionReporting.SentSessionData == "{}", "the second retry was accepted");
         Assert.True(reporting.IsIntervalRoutineRunning);
@@ -302,32 +337,32 @@ public sealed class SessionReportingTests : GmRunTestBase
     private static bool IsConfirming() =>
         Farshot.Sdk.Routines.CoroutineController.Coroutines.Keys.Any(key => key.Contains("NotifyServerWithKeysRoutine", StringComparison.Ordinal));
 
-    private static List<string> SentKeys(ScriptedHttpServer server) => Requests(server, "updateSessionData")
+    private static List<string> SentKeys(LoopbackHttpServer server) => Requests(server, "updateSessionData")
         .Select(r => ((List<object?>)((Dictionary<string, object?>)Json.Parse(Field(r, "sessionData"))!)["impressionDataList"]!).Last())
         .Select(record => (string)((Dictionary<string, object?>)record!)["k"]!)
         .ToList();
 
-    private static List<int> SentDurations(ScriptedHttpServer server) => Requests(server, "updateSessionData")
+    private static List<int> SentDurations(LoopbackHttpServer server) => Requests(server, "updateSessionData")
         .Select(r => ((List<object?>)((Dictionary<string, object?>)Json.Parse(Field(r, "sessionData"))!)["impressionDataList"]!).Last())
         .Select(record => (int)(long)((Dictionary<string, object?>)record!)["d"]!)
         .ToList();
 
-    private static string Field(RecordedRequest request, string name) => request.Form.Single(f => f.Key == name).Value;
+    private static string Field(ReceivedRequest request, string name) => request.Form.Single(f => f.Key == name).Value;
 
-    private static List<RecordedRequest> Requests(ScriptedHttpServer server, string endpoint) =>
+    private static List<ReceivedRequest> Requests(LoopbackHttpServer server, string endpoint) =>
         server.Requests.Where(r => r.Path == "/tracker/" + endpoint).ToList();
 
-    private ScriptedHttpServer Serve() => new(request => request.Path switch
+    private LoopbackHttpServer Serve() => new(request => request.Path switch
     {
-        "/tracker/initialize" => new ScriptedAnswer(200,
+        "/tracker/initialize" => Reply.Json(200,
             """{"ServerReturnCode":0,"playerId":12,"gameSettings":"{\"legacyMarketingEnabled\":""" + (_legacyMarketing ? "true" : "false")
             + """}","settings":"{}","serverTime":1766000000000}"""),
         "/tracker/updateSessionData" => _sessionDataAnswer,
         "/tracker/updateSessionDataSuccess" => _confirmationAnswer,
-        _ => new ScriptedAnswer(200, Accepted),
+        _ => Reply.Json(200, Accepted),
     });
 
-    private static TalGmConnection Connection(ScriptedHttpServer server) => new(server.TrackerUrl, 77, Secret);
+    private static TalGmConnection Connection(LoopbackHttpServer server) => new(server.TrackerUrl, 77, Secret);
 
     private TalGmConnection ServerConnection() => new(_server.TrackerUrl, RealGmServer.GameId, _server.Secret);
 

@@ -1,6 +1,8 @@
 using System.Net.Security;
 using Farshot.Engine;
 using Farshot.Sdk.Gm;
+using Farshot.Tests.Shared;
+using static Farshot.Tests.Shared.LoopbackHttpServer;
 
 namespace Farshot.Sdk.Tests.Gm;
 
@@ -72,7 +74,7 @@ public sealed class TalGmControllerTests : GmTestBase
     [Fact]
     public void Game_id_zero_never_sends_and_the_game_still_starts()
     {
-        using var server = new ScriptedHttpServer(_ => new ScriptedAnswer(200, "{}"));
+        using var server = new LoopbackHttpServer(_ => Reply.Json(200, "{}"));
         var statuses = new List<InitializationStatus>();
         TalGm.StatusChanged += statuses.Add;
         var ready = false;
@@ -91,7 +93,7 @@ public sealed class TalGmControllerTests : GmTestBase
     public void A_version_that_is_not_a_number_is_not_registered_and_the_game_still_starts()
     {
         Application.Version = "1.2.3";
-        using var server = new ScriptedHttpServer(_ => new ScriptedAnswer(200, "{}"));
+        using var server = new LoopbackHttpServer(_ => Reply.Json(200, "{}"));
         var ready = false;
         TalGmControllerBase.DoAfterInitialized(() => ready = true);
         StartController(new TalGmConnection(server.TrackerUrl, 5, "s"));
@@ -126,7 +128,7 @@ public sealed class TalGmControllerTests : GmTestBase
     public void An_older_client_than_the_server_minimum_raises_update_required_once()
     {
         Application.Version = "1.5";
-        using var server = new ScriptedHttpServer(_ => new ScriptedAnswer(200,
+        using var server = new LoopbackHttpServer(_ => Reply.Json(200,
             """{"ServerReturnCode":0,"playerId":3,"gameSettings":"{\"minClientVersion\":1.6}","settings":"{}"}"""));
         var updates = 0;
         TalGmControllerBase.UpdateRequired += () => updates++;

@@ -5,11 +5,12 @@ using System.Net.Sockets;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
 
-namespace Farshot.Engine.Tests.Net;
+namespace Farshot.Tests.Shared;
 
 /// <summary>
-/// A small HTTP/1.1 server on 127.0.0.1 that records every request byte for byte and answers with a reply of the
-/// test's choosing (or never, to provoke a time-out). With a certificate it speaks TLS.
+/// A small HTTP/1.1 server on 127.0.0.1 that records every request as it arrived and answers with a reply of the
+/// test's choosing: a composed answer (optionally late, with extra headers), raw bytes of any shape, a reset
+/// connection, or none at all (null, to provoke a time-out). With a certificate it speaks TLS.
 /// </summary>
 public sealed class LoopbackHttpServer : IDisposable
 {
@@ -17,7 +18,7 @@ public sealed class LoopbackHttpServer : IDisposable
     private readonly Func<ReceivedRequest, Reply?> _respond;
     private readonly X509Certificate2? _certificate;
     private readonly CancellationTokenSource _stop = new();
-    private readonly ConcurrentQueue<ReceivedRequest> _received = new();
+    private readonly ConcurrentQueue<ReceivedRequest> _requests = new();
     private readonly List<TcpClient> _clients = new();
 
     public LoopbackHttpServer(Func<ReceivedRequest, Reply?> respond, X509Certificate2? certificate = null)
@@ -25,14 +26,19 @@ public sealed class LoopbackHttpServer : IDisposable
         _respond = respond;
         _certificate = certificate;
         _listener.Start();
+        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
         _ = AcceptLoop();
     }
 
-    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
+    public int Port { get; }
+
+    /// <summary>The GM tracker base address on this server.</summary>
+    public string TrackerUrl => Url("tracker");
 
     public string Url(string path) => $"{(_certificate is null ? "http" : "https")}://127.0.0.1:{Port}/{path}";
 
-    public IReadOnlyList<ReceivedRequest> Received => _received.ToArray();
+    /// <summary>Every request received so far, in arrival order.</summary>
+    public IReadOnlyList<ReceivedRequest> Requests => _requests.ToArray();
 
     public void Dispose()
     {
@@ -64,7 +70,7 @@ public sealed class LoopbackHttpServer : IDisposable
             {
                 _clients.Add(client);
             }
-            _ = Serve(client);
+            _ = Task.Run(() => Serve(client));
         }
     }
 
@@ -82,7 +88,7 @@ public sealed class LoopbackHttpServer : IDisposable
             var reader = new RequestReader(stream);
             while (await reader.ReadAsync(_stop.Token) is { } request)
             {
-                _received.Enqueue(request);
+                _requests.Enqueue(request);
                 var reply = _respond(request);
                 if (reply is null)
                 {
@@ -90,17 +96,27 @@ public sealed class LoopbackHttpServer : IDisposable
                     await Task.Delay(Timeout.Infinite, _stop.Token);
                     return;
                 }
-                var body = Encoding.UTF8.GetBytes(reply.Body);
-                var head = $"HTTP/1.1 {reply.Status} {reply.Reason}\r\nContent-Type: {reply.ContentType}\r\nContent-Length: {body.Length}\r\n\r\n";
-                await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
-                await stream.WriteAsync(body, _stop.Token);
+                if (reply.Delay > TimeSpan.Zero)
+                {
+                    await Task.Delay(reply.Delay, _stop.Token);
+                }
+                if (reply.Reset)
+                {
+                    client.Client.LingerState = new LingerOption(true, 0);
+                    return;
+                }
+                await stream.WriteAsync(reply.Raw ?? Compose(reply), _stop.Token);
                 await stream.FlushAsync(_stop.Token);
+                if (reply.Raw is not null || reply.Close)
+                {
+                    return;
+                }
             }
         }
         catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException
                                       or System.Security.Authentication.AuthenticationException or SocketException)
         {
-            // The client went away, refused our certificate, or the server stopped.
+            // The client went away (a time-out), refused our certificate, or the server stopped.
         }
         finally
         {
@@ -108,14 +124,84 @@ public sealed class LoopbackHttpServer : IDisposable
         }
     }
 
-    public sealed record Reply(int Status, string Reason, string Body, string ContentType = "text/plain; charset=utf-8");
-
-    public sealed record ReceivedRequest(string Method, string Target, IReadOnlyList<KeyValuePair<string, string>> Headers, byte[] Body)
+    private static byte[] Compose(Reply reply)
     {
-        public string BodyText => Encoding.UTF8.GetString(Body);
+        var body = Encoding.UTF8.GetBytes(reply.Body);
+        var head = new StringBuilder($"HTTP/1.1 {reply.Status} {reply.Reason}\r\nContent-Type: {reply.ContentType}\r\n"
+            + $"Content-Length: {body.Length}\r\n");
+        foreach (var (name, value) in reply.Headers)
+        {
+            head.Append(name).Append(": ").Append(value).Append("\r\n");
+        }
+        if (reply.Close)
+        {
+            head.Append("Connection: close\r\n");
+        }
+        head.Append("\r\n");
+        return [.. Encoding.UTF8.GetBytes(head.ToString()), .. body];
+    }
+
+    /// <summary>What the server answers. <see cref="Raw"/> replaces the whole answer; <see cref="Reset"/> sends none.</summary>
+    public sealed record Reply(int Status, string Reason, string Body, string ContentType = "text/plain; charset=utf-8")
+    {
+        /// <summary>How long the server waits before it answers.</summary>
+        public TimeSpan Delay { get; init; }
+
+        /// <summary>Headers added after the content headers.</summary>
+        public IReadOnlyList<KeyValuePair<string, string>> Headers { get; init; } = [];
+
+        /// <summary>Whether the connection closes after the answer ("Connection: close").</summary>
+        public bool Close { get; init; }
+
+        /// <summary>Bytes written as they are instead of a composed answer; the connection then closes.</summary>
+        public byte[]? Raw { get; init; }
+
+        /// <summary>Whether the connection is reset instead of answered.</summary>
+        public bool Reset { get; init; }
+
+        /// <summary>A JSON answer on a connection that closes after it, as a GM server behind a simple proxy gives.</summary>
+        public static Reply Json(int status, string body, TimeSpan delay = default) =>
+            new(status, ReasonPhrase(status), body, "application/json") { Delay = delay, Close = true };
+
+        /// <summary>The connection is reset once the request is in.</summary>
+        public static Reply ResetConnection() => new(0, string.Empty, string.Empty) { Reset = true };
+
+        /// <summary>These bytes and nothing else, then the connection closes.</summary>
+        public static Reply Bytes(byte[] raw) => new(0, string.Empty, string.Empty) { Raw = raw };
+
+        private static string ReasonPhrase(int status) => status switch
+        {
+            200 => "OK",
+            400 => "Bad Request",
+            500 => "Internal Server Error",
+            503 => "Service Unavailable",
+            _ => "Status",
+        };
+    }
+
+    /// <summary>One request as it arrived: request line, headers in order and the raw body.</summary>
+    public sealed record ReceivedRequest(string Method, string Path, IReadOnlyList<KeyValuePair<string, string>> Headers, byte[] BodyBytes)
+    {
+        /// <summary>The body as UTF-8 text.</summary>
+        public string Body => Encoding.UTF8.GetString(BodyBytes);
 
         public string? Header(string name) =>
             Headers.Where(h => string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase)).Select(h => h.Value).FirstOrDefault();
+
+        /// <summary>The form fields of a URL-encoded body, decoded, in the order they were sent.</summary>
+        public IReadOnlyList<KeyValuePair<string, string>> Form =>
+            BodyBytes.Length == 0
+                ? []
+                : Body.Split('&').Select(pair =>
+                {
+                    var cut = pair.IndexOf('=');
+                    var key = cut < 0 ? pair : pair[..cut];
+                    var value = cut < 0 ? string.Empty : pair[(cut + 1)..];
+                    return new KeyValuePair<string, string>(WebUtility.UrlDecode(key), WebUtility.UrlDecode(value));
+                }).ToArray();
+
+        /// <summary>The value of the first form field named <paramref name="name"/>, or null.</summary>
+        public string? Field(string name) => Form.Where(field => field.Key == name).Select(field => field.Value).FirstOrDefault();
     }
 
     /// <summary>Reads requests off one connection: the head up to the blank line, then a Content-Length or chunked body.</summary>
@@ -154,10 +240,10 @@ public sealed class LoopbackHttpServer : IDisposable
                     body.Write(await ReadExactlyAsync(size, cancel));
                     await ReadLineAsync(cancel);
                 }
-                return request with { Body = body.ToArray() };
+                return request with { BodyBytes = body.ToArray() };
             }
             var length = request.Header("Content-Length") is { } text ? int.Parse(text) : 0;
-            return request with { Body = await ReadExactlyAsync(length, cancel) };
+            return request with { BodyBytes = await ReadExactlyAsync(length, cancel) };
         }
 
         private async Task<string?> ReadLineAsync(CancellationToken cancel)

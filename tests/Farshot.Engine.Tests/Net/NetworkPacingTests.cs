@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Diagnostics;
 using Farshot.Engine;
-using static Farshot.Engine.Tests.Net.LoopbackHttpServer;
+using Farshot.Tests.Shared;
+using static Farshot.Tests.Shared.LoopbackHttpServer;
 
 namespace Farshot.Engine.Tests.Net;
 

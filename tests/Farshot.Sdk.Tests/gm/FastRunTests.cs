@@ -1,5 +1,7 @@
 using Farshot.Engine;
 using Farshot.Sdk.Gm;
+using Farshot.Tests.Shared;
+using static Farshot.Tests.Shared.LoopbackHttpServer;
 
 namespace Farshot.Sdk.Tests.Gm;
 
@@ -86,18 +88,18 @@ public sealed class FastRunTests : GmRunTestBase
         throw new TimeoutException("A game minute of fast frames passed without the condition.");
     }
 
-    private ScriptedHttpServer Serve() => new(request =>
+    private LoopbackHttpServer Serve() => new(request =>
     {
         if (request.Path.EndsWith("/initialize", StringComparison.Ordinal) && Interlocked.Decrement(ref _refusals) >= 0)
         {
-            return new ScriptedAnswer(500, """{"ServerReturnCode":-1}""", AnswerDelay);
+            return Reply.Json(500, """{"ServerReturnCode":-1}""", AnswerDelay);
         }
         return request.Path.EndsWith("/initialize", StringComparison.Ordinal)
-            ? new ScriptedAnswer(200, InitializeAnswer, AnswerDelay)
-            : new ScriptedAnswer(200, """{"ServerReturnCode":0}""", AnswerDelay);
+            ? Reply.Json(200, InitializeAnswer, AnswerDelay)
+            : Reply.Json(200, """{"ServerReturnCode":0}""", AnswerDelay);
     });
 
-    private static TalGmConnection Connection(ScriptedHttpServer server) => new(server.TrackerUrl, 77, Secret);
+    private static TalGmConnection Connection(LoopbackHttpServer server) => new(server.TrackerUrl, 77, Secret);
 
     private sealed class StopProgressOnFrame : Behaviour
     {

@@ -1,0 +1,17 @@
+using Farshot.Engine;
+
+namespace Farshot.Game.Screens;
+
+public sealed partial class GameOverPanel
+{
+    /// <summary>The game-over panel's layout without ads: the reward and one claim button.</summary>
+    public sealed class NonAdGroup
+    {
+        public RectTransform? EarnedAmountArea;
+        public GameObject? GroupMainObject;
+        public Button? ClaimButton;
+        public Text? EarnedAmountText;
+        /// <summary>Where the flying coins start.</summary>
+        public RectTransform? InitialCoinTransform;
+    }
+}

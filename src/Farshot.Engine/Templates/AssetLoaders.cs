@@ -1,7 +1,8 @@
 namespace Farshot.Engine;
 
 /// <summary>
-/// The readers of the shared assets a resource path may name: fonts (.ttf), sprites and textures (.png) by default;
+/// The readers of the shared assets a resource path may name: fonts (.ttf), sprites and textures (.png), animation clips
+/// and animator controllers (.json) by default;
 /// the game may add its own (sound clips). Main thread only.
 /// </summary>
 internal static class AssetLoaders
@@ -28,5 +29,7 @@ internal static class AssetLoaders
         Loaders[typeof(Font)] = new AssetLoader(Resources.FontExtension, Font.Load);
         Loaders[typeof(Sprite)] = new AssetLoader(Resources.SpriteExtension, Sprite.Load);
         Loaders[typeof(Texture)] = new AssetLoader(Resources.SpriteExtension, Texture.Load);
+        Loaders[typeof(AnimationClip)] = new AssetLoader(Resources.TemplateExtension, AnimationClip.Load);
+        Loaders[typeof(AnimatorController)] = new AssetLoader(Resources.TemplateExtension, AnimatorController.Load);
     }
 }

@@ -77,7 +77,7 @@ public sealed class ProgramHostTests : ProgramTestBase
         Assert.Equal(ProgramHost.ExitOk, code);
         Assert.Equal(GameScene.Name, scene);
         Assert.Equal(["Main Camera", "Camera Rig", "Sun", "Ground", "Render Settings", "Input", "UI", "Navigation", "Tutorials", "Creative Tools", "Level_Demo"], roots);
-        Assert.Equal([4, 4, 4, 4], figureParts);
+        Assert.Equal([20, 18, 18, 20], figureParts);
         Assert.Contains(nameof(TalGmController), persistent);
         Assert.Contains(nameof(TalAnalyticsController), persistent);
         Assert.Empty(Log.Messages(LogChannel.Error));

@@ -62,7 +62,25 @@ internal readonly struct AnimationDataReader
         }
     }
 
-    public bool TryMember(JsonElement element, string name, out JsonElement value) => element.TryGetProperty(name, out value);
+    /// <summary>The objects of an optional array member, each checked to hold only <paramref name="known"/> members,
+    /// with their paths ("states[2]"); none when the member is absent.</summary>
+    public IEnumerable<(JsonElement Item, string Path)> Objects(JsonElement owner, string member, string ownerPath, params string[] known)
+    {
+        if (!owner.TryGetProperty(member, out var array))
+        {
+            yield break;
+        }
+        var basePath = Join(ownerPath, member);
+        Array(array, basePath);
+        var index = 0;
+        foreach (var item in array.EnumerateArray())
+        {
+            var path = Index(basePath, index++);
+            Object(item, path);
+            OnlyMembers(item, path, known);
+            yield return (item, path);
+        }
+    }
 
     public JsonElement Required(JsonElement element, string name, string path) =>
         element.TryGetProperty(name, out var value) ? value : throw Error(Join(path, name), "is missing");

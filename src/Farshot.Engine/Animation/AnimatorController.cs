@@ -83,17 +83,8 @@ public sealed class AnimatorController
     private static AnimatorControllerParameter[] ReadParameters(AnimationDataReader reader, JsonElement root)
     {
         var list = new List<AnimatorControllerParameter>();
-        if (!root.TryGetProperty("parameters", out var array))
+        foreach (var (item, path) in reader.Objects(root, "parameters", "", "name", "type", "default"))
         {
-            return [];
-        }
-        reader.Array(array, "parameters");
-        var index = 0;
-        foreach (var item in array.EnumerateArray())
-        {
-            var path = AnimationDataReader.Index("parameters", index++);
-            reader.Object(item, path);
-            reader.OnlyMembers(item, path, "name", "type", "default");
             var name = reader.String(reader.Required(item, "name", path), path + ".name");
             var typeName = reader.String(reader.Required(item, "type", path), path + ".type");
             if (!Enum.TryParse<AnimatorParameterType>(typeName, ignoreCase: false, out var type) || !Enum.IsDefined(type))
@@ -116,14 +107,10 @@ public sealed class AnimatorController
 
     private static AnimatorState[] ReadStates(AnimationDataReader reader, JsonElement root, Func<string, AnimationClip> clips)
     {
-        var array = reader.Array(reader.Required(root, "states", ""), "states");
+        reader.Required(root, "states", "");
         var list = new List<AnimatorState>();
-        var index = 0;
-        foreach (var item in array.EnumerateArray())
+        foreach (var (item, path) in reader.Objects(root, "states", "", "name", "clip", "speed", "behaviours"))
         {
-            var path = AnimationDataReader.Index("states", index++);
-            reader.Object(item, path);
-            reader.OnlyMembers(item, path, "name", "clip", "speed", "behaviours");
             var name = reader.String(reader.Required(item, "name", path), path + ".name");
             if (name == AnyState)
             {
@@ -159,19 +146,9 @@ public sealed class AnimatorController
 
     private static StateBehaviourSpec[] ReadBehaviours(AnimationDataReader reader, JsonElement state, string statePath)
     {
-        if (!state.TryGetProperty("behaviours", out var array))
-        {
-            return [];
-        }
-        var basePath = statePath + ".behaviours";
-        reader.Array(array, basePath);
         var list = new List<StateBehaviourSpec>();
-        var index = 0;
-        foreach (var item in array.EnumerateArray())
+        foreach (var (item, path) in reader.Objects(state, "behaviours", statePath, "type", "fields"))
         {
-            var path = AnimationDataReader.Index(basePath, index++);
-            reader.Object(item, path);
-            reader.OnlyMembers(item, path, "type", "fields");
             var typeName = reader.String(reader.Required(item, "type", path), path + ".type");
             var fields = item.TryGetProperty("fields", out var f) ? reader.Object(f, path + ".fields").GetRawText() : "{}";
             var at = reader;
@@ -184,17 +161,8 @@ public sealed class AnimatorController
         AnimatorControllerParameter[] parameters)
     {
         var any = new List<AnimatorStateTransition>();
-        if (!root.TryGetProperty("transitions", out var array))
+        foreach (var (item, path) in reader.Objects(root, "transitions", "", "from", "to", "conditions", "exitTime", "duration"))
         {
-            return [];
-        }
-        reader.Array(array, "transitions");
-        var index = 0;
-        foreach (var item in array.EnumerateArray())
-        {
-            var path = AnimationDataReader.Index("transitions", index++);
-            reader.Object(item, path);
-            reader.OnlyMembers(item, path, "from", "to", "conditions", "exitTime", "duration");
             var fromName = reader.String(reader.Required(item, "from", path), path + ".from");
             var source = fromName == AnyState ? null : StateNamed(reader, states, fromName, path + ".from");
             var destination = StateNamed(reader, states, reader.String(reader.Required(item, "to", path), path + ".to"), path + ".to");
@@ -229,19 +197,9 @@ public sealed class AnimatorController
     private static AnimatorCondition[] ReadConditions(AnimationDataReader reader, JsonElement transition, string transitionPath,
         AnimatorControllerParameter[] parameters)
     {
-        if (!transition.TryGetProperty("conditions", out var array))
-        {
-            return [];
-        }
-        var basePath = transitionPath + ".conditions";
-        reader.Array(array, basePath);
         var list = new List<AnimatorCondition>();
-        var index = 0;
-        foreach (var item in array.EnumerateArray())
+        foreach (var (item, path) in reader.Objects(transition, "conditions", transitionPath, "parameter", "value"))
         {
-            var path = AnimationDataReader.Index(basePath, index++);
-            reader.Object(item, path);
-            reader.OnlyMembers(item, path, "parameter", "value");
             var name = reader.String(reader.Required(item, "parameter", path), path + ".parameter");
             var parameter = parameters.FirstOrDefault(p => p.Name == name) ?? throw reader.Error(path + ".parameter", $"no parameter is named '{name}'");
             var hasValue = item.TryGetProperty("value", out _);

@@ -51,6 +51,7 @@ internal sealed class StateBehaviourSpec
 
     private static Type? FindType(string name)
     {
+        TemplateTypes.LoadProgramReferences();
         lock (TypesByName)
         {
             var assemblies = AppDomain.CurrentDomain.GetAssemblies();

@@ -55,13 +55,23 @@ internal static class TemplateTypes
         }
     }
 
+    /// <summary>Loads the assemblies the program references (once), so that types named by data can be found before
+    /// any code has touched them.</summary>
+    public static void LoadProgramReferences()
+    {
+        lock (Gate)
+        {
+            if (!_referencesLoaded)
+            {
+                _referencesLoaded = true;
+                LoadReferences(Assembly.GetEntryAssembly());
+            }
+        }
+    }
+
     private static void Refresh()
     {
-        if (!_referencesLoaded)
-        {
-            _referencesLoaded = true;
-            LoadReferences(Assembly.GetEntryAssembly());
-        }
+        LoadProgramReferences();
         if (!_stale)
         {
             return;

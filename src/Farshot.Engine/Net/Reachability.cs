@@ -6,7 +6,8 @@ namespace Farshot.Engine;
 /// The machine's network reachability, read from its interfaces: an operational interface other than loopback (and
 /// tunnels without an address) means <see cref="NetworkReachability.ReachableViaLocalAreaNetwork"/>; a machine with
 /// only loopback is <see cref="NetworkReachability.NotReachable"/> (a GM server on loopback is the GM client's
-/// concern, not reachability's). Tests and offline runs may set <see cref="Simulated"/>.
+/// concern, not reachability's). On Linux the addresses are read without allocating (<see cref="InterfaceAddresses"/>),
+/// so the once-a-second watch costs the frame loop nothing. Tests and offline runs may set <see cref="Simulated"/>.
 /// </summary>
 public static class Reachability
 {
@@ -15,7 +16,7 @@ public static class Reachability
     static Reachability() => StaticReset.Register(() => _simulated = null, 1000);
 
     /// <summary>The reachability now (the simulated one when set).</summary>
-    public static NetworkReachability Current => _simulated?.Value ?? FromInterfaces(ReadInterfaces());
+    public static NetworkReachability Current => _simulated?.Value ?? InterfaceAddresses.Read() ?? FromFrameworkInterfaces();
 
     /// <summary>A value that <see cref="Current"/> reports instead of the interfaces; null reads the interfaces again.</summary>
     public static NetworkReachability? Simulated
@@ -29,6 +30,9 @@ public static class Reachability
         interfaces.Any(i => i.Status == OperationalStatus.Up && i.Type != NetworkInterfaceType.Loopback && i.HasAddress)
             ? NetworkReachability.ReachableViaLocalAreaNetwork
             : NetworkReachability.NotReachable;
+
+    /// <summary>The rule on the framework's view of the interfaces (any system; allocates).</summary>
+    internal static NetworkReachability FromFrameworkInterfaces() => FromInterfaces(ReadInterfaces());
 
     private static IEnumerable<(NetworkInterfaceType, OperationalStatus, bool)> ReadInterfaces()
     {

@@ -27,6 +27,35 @@ public sealed class ReachabilityTests : EngineTestBase
         (NetworkInterfaceType, OperationalStatus, bool)[] interfaces, NetworkReachability expected) =>
         Assert.Equal(expected, Reachability.FromInterfaces(interfaces));
 
+    [Theory]
+    [InlineData(0x1 | 0x40, 2, true)]
+    [InlineData(0x1 | 0x40 | 0x1000, 10, true)]
+    [InlineData(0x1 | 0x40 | 0x8, 2, false)]
+    [InlineData(0x1 | 0x40, 17, false)]
+    [InlineData(0x1 | 0x40, 0, false)]
+    [InlineData(0x1, 2, false)]
+    [InlineData(0x40, 10, false)]
+    public void An_interface_address_counts_when_it_is_up_running_not_loopback_and_of_the_internet(uint flags, ushort family, bool counts) =>
+        Assert.Equal(counts, InterfaceAddresses.Counts(flags, family));
+
+    [Fact]
+    public void The_native_reading_agrees_with_the_frameworks_and_allocates_nothing()
+    {
+        if (!InterfaceAddresses.Supported)
+        {
+            return;
+        }
+        Assert.Equal(Reachability.FromFrameworkInterfaces(), InterfaceAddresses.Read());
+
+        _ = Reachability.Current;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            _ = Reachability.Current;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void ASimulatedValueWinsUntilClearedAndResetClearsIt()
     {

@@ -19,6 +19,7 @@ public static class TalGmIDFAController
     private static RemoteBool? _idfaAuthorizationEnabled;
     private static RemoteBool? _idfaAuthorizationWithCustomUi;
     private static Action? _callback;
+    private static bool _authorizationNeeded;
     private static TalLog _log = CreateLog();
 
     static TalGmIDFAController() => StaticReset.Register(Reset);
@@ -98,11 +99,29 @@ public static class TalGmIDFAController
         }
     }
 
-    /// <summary>Whether the platform needs the permission flow: never outside iOS.</summary>
+    /// <summary>Whether the platform needs the permission flow: never outside iOS (unless a test stands in for it).</summary>
     public static bool IsAuthorizationNeeded()
     {
+        if (_authorizationNeeded)
+        {
+            return true;
+        }
         _log.Debug("Request Authorization is ONLY avaliable in iOS");
         return false;
+    }
+
+    /// <summary>For tests: stands in for the iOS permission flow, which the desktop lacks, at <paramref name="status"/>.</summary>
+    internal static void SimulateAuthorizationFlow(IDFAAuthorizationStatus status)
+    {
+        _authorizationNeeded = true;
+        IDFAAuthorizationStatus = status;
+    }
+
+    /// <summary>For tests: the operating system's answer to the permission prompt.</summary>
+    internal static void SimulateStatusChange(IDFAAuthorizationStatus status)
+    {
+        IDFAAuthorizationStatus = status;
+        TalGmEvents.Raise(AuthorizationStatusChanged, status, "authorization status listener");
     }
 
     /// <summary>Chooses between the game's pre-prompt and the direct request.</summary>
@@ -129,6 +148,7 @@ public static class TalGmIDFAController
         _idfaAuthorizationEnabled = null;
         _idfaAuthorizationWithCustomUi = null;
         _callback = null;
+        _authorizationNeeded = false;
         _log = CreateLog();
         IDFAAuthorizationStatus = IDFAAuthorizationStatus.NotNecessary;
         AuthorizationStatusChanged = null;

@@ -86,6 +86,7 @@ internal sealed class ProgramHost
             LoadPlayerRecord();
             gm.CreateController();
             new GameObject(nameof(TalAnalyticsController)).AddComponent<TalAnalyticsController>();
+            ProgramVendorServices.CreateControllers();
             ShowGameScene();
             // A fast run waits for the network before each frame, so that it meets its GM server as a real-time run does.
             var clock = _settings.Fast ? new NetworkPacedClock(display.Clock) : display.Clock;
@@ -152,6 +153,7 @@ internal sealed class ProgramHost
         var analytics = ProgramDataFolder.AnalyticsFolder(_settings.DataFolder);
         EngineAnalytics.Journal.OpenFolder(analytics);
         GameAnalyticsService.Journal.OpenFolder(analytics);
+        ProgramVendorServices.Configure(_settings, analytics);
         Screen.SetResolution(_settings.Window.Width, _settings.Window.Height);
         LogConsole.Info($"Farshot {Application.Version} starting: data folder {_settings.DataFolder}, " +
                         $"{(_settings.Headless ? "headless" : "window " + _settings.Window)}{(_settings.Fast ? ", fast clock" : string.Empty)}" +

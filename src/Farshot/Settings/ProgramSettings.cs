@@ -18,6 +18,7 @@ internal sealed record ProgramSettings
         Offline = false,
         DebugLog = false,
         EngineAnalytics = true,
+        SocialInitFails = false,
         Window = new WindowSize(Screen.DefaultWidth, Screen.DefaultHeight),
     };
 
@@ -70,6 +71,21 @@ internal sealed record ProgramSettings
     /// <summary>The game's secret on the GM server.</summary>
     public SecretText? GmSecret { get; init; }
 
+    /// <summary>The attribution service's developer key, or null.</summary>
+    public SecretText? AttributionDevKey { get; init; }
+
+    /// <summary>A campaign's conversion data (JSON object text) the attribution service answers with, or null for an organic install.</summary>
+    public string? AttributionConversionData { get; init; }
+
+    /// <summary>The social service's application id, or null.</summary>
+    public string? SocialAppId { get; init; }
+
+    /// <summary>The social service's client token, or null.</summary>
+    public SecretText? SocialClientToken { get; init; }
+
+    /// <summary>Whether the social service's start fails (to try that path).</summary>
+    public bool SocialInitFails { get; init; }
+
     /// <summary>What the sources hold that the run warns about once its log is open.</summary>
     public IReadOnlyList<string> Warnings { get; init; } = [];
 
@@ -97,11 +113,44 @@ internal sealed record ProgramSettings
             GmUrl = all.GmUrl,
             GmGameId = all.GmGameId,
             GmSecret = all.GmSecret,
+            AttributionDevKey = all.AttributionDevKey,
+            AttributionConversionData = ConversionData(all),
+            SocialAppId = all.SocialAppId,
+            SocialClientToken = all.SocialClientToken,
+            SocialInitFails = all.SocialInitFails!.Value,
         };
         if (settings.Headless && settings.Screenshot is not null)
         {
             throw new SettingsException("--screenshot", "a screenshot needs a window; it cannot be combined with --headless");
         }
         return settings;
+    }
+
+    // The conversion data comes inline or from a file, not both; a file must hold one JSON object.
+    private static string? ConversionData(SettingsLayer all)
+    {
+        if (all.AttributionConversionDataFile is not { } path)
+        {
+            return all.AttributionConversionData;
+        }
+        const string source = "attributionConversionDataFile";
+        if (all.AttributionConversionData is not null)
+        {
+            throw new SettingsException(source, "give the conversion data inline or in a file, not both");
+        }
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SettingsException(source, $"'{path}' cannot be read: {e.Message}", e);
+        }
+        if (!Json.TryParse(text, out var value, out var error) || value is not Dictionary<string, object?>)
+        {
+            throw new SettingsException(source, $"'{path}' must hold one JSON object{(error is null ? string.Empty : ": " + error.Message)}");
+        }
+        return text;
     }
 }

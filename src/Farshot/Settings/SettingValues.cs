@@ -48,6 +48,20 @@ internal static partial class SettingValues
     public static string Path(string text, string source) =>
         string.IsNullOrWhiteSpace(text) ? throw new SettingsException(source, "an empty path was given") : text;
 
+    /// <summary>The attribution service's developer key: 22 letters and digits (the key itself is never repeated).</summary>
+    public static SecretText DeveloperKey(string text, string source) =>
+        DeveloperKeyForm().IsMatch(text) ? new SecretText(text) : throw new SettingsException(source, "is not a developer key (22 letters and digits)");
+
+    /// <summary>A social application id: digits only.</summary>
+    public static string AppId(string text, string source) =>
+        AppIdForm().IsMatch(text.Trim()) ? text.Trim() : throw new SettingsException(source, $"'{text}' is not an application id (digits only)");
+
+    [GeneratedRegex("^[A-Za-z0-9]{22}$", RegexOptions.CultureInvariant)]
+    private static partial Regex DeveloperKeyForm();
+
+    [GeneratedRegex("^[0-9]{1,32}$", RegexOptions.CultureInvariant)]
+    private static partial Regex AppIdForm();
+
     [GeneratedRegex("^[A-Za-z0-9_-]+$", RegexOptions.CultureInvariant)]
     private static partial Regex LevelName();
 }

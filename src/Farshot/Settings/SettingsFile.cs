@@ -6,8 +6,10 @@ namespace Farshot;
 /// <summary>
 /// The settings file &lt;data-dir&gt;/settings.json: one JSON object whose members are optional settings:
 /// "gmUrl" (text), "gmGameId" (whole number), "gmSecret" (text), "window" (text "WxH"), "offline",
-/// "debugLog" and "engineAnalytics" (true or false). A missing file gives nothing; a file that is not such an object, or names a
-/// member not listed here, is refused.
+/// "debugLog" and "engineAnalytics" (true or false); for the attribution and social services "attributionDevKey",
+/// "attributionConversionData" (a JSON object), "attributionConversionDataFile" (a path), "socialAppId",
+/// "socialClientToken" (texts) and "socialInitFails" (true or false). A missing file gives nothing; a file that is not
+/// such an object, or names a member not listed here, is refused.
 /// </summary>
 internal static class SettingsFile
 {
@@ -22,6 +24,12 @@ internal static class SettingsFile
         ["offline"] = (s, v, src) => s with { Offline = Flag(v, src) },
         ["debugLog"] = (s, v, src) => s with { DebugLog = Flag(v, src) },
         ["engineAnalytics"] = (s, v, src) => s with { EngineAnalytics = Flag(v, src) },
+        ["attributionDevKey"] = (s, v, src) => s with { AttributionDevKey = SettingValues.DeveloperKey(Text(v, src), src) },
+        ["attributionConversionData"] = (s, v, src) => s with { AttributionConversionData = ConversionData(v, src) },
+        ["attributionConversionDataFile"] = (s, v, src) => s with { AttributionConversionDataFile = SettingValues.Path(Text(v, src), src) },
+        ["socialAppId"] = (s, v, src) => s with { SocialAppId = SettingValues.AppId(Text(v, src), src) },
+        ["socialClientToken"] = (s, v, src) => s with { SocialClientToken = new SecretText(Text(v, src)) },
+        ["socialInitFails"] = (s, v, src) => s with { SocialInitFails = Flag(v, src) },
     };
 
     /// <summary>The file's path in <paramref name="dataFolder"/>.</summary>
@@ -48,9 +56,12 @@ internal static class SettingsFile
             throw new SettingsException(path, "cannot be read: " + e.Message, e);
         }
         var settings = Parse(text, path);
-        if (settings.GmSecret is not null && OthersCanRead(path))
+        var secret = settings.GmSecret is not null ? "the GM secret"
+            : (settings.AttributionDevKey ?? settings.SocialClientToken) is not null ? "a service key"
+            : null;
+        if (secret is not null && OthersCanRead(path))
         {
-            warning = $"{path} holds the GM secret and other users can read it; restrict it (chmod 600).";
+            warning = $"{path} holds {secret} and other users can read it; restrict it (chmod 600).";
         }
         return settings;
     }
@@ -85,6 +96,12 @@ internal static class SettingsFile
 
     private static string Text(object? value, string source) =>
         value is string { Length: > 0 } text ? text : throw new SettingsException(source, "must be a non-empty text");
+
+    // Written as a JSON object in the file; kept as its JSON text.
+    private static string ConversionData(object? value, string source) =>
+        value is Dictionary<string, object?> data
+            ? System.Text.Json.JsonSerializer.Serialize(data)
+            : throw new SettingsException(source, "must be a JSON object, such as {\"af_status\": \"Non-organic\", \"media_source\": \"spring\"}");
 
     private static bool Flag(object? value, string source) =>
         value is bool flag ? flag : throw new SettingsException(source, "must be true or false");

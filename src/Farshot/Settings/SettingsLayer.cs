@@ -24,6 +24,12 @@ internal sealed record SettingsLayer
     public string? GmUrl { get; init; }
     public int? GmGameId { get; init; }
     public SecretText? GmSecret { get; init; }
+    public SecretText? AttributionDevKey { get; init; }
+    public string? AttributionConversionData { get; init; }
+    public string? AttributionConversionDataFile { get; init; }
+    public string? SocialAppId { get; init; }
+    public SecretText? SocialClientToken { get; init; }
+    public bool? SocialInitFails { get; init; }
 
     /// <summary>This layer's values where it has them, <paramref name="lower"/>'s elsewhere.</summary>
     public SettingsLayer Over(SettingsLayer lower) => new()
@@ -44,5 +50,11 @@ internal sealed record SettingsLayer
         GmUrl = GmUrl ?? lower.GmUrl,
         GmGameId = GmGameId ?? lower.GmGameId,
         GmSecret = GmSecret ?? lower.GmSecret,
+        AttributionDevKey = AttributionDevKey ?? lower.AttributionDevKey,
+        AttributionConversionData = AttributionConversionData ?? lower.AttributionConversionData,
+        AttributionConversionDataFile = AttributionConversionDataFile ?? lower.AttributionConversionDataFile,
+        SocialAppId = SocialAppId ?? lower.SocialAppId,
+        SocialClientToken = SocialClientToken ?? lower.SocialClientToken,
+        SocialInitFails = SocialInitFails ?? lower.SocialInitFails,
     };
 }

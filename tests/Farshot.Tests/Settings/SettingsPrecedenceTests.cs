@@ -69,7 +69,7 @@ public sealed class SettingsPrecedenceTests : ProgramTestBase
     [InlineData("{\"gmGameId\": 1.5}", "settings.json: 'gmGameId': must be a whole number")]
     [InlineData("{\"gmGameId\": \"7\"}", "settings.json: 'gmGameId': must be a whole number")]
     [InlineData("{\"gmSecret\": \"\"}", "settings.json: 'gmSecret': must be a non-empty text")]
-    [InlineData("{\"windw\": \"600x1000\"}", "settings.json: 'windw' is not a setting (known: gmUrl, gmGameId, gmSecret, window, offline, debugLog, engineAnalytics)")]
+    [InlineData("{\"windw\": \"600x1000\"}", "settings.json: 'windw' is not a setting (known: gmUrl, gmGameId, gmSecret, window, offline, debugLog, engineAnalytics, attributionDevKey, attributionConversionData, attributionConversionDataFile, socialAppId, socialClientToken, socialInitFails)")]
     [InlineData("[1, 2]", "settings.json: must hold one JSON object")]
     [InlineData("{\"window\": ", "settings.json: is not valid JSON: ")]
     [InlineData("", "settings.json: is not valid JSON: ")]

@@ -31,12 +31,14 @@ internal sealed class ObjectNode
     /// <summary>The instantiated template, or null for an object described in place.</summary>
     public Template? Nested { get; init; }
 
-    /// <summary>The types of the object's transform and components, in order (for a nested instance, its root's).</summary>
+    /// <summary>The types of the object's transform and components, in order (for a nested instance, its root's and then
+    /// those the instance adds).</summary>
     public required IReadOnlyList<Type> ComponentTypes { get; init; }
 
     public TransformNode Transform { get; set; } = TransformNode.Empty;
 
-    /// <summary>The components after the transform, in the order of <see cref="ComponentTypes"/>.</summary>
+    /// <summary>The components after the transform, in the order of <see cref="ComponentTypes"/> (for a nested instance,
+    /// the ones it adds).</summary>
     public IReadOnlyList<ComponentNode> Components { get; set; } = [];
 
     public IReadOnlyList<OverrideNode> Overrides { get; set; } = [];

@@ -43,7 +43,12 @@ internal static class TemplateBuilder
                 var inner = new TemplateBuild(nested);
                 Create(inner, parent);
                 build.Nested[i] = inner;
-                build.Objects[i] = inner.Objects[nested.Roots[0]];
+                var root = inner.Objects[nested.Roots[0]];
+                for (var c = nested.RootNode.ComponentTypes.Count; c < node.ComponentTypes.Count; c++)
+                {
+                    root.AddComponent((Component)Activator.CreateInstance(node.ComponentTypes[c], nonPublic: true)!, notify: false);
+                }
+                build.Objects[i] = root;
                 continue;
             }
             var types = node.ComponentTypes;
@@ -73,6 +78,11 @@ internal static class TemplateBuilder
                     go.Name = node.Name;
                 }
                 Settle(go, node.Active, node.Layer, node.Tag, node.Transform, build);
+                var ownCount = inner.Template.RootNode.ComponentTypes.Count;
+                for (var c = 0; c < node.Components.Count; c++)
+                {
+                    Fill(go.Components[ownCount + c], node.Components[c], build);
+                }
                 foreach (var change in node.Overrides)
                 {
                     var target = inner.ObjectAt(change.Target);

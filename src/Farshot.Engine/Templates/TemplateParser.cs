@@ -85,10 +85,6 @@ internal sealed partial class TemplateParser
         var components = new List<(Type Type, JsonElement Element)>();
         if (members.TryGetValue("components", out var componentsElement))
         {
-            if (nested is not null)
-            {
-                throw Error(path, "components", "an instance of a nested template changes its components through \"overrides\"");
-            }
             var i = 0;
             foreach (var component in Array(componentsElement, path, "components"))
             {
@@ -111,7 +107,10 @@ internal sealed partial class TemplateParser
             Layer = members.TryGetValue("layer", out var layer) ? ReadLayer(layer, path, "layer") : null,
             Tag = members.TryGetValue("tag", out var tag) ? ReadText(tag, path, "tag") : null,
             Nested = nested,
-            ComponentTypes = nested?.RootNode.ComponentTypes ?? [transform.Type, .. components.Select(c => c.Type)],
+            // An instance of a nested template keeps its root's components and adds those it lists after them.
+            ComponentTypes = nested is null
+                ? [transform.Type, .. components.Select(c => c.Type)]
+                : [.. nested.RootNode.ComponentTypes, .. components.Select(c => c.Type)],
         };
         _objects.Add(node);
         _pending.Add(new PendingValues(node, transform, components, members.TryGetValue("overrides", out var overrides) ? overrides : null));

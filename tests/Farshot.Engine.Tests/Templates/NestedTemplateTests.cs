@@ -31,6 +31,41 @@ public sealed class NestedTemplateTests : TemplateTestBase
     }
 
     [Fact]
+    public void AnInstanceAddsItsOwnComponentsToTheNestedRootAfterTheRootsOwnAndTheyAreFoundByPath()
+    {
+        WriteObject("Levels/Level_Roles", """
+            {
+              "name": "Level",
+              "components": [{ "type": "LinksBehaviour", "fields": { "Kinds": "Level/Striker", "Peer": "Level/Keeper" } }],
+              "children": [
+                {
+                  "template": "Characters/Runner", "name": "Striker",
+                  "components": [{ "type": "KindsBehaviour", "fields": { "Speed": 9 } }, { "type": "JournalBehaviour", "fields": { "Label": "striker" } }]
+                },
+                { "template": "Characters/Runner", "name": "Keeper", "components": [{ "type": "LinksBehaviour", "fields": { "Point": "Level/Striker/Hat" } }] }
+              ]
+            }
+            """);
+
+        var level = Resources.Load("Levels/Level_Roles").Instantiate();
+
+        var striker = level.Transform.Find("Striker")!.GameObject;
+        Assert.Equal([typeof(Transform), typeof(LinksBehaviour), typeof(KindsBehaviour), typeof(JournalBehaviour)],
+            striker.Components.Select(c => c.GetType()));
+        Assert.Equal(9f, striker.GetComponent<KindsBehaviour>()!.Speed);
+        // The nested root's own component keeps the nested template's values and references.
+        Assert.Same(striker.Transform.Find("Hips"), striker.GetComponent<LinksBehaviour>()!.Point);
+        var keeper = level.Transform.Find("Keeper")!.GameObject;
+        var keeperLinks = keeper.GetComponents<LinksBehaviour>();
+        Assert.Equal(2, keeperLinks.Count);
+        Assert.Same(striker.Transform.Find("Hat"), keeperLinks[1].Point);
+        var levelLinks = level.GetComponent<LinksBehaviour>()!;
+        Assert.Same(striker.GetComponent<KindsBehaviour>(), levelLinks.Kinds);
+        Assert.Same(keeperLinks[0], levelLinks.Peer);
+        Assert.Contains("striker.Awake(peer none)", JournalBehaviour.Journal);
+    }
+
+    [Fact]
     public void OverridesChangeOnlyWhatTheyNameAndTheRestKeepsTheNestedTemplatesValues()
     {
         WriteObject("Levels/Level_Run", """

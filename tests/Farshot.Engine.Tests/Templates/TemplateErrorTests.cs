@@ -141,10 +141,6 @@ public sealed class TemplateErrorTests : TemplateTestBase
             "Template 'T' ({T}), object 'Root', field 'children[0].template': a nested template has one root object, and 'U' has 2"
         },
         {
-            "components on a nested instance", ["T", """{"objects": [{"template": "U", "components": []}]}""", "U", """{"objects": [{"name": "Inner"}]}"""],
-            "Template 'T' ({T}), object 'Inner', field 'components': an instance of a nested template changes its components through \"overrides\""
-        },
-        {
             "override of an unknown path", ["T", """{"objects": [{"template": "U", "name": "Copy", "overrides": [{"path": "Arm"}]}]}""", "U", """{"objects": [{"name": "Inner"}]}"""],
             "Template 'T' ({T}), object 'Copy', field 'overrides[0].path': the nested template 'U' has no single object at 'Arm'"
         },

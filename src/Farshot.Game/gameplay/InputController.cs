@@ -22,6 +22,8 @@ public sealed class InputController : SingletonBehaviour<InputController>, IPoin
     /// <summary>The movement threshold in inches: the screen's dots per inch times this is the distance in pixels.</summary>
     public const float InitialInputTreshold = 0.005f;
 
+    private const string HandlerContext = "InputController event handler";
+
     /// <summary>How pointer positions become directions.</summary>
     public InputType InputType;
 
@@ -114,7 +116,7 @@ public sealed class InputController : SingletonBehaviour<InputController>, IPoin
     public void Reset()
     {
         IsPressed = false;
-        Raise(Pressed, false);
+        Guard.RunEach(Pressed, false, HandlerContext);
         Toggle(false);
     }
 
@@ -123,11 +125,11 @@ public sealed class InputController : SingletonBehaviour<InputController>, IPoin
     {
         if (_active)
         {
-            Raise(PointerDown, eventData.PressPosition);
+            Guard.RunEach(PointerDown, eventData.PressPosition, HandlerContext);
         }
         _lastPos = Direction(eventData);
         IsPressed = true;
-        Raise(Pressed, true);
+        Guard.RunEach(Pressed, true, HandlerContext);
     }
 
     /// <inheritdoc />
@@ -153,7 +155,7 @@ public sealed class InputController : SingletonBehaviour<InputController>, IPoin
         _idle = true;
         if (_active)
         {
-            Raise(DragEnd, eventData);
+            Guard.RunEach(DragEnd, eventData, HandlerContext);
         }
         else
         {
@@ -166,11 +168,11 @@ public sealed class InputController : SingletonBehaviour<InputController>, IPoin
     {
         if (_active)
         {
-            Raise(PointerUp);
+            Guard.RunEach(PointerUp, HandlerContext);
         }
         StopThresholdRoutine();
         IsPressed = false;
-        Raise(Pressed, false);
+        Guard.RunEach(Pressed, false, HandlerContext);
         _cachedEvent = null;
     }
 
@@ -198,7 +200,7 @@ public sealed class InputController : SingletonBehaviour<InputController>, IPoin
         _idle = false;
         if (_active)
         {
-            Raise(DragBegin, new Vector3(eventData.PressPosition, 0f));
+            Guard.RunEach(DragBegin, new Vector3(eventData.PressPosition, 0f), HandlerContext);
             _lastBeginEvent = eventData;
         }
         else
@@ -220,7 +222,7 @@ public sealed class InputController : SingletonBehaviour<InputController>, IPoin
             _dirScaled = scaled;
             _lastPos = scaled;
             _delta = change;
-            Raise(ScaledDragging, scaled, change);
+            Guard.RunEach(ScaledDragging, scaled, change, HandlerContext);
             return;
         }
         if (InputType == InputType.LocalJoystick && !_joystickEnabled)
@@ -236,11 +238,11 @@ public sealed class InputController : SingletonBehaviour<InputController>, IPoin
         }
         if (_cachedEvent is not null)
         {
-            Raise(DragBegin, new Vector3(eventData.PressPosition, 0f));
+            Guard.RunEach(DragBegin, new Vector3(eventData.PressPosition, 0f), HandlerContext);
             _cachedEvent = null;
         }
-        Raise(Dragging, eventData.Position, eventData.Delta);
-        Raise(DragInProgress, world, new Vector3(direction, 0f));
+        Guard.RunEach(Dragging, eventData.Position, eventData.Delta, HandlerContext);
+        Guard.RunEach(DragInProgress, world, new Vector3(direction, 0f), HandlerContext);
     }
 
     private Vector2 Direction(PointerEventData eventData) => InputType switch
@@ -255,42 +257,6 @@ public sealed class InputController : SingletonBehaviour<InputController>, IPoin
         if (CoroutineController.IsCoroutineRunning(WaitJoystickCoroutineKey))
         {
             CoroutineController.StopCoroutine(WaitJoystickCoroutineKey);
-        }
-    }
-
-    private static void Raise(Action? handlers)
-    {
-        if (handlers is null)
-        {
-            return;
-        }
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            Guard.Run((Action)handler, "InputController event handler");
-        }
-    }
-
-    private static void Raise<T>(Action<T>? handlers, T argument)
-    {
-        if (handlers is null)
-        {
-            return;
-        }
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            Guard.Run((Action<T>)handler, argument, "InputController event handler");
-        }
-    }
-
-    private static void Raise<T1, T2>(Action<T1, T2>? handlers, T1 first, T2 second)
-    {
-        if (handlers is null)
-        {
-            return;
-        }
-        foreach (var handler in handlers.GetInvocationList())
-        {
-            Guard.Run(() => ((Action<T1, T2>)handler)(first, second), "InputController event handler");
         }
     }
 

@@ -265,11 +265,45 @@ public sealed class EventSystemTests : EngineTestBase
         Assert.Null(EventSystem.Current.Raycast(new Vector2(20, 40)));
     }
 
+    [Fact]
+    public void What_a_handler_changes_in_the_UI_is_seen_by_the_next_sample_of_the_same_frame()
+    {
+        Recorded(Ui.Image("Below", _canvas.Transform, new(0, 0), new(200, 200)));
+        var above = Ui.Image("Above", _canvas.Transform, new(0, 0), new(200, 200));
+        Recorded(above);
+        above.GameObject.AddComponent<HideOnClick>();
+
+        _pointer.Tap(new Vector2(50, 50));
+        _pointer.Tap(new Vector2(50, 50));
+        _pointer.MoveTo(new Vector2(300, 300));
+        Frames(1);
+
+        Assert.Equal(new[] { "Above:enter", "Above:down", "Above:up", "Above:click", "Below:enter", "Below:down", "Below:up", "Below:click", "Below:exit" },
+            _events.Where(e => !e.EndsWith(":exit", StringComparison.Ordinal) || e.StartsWith("Below", StringComparison.Ordinal)));
+        Assert.False(above.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_raycast_between_frames_sees_the_UI_as_it_is_now()
+    {
+        var image = Ui.Image("Target", _canvas.Transform, new(0, 0), new(200, 200));
+        Assert.Same(image.GameObject, EventSystem.Current.Raycast(new Vector2(50, 50)));
+
+        image.GameObject.SetActive(false);
+
+        Assert.Null(EventSystem.Current.Raycast(new Vector2(50, 50)));
+    }
+
     private PointerRecorder Recorded(Graphic graphic)
     {
         var recorder = graphic.GameObject.AddComponent<PointerRecorder>();
         recorder.Events = _events;
         return recorder;
+    }
+
+    private sealed class HideOnClick : Behaviour, IPointerClickHandler
+    {
+        public void OnPointerClick(PointerEventData eventData) => GameObject.SetActive(false);
     }
 
     private sealed class ThrowingDownHandler : Behaviour, IPointerDownHandler

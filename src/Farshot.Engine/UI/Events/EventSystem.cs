@@ -23,7 +23,14 @@ public sealed class EventSystem
     private readonly Dictionary<int, PointerEventData> _pointers = new();
     private readonly HashSet<int> _ignoredPresses = new();
     private readonly List<PointerSample> _samples = new();
+    private readonly List<IPointerSource> _sourcesRead = new();
     private readonly UiDrawList _drawList = new();
+
+    // While a frame's samples are dispatched, the draw list built for one sample serves the next unless a handler
+    // ran in between (only handlers run between two samples, so only they can change the UI meanwhile).
+    private bool _dispatchingFrame;
+    private bool _drawListBuilt;
+    private long _deliveriesAtBuild;
 
     static EventSystem() => StaticReset.Register(() =>
     {
@@ -70,8 +77,7 @@ public sealed class EventSystem
     /// that catches the pointer (masks and canvas groups respected).</summary>
     public GameObject? Raycast(Vector2 screenPoint)
     {
-        Canvas.ForceUpdateCanvases();
-        _drawList.Build();
+        UpdateDrawList();
         return UiRaycast.Topmost(_drawList, screenPoint);
     }
 
@@ -101,8 +107,7 @@ public sealed class EventSystem
             return;
         }
 
-        Canvas.ForceUpdateCanvases();
-        _drawList.Build();
+        UpdateDrawList();
         var hit = UiRaycast.Topmost(_drawList, sample.Position);
         data.PointerCurrentRaycast = hit;
         if (down && !data.IsPressed)
@@ -134,14 +139,39 @@ public sealed class EventSystem
             MousePointer.Shared.ReadSamples(_samples);
         }
         // A source may remove itself (or others) while its events run.
-        foreach (var source in _sources.ToArray())
+        _sourcesRead.AddRange(_sources);
+        foreach (var source in _sourcesRead)
         {
             source.ReadSamples(_samples);
         }
-        foreach (var sample in _samples)
+        _sourcesRead.Clear();
+        _dispatchingFrame = true;
+        _drawListBuilt = false;
+        try
         {
-            Dispatch(sample);
+            foreach (var sample in _samples)
+            {
+                Dispatch(sample);
+            }
         }
+        finally
+        {
+            _dispatchingFrame = false;
+            _drawListBuilt = false;
+        }
+    }
+
+    // Anything may have changed the UI since the last frame, or since a call from outside the frame's dispatch.
+    private void UpdateDrawList()
+    {
+        if (_drawListBuilt && _deliveriesAtBuild == UiEvents.Deliveries)
+        {
+            return;
+        }
+        Canvas.ForceUpdateCanvases();
+        _drawList.Build();
+        _drawListBuilt = _dispatchingFrame;
+        _deliveriesAtBuild = UiEvents.Deliveries;
     }
 
     private bool AnotherPointerDown(int pointerId)

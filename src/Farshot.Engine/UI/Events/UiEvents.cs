@@ -3,6 +3,10 @@ namespace Farshot.Engine;
 /// <summary>Delivers a pointer callback to the components of an object that handle it.</summary>
 public static class UiEvents
 {
+    /// <summary>How many handler calls have been made in this process: the event system rebuilds what its raycast
+    /// reads only when a handler may have changed the UI since it last did.</summary>
+    internal static long Deliveries { get; private set; }
+
     /// <summary>Calls every enabled handler of type <typeparamref name="T"/> on <paramref name="target"/> itself.
     /// A handler that throws is logged; the others still run.</summary>
     /// <returns>Whether the object had a handler.</returns>
@@ -18,6 +22,7 @@ public static class UiEvents
             if (component is T handler && IsLive(component))
             {
                 handled = true;
+                Deliveries++;
                 Guard.Run(() => call(handler, data), $"{typeof(T).Name} of '{target.Name}'");
             }
         }

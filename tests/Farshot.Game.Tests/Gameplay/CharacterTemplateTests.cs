@@ -135,6 +135,38 @@ public sealed class CharacterTemplateTests : GameTestBase
     }
 
     [Fact]
+    public void TheFigureRigsPutAHandOnItsTargetReachWithTheBodyAndTurnTheHeadWhileTheFigureIsAnimated()
+    {
+        var figure = Figure("Football");
+        figure.Transform.Position = new System.Numerics.Vector3(2, 0, 1);
+        var hand = figure.Transform.Find(Bones[13])!;
+        var head = figure.Transform.Find(Bones[5])!;
+        var ik = figure.Transform.Find("Rig Right Arm")!.GetComponent<TwoBoneIKConstraint>()!;
+        var reach = figure.Transform.Find("Rig Body/Reach")!.GetComponent<ChainIKConstraint>()!;
+        var look = figure.Transform.Find("Rig Body/Look")!.GetComponent<MultiAimConstraint>()!;
+        Frames(30);
+        var animated = hand.Position;
+
+        ik.Weight = 1f;
+        ik.Target!.Position = new System.Numerics.Vector3(2.25f, 1.3f, 1.35f);
+        Frames(30);
+        Assert.True(System.Numerics.Vector3.Distance(hand.Position, ik.Target.Position) < 0.01f, $"hand at {hand.Position}");
+
+        ik.Weight = 0f;
+        reach.Weight = 1f;
+        reach.Target!.Position = new System.Numerics.Vector3(2.3f, 0.9f, 1.5f);
+        Frames(30);
+        Assert.True(System.Numerics.Vector3.Distance(hand.Position, reach.Target.Position) < 0.01f, $"hand at {hand.Position}");
+
+        reach.Weight = 0f;
+        look.Weight = 1f;
+        look.Sources[0].Transform!.Position = new System.Numerics.Vector3(5, 1.6f, 1);
+        Frames(5);
+        Assert.True(head.Forward.X > 0.6f, $"head faces {head.Forward}");
+        Assert.True(System.Numerics.Vector3.Distance(hand.Position, animated) < 0.2f);
+    }
+
+    [Fact]
     public void TheAppearanceDressesTheFigureInTeamColoursWithAHelmetAndABuild()
     {
         var figure = Figure();

@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Farshot.Engine;
+
+/// <summary>
+/// Keeps the local rotations of a constraint's bones before it solves, so that the solved pose can be mixed back with
+/// the animated one by the constraint's weight (a weight of 1 keeps the solution, 0 the animation).
+/// </summary>
+internal sealed class PoseBlend
+{
+    private readonly Quaternion[] _before;
+
+    public PoseBlend(int capacity) => _before = new Quaternion[capacity];
+
+    public void Remember(ReadOnlySpan<Transform> bones)
+    {
+        for (var i = 0; i < bones.Length; i++)
+        {
+            _before[i] = bones[i].LocalRotation;
+        }
+    }
+
+    public void Blend(ReadOnlySpan<Transform> bones, float weight)
+    {
+        if (weight >= 1f)
+        {
+            return;
+        }
+        for (var i = 0; i < bones.Length; i++)
+        {
+            bones[i].LocalRotation = QuaternionMath.Nlerp(_before[i], bones[i].LocalRotation, weight);
+        }
+    }
+}

@@ -3,7 +3,7 @@ using Farshot.Art;
 // Draws the game's pictures into the game's sprite folder (or the folder given), so that the shipped PNG files can
 // be made again from this code: dotnet run --project tools/Farshot.Art [-- FOLDER]
 var folder = args.Length > 0 ? args[0] : Path.Combine("src", "Farshot.Game", "Resources", "Sprites");
-foreach (var (name, (width, height, draw)) in SpriteArt.All)
+foreach (var (name, (width, height, draw)) in SpriteArt.All.Concat(FlowArt.All))
 {
     Save(Path.Combine(folder, name + ".png"), width, height, draw);
 }

@@ -1,6 +1,5 @@
 using Farshot.Engine;
 using Farshot.Game.Data;
-using Farshot.Game.Data.Stats;
 using Farshot.Game.Flow;
 using Farshot.Sdk.Analytics;
 using Farshot.Sdk.Log;
@@ -18,9 +17,6 @@ internal sealed class ProgramHost
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
     public const int ExitBadSettings = 2;
-
-    /// <summary>The level shown on the game scene until the level loop takes over.</summary>
-    public const string DemoLevel = "Levels/Level_Demo";
 
     private readonly ProgramSettings _settings;
 
@@ -43,6 +39,7 @@ internal sealed class ProgramHost
             var folder = ProgramDataFolder.Resolve(request.Settings, environment);
             settings = SettingsLoader.Load(request.Settings, environment, folder);
             ProgramGm.Check(settings);
+            ProgramLevels.Check(settings);
             ProgramDataFolder.Prepare(folder);
         }
         catch (SettingsException e)
@@ -83,11 +80,12 @@ internal sealed class ProgramHost
                 return ExitFailed;
             }
             StartupOperations.RunAll(typeof(Runtime).Assembly, typeof(TalLog).Assembly, typeof(PlayerData).Assembly, typeof(ProgramHost).Assembly);
-            LoadPlayerRecord();
             gm.CreateController();
             new GameObject(nameof(TalAnalyticsController)).AddComponent<TalAnalyticsController>();
             ProgramVendorServices.CreateControllers();
-            ShowGameScene();
+            // The game flow in the scene loads the player record and saves it on pause and quit.
+            GameScene.Load();
+            using var levels = ProgramLevels.Start(_settings);
             // A fast run waits for the network before each frame, so that it meets its GM server as a real-time run does.
             var clock = _settings.Fast ? new NetworkPacedClock(display.Clock) : display.Clock;
             using var firstFrame = FirstFrameReport.Start();
@@ -118,28 +116,6 @@ internal sealed class ProgramHost
             // Closes the database; anything not saved above was never meant to be kept.
             Preferences.Use(new MemoryPreferenceStore());
         }
-    }
-
-    // The level stands on the game scene's ground until the level loop instantiates the levels.
-    private static void ShowGameScene()
-    {
-        GameScene.Load();
-        Resources.Load(DemoLevel).Instantiate();
-    }
-
-    // Loaded before anything of the game runs; written back when the app goes to the background and when it quits,
-    // beside the store's own periodic save.
-    private static void LoadPlayerRecord()
-    {
-        PlayerStats.Initialize(PlayerData.Stats);
-        Application.PauseChanged += paused =>
-        {
-            if (paused)
-            {
-                PlayerStats.SaveDirtyStats();
-            }
-        };
-        Application.Quitting += PlayerStats.SaveDirtyStats;
     }
 
     private void ApplySettings()

@@ -3,6 +3,8 @@ using Farshot.Engine;
 using Farshot.Game.Flow;
 using Farshot.Game.Gameplay;
 using Farshot.Game.Screens;
+using Farshot.Sdk.Gm;
+using Farshot.Sdk.Navigation;
 
 namespace Farshot.Game.Tests.Flow;
 
@@ -21,8 +23,9 @@ public sealed class GameSceneTests : GameTestBase
     [Fact]
     public void TheShippedSceneBuildsItsPartsAndTheMainCameraShowsTheLiveVirtualCamera()
     {
-        Assert.Equal(["Main Camera", "Camera Rig", "Sun", "Ground", "Render Settings", "Input", "UI", "Navigation", "Tutorials", "Creative Tools"], _scene.RootObjects.Select(r => r.Name));
+        Assert.Equal(["Main Camera", "Camera Rig", "Sun", "Ground", "Render Settings", "Input", "UI", "Navigation", "Tutorials", "Creative Tools", "Game Flow"], _scene.RootObjects.Select(r => r.Name));
         Assert.Empty(Log.Entries);
+        Assert.IsType<LoadingPanel>(Nav.Panel.ActivePanelView);
 
         var camera = Camera.Main!;
         var brain = camera.GetComponent<CameraBrain>()!;
@@ -46,17 +49,24 @@ public sealed class GameSceneTests : GameTestBase
     }
 
     [Fact]
-    public void TheInputSurfaceTakesPressesOnTheOpenScreenAndTheButtonKeepsItsOwnAndCountsThem()
+    public void TheLoadingPanelKeepsPressesFromTheInputSurfaceAndOverALevelTheOpenScreenReachesIt()
     {
         var presses = new List<Vector2>();
         InputController.PointerDown += presses.Add;
-        var clicks = 0;
-        Find("UI/Button").GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
         var controller = InputController.Instance!;
         using var finger = new ScriptedPointer();
 
-        // On the title, which lets the pointer through, and on the open ground.
-        finger.Press(new Vector2(270, 815));
+        finger.Tap(new Vector2(270, 500));
+        Frames(2);
+        Assert.Empty(presses);
+
+        TalGmControllerBase.Connection = TalGmConnection.Offline;
+        new GameObject(nameof(TalGmController)).AddComponent<TalGmController>();
+        for (var i = 0; i < 200 && !(Nav.Panel.ActivePanelView is InGamePanel && !Find("Game Flow/Crossfade").ActiveSelf); i++)
+        {
+            Runtime.Step(0.05);
+        }
+        finger.Press(new Vector2(270, 500));
         Frames(1);
         Assert.True(InputController.IsPressed);
         finger.Release();
@@ -65,25 +75,8 @@ public sealed class GameSceneTests : GameTestBase
 
         Assert.Same(Find("Input").GetComponent<InputController>(), controller);
         Assert.Equal(InputType.ScaledScreenSpace, controller.InputType);
-        Assert.Equal([new Vector2(270, 815), new Vector2(100, 400)], presses);
+        Assert.Equal([new Vector2(270, 500), new Vector2(100, 400)], presses);
         Assert.False(InputController.IsPressed);
-        Assert.Equal(0, clicks);
-
-        var button = Find("UI/Button").GetComponent<RectTransform>()!;
-        Span<Vector3> corners = stackalloc Vector3[4];
-        button.GetWorldCorners(corners);
-        var onButton = new Vector2((corners[0].X + corners[2].X) / 2, (corners[0].Y + corners[2].Y) / 2);
-        var label = Find("UI/Button/Label").GetComponent<Text>()!;
-        Assert.Equal("TAP ME", label.Value);
-        finger.Tap(onButton);
-        Frames(2);
-
-        Assert.Equal(1, clicks);
-        Assert.Equal(2, presses.Count);
-        Assert.Equal("1 TAP", label.Value);
-        finger.Tap(onButton);
-        Frames(2);
-        Assert.Equal("2 TAPS", label.Value);
     }
 
     [Fact]
@@ -96,15 +89,15 @@ public sealed class GameSceneTests : GameTestBase
         Assert.Equal(new Vector2(540, 960) / canvas.ScaleFactor, canvas.RectTransform.Size);
         Assert.True(canvas.SortingOrder > input.SortingOrder, "the controls lie above the input surface");
         AssertWorldRect(new Vector4(0, 0, 540, 960), Find("Input/Raycast Catcher").GetComponent<RectTransform>()!);
-        // 260 reference units below the top edge, 220 high, across the whole width.
+        AssertWorldRect(new Vector4(0, 0, 540, 960), Find("Navigation/Panels/LoadingPanel").GetComponent<RectTransform>()!);
+        // 430 reference units below the top edge, 280 high, across the whole width.
         var f = canvas.ScaleFactor;
-        AssertWorldRect(new Vector4(0, 960 - 480 * f, 540, 960 - 260 * f), Find("UI/Title").GetComponent<RectTransform>()!);
+        AssertWorldRect(new Vector4(0, 960 - 710 * f, 540, 960 - 430 * f), Find("Navigation/Panels/LoadingPanel/Title").GetComponent<RectTransform>()!);
 
-        var title = Find("UI/Title").GetComponent<Text>()!;
+        var title = Find("Navigation/Panels/LoadingPanel/Title").GetComponent<Text>()!;
         Assert.Equal("<b>FAR</b><color=#FFD54A>SHOT</color>", title.Value);
         Assert.Same(Font.Default, title.Font);
         Assert.NotNull(title.Font);
-        Assert.Same(title.Font, Find("UI/Button/Label").GetComponent<Text>()!.Font);
     }
 
     private GameObject Find(string path)

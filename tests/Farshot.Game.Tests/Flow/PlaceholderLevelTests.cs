@@ -11,11 +11,7 @@ public sealed class PlaceholderLevelTests : GameTestBase
         var data = new TheoryData<string>();
         foreach (var file in Directory.GetFiles(Path.Combine(Resources.DefaultRoot, "Levels"), "Level_*.json").Order(StringComparer.Ordinal))
         {
-            var name = Path.GetFileNameWithoutExtension(file)["Level_".Length..];
-            if (name != "Demo")
-            {
-                data.Add(name);
-            }
+            data.Add(Path.GetFileNameWithoutExtension(file)["Level_".Length..]);
         }
         return data;
     }

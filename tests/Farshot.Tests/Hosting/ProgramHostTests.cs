@@ -4,6 +4,7 @@ using Farshot.Game.Flow;
 using Farshot.Sdk.Analytics;
 using Farshot.Sdk.Gm;
 using Farshot.Sdk.Log;
+using Farshot.Tests.Shared;
 
 namespace Farshot.Tests.Hosting;
 
@@ -56,32 +57,75 @@ public sealed class ProgramHostTests : ProgramTestBase
     }
 
     [Fact]
-    public void A_run_shows_the_game_scene_with_the_demo_level_and_keeps_the_controllers_it_made_beside_it()
+    public void A_run_shows_the_game_scene_plays_its_first_level_and_keeps_the_controllers_it_made_beside_it()
     {
         string? scene = null;
         string[] roots = [];
-        var figureParts = new List<int>();
         string[] persistent = [];
         Application.Quitting += () =>
         {
             scene = SceneManager.ActiveScene.Name;
             roots = [.. SceneManager.ActiveScene.RootObjects.Select(r => r.Name)];
-            var level = SceneManager.ActiveScene.RootObjects.Single(r => r.Name == "Level_Demo");
-            figureParts.AddRange(level.Transform.Children.Where(c => c.Name.StartsWith("Figure", StringComparison.Ordinal))
-                .Select(f => f.GameObject.GetComponentsInChildren<MeshRenderer>().Count));
             persistent = [.. SceneManager.PersistentScene.RootObjects.Select(r => r.Name)];
         };
 
-        var code = Run("--headless", "--frames", "5", "--offline");
+        var code = Run("--headless", "--fast", "--frames", "120", "--offline");
 
         Assert.Equal(ProgramHost.ExitOk, code);
         Assert.Equal(GameScene.Name, scene);
-        Assert.Equal(["Main Camera", "Camera Rig", "Sun", "Ground", "Render Settings", "Input", "UI", "Navigation", "Tutorials", "Creative Tools", "Level_Demo"], roots);
-        Assert.Equal([20, 18, 18, 20], figureParts);
+        Assert.Equal(["Main Camera", "Camera Rig", "Sun", "Ground", "Render Settings", "Input", "UI", "Navigation", "Tutorials", "Creative Tools", "Game Flow", "Level_Football_1"], roots);
         Assert.Contains(nameof(TalGmController), persistent);
         Assert.Contains(nameof(TalAnalyticsController), persistent);
+        Assert.Equal(["Begin TRANSITION", "End TRANSITION"], Log.Messages(LogChannel.Information).Where(m => m.EndsWith("TRANSITION", StringComparison.Ordinal)));
         Assert.Empty(Log.Messages(LogChannel.Error));
         Assert.Empty(Log.Messages(LogChannel.Warning));
+    }
+
+    [Fact]
+    public void The_scenes_option_replaces_the_level_list_for_the_run()
+    {
+        var played = new List<string>();
+        InGameController.GameStarted += () => played.Add(InGameController.Instance!.CurrentLevel!.GameObject.Name);
+        using var gameOver = InstallGameOverPanelOnTheFirstFrame();
+
+        var code = Run("--headless", "--fast", "--levels", "3", "--frames", "5000", "--offline", "--scenes", "Train_2,Crossroads_1");
+
+        Assert.Equal(ProgramHost.ExitOk, code);
+        Assert.Equal(["Level_Train_2", "Level_Crossroads_1", "Level_Train_2"], played);
+    }
+
+    [Fact]
+    public void The_levels_option_ends_the_run_cleanly_once_that_many_levels_have_ended()
+    {
+        var ended = 0;
+        InGameController.GameEnded += _ => ended++;
+        var framesAtQuit = 0L;
+        Application.Quitting += () => framesAtQuit = Time.FrameCount;
+        using var gameOver = InstallGameOverPanelOnTheFirstFrame();
+
+        var code = Run("--headless", "--fast", "--levels", "2", "--frames", "5000", "--offline");
+
+        Assert.Equal(ProgramHost.ExitOk, code);
+        Assert.Equal(2, ended);
+        Assert.InRange(framesAtQuit, 2, 4999);
+        Assert.Contains("2 levels ended: the run ends.", Log.Messages(LogChannel.Information));
+        using var store = SqlitePreferenceStore.Open(Folder);
+        Assert.Equal(3, store.GetInt(StatKeys.PlayerLevel));
+        Assert.Equal(1, store.GetInt(StatKeys.FirstLevelCompleted));
+    }
+
+    // The game-over panel is defined once the scene is loaded, so the loop goes on past it.
+    private static IDisposable InstallGameOverPanelOnTheFirstFrame()
+    {
+        var installed = false;
+        return Runtime.AddSystem(FramePhase.Input, "stand-in game-over panel", () =>
+        {
+            if (!installed)
+            {
+                installed = true;
+                StandInGameOverPanel.Install();
+            }
+        });
     }
 
     [Fact]
@@ -193,6 +237,7 @@ public sealed class ProgramHostTests : ProgramTestBase
     [InlineData("--headless", "{\"offline\": true", null, "{data}/settings.json: is not valid JSON: ")]
     [InlineData("--headless", null, "FARSHOT_GM_GAME_ID=abc", "FARSHOT_GM_GAME_ID: 'abc' is not a whole number from 1 to")]
     [InlineData("--headless", null, "FARSHOT_GM_URL=https://gm.example.com/tracker", "GM connection: a GM address needs the game id and the secret as well")]
+    [InlineData("--headless --scenes Football_1,Nowhere", null, null, "--scenes: there is no level 'Nowhere' (no template 'Levels/Level_Nowhere')")]
     public void A_refused_run_prints_one_line_and_the_hint_and_writes_nothing(string args, string? settingsFile, string? variable, string reason)
     {
         var data = InFolder("data");

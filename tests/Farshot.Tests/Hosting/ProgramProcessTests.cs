@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Text.Json;
+using Farshot.GmServer.Hosting;
 
 namespace Farshot.Tests.Hosting;
 
@@ -13,6 +15,44 @@ public sealed class ProgramProcessTests : ProgramTestBase
         Assert.Equal(0, code);
         Assert.Equal(string.Empty, output);
         Assert.Contains("Farshot ended after 10 frames.", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_fast_run_plays_its_first_level_to_the_game_over_panel_and_the_embedded_server_keeps_the_start_step()
+    {
+        var (code, _, error) = RunToEnd("--headless", "--fast", "--frames", "3000", "--data-dir", Folder);
+
+        Assert.Equal(0, code);
+        var begin = error.IndexOf("Begin TRANSITION", StringComparison.Ordinal);
+        var end = error.IndexOf("End TRANSITION", StringComparison.Ordinal);
+        var gameOver = error.IndexOf("GameoverPanel", StringComparison.Ordinal);
+        Assert.True(begin >= 0 && begin < end && end < gameOver, error);
+        Assert.Contains("Farshot ended after 3000 frames.", error, StringComparison.Ordinal);
+        using var progress = Query("progress");
+        var steps = progress.RootElement.GetProperty("steps").EnumerateArray().Select(r => r.GetProperty("stepName").GetString()).ToList();
+        Assert.Contains("GameStart", steps);
+    }
+
+    // Reads what the embedded server of the run stored, through its query endpoint.
+    private JsonDocument Query(string what)
+    {
+        using var credentials = JsonDocument.Parse(File.ReadAllText(Path.Combine(Folder, GmCredentialsFile.FileName)));
+        var gameId = credentials.RootElement.GetProperty("gameId").GetInt32();
+        var token = credentials.RootElement.GetProperty("queryToken").GetString();
+        var server = GmServerHost.StartAsync(Path.Combine(Folder, EmbeddedGmServer.DatabaseFileName)).GetAwaiter().GetResult();
+        try
+        {
+            using var client = new HttpClient();
+            using var request = new HttpRequestMessage(HttpMethod.Get, $"{server.BaseUrl}/query/games/{gameId}/{what}");
+            request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+            using var response = client.Send(request);
+            Assert.True(response.IsSuccessStatusCode, response.StatusCode.ToString());
+            return JsonDocument.Parse(response.Content.ReadAsStringAsync().GetAwaiter().GetResult());
+        }
+        finally
+        {
+            server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
     }
 
     [Fact]

@@ -31,24 +31,62 @@ public sealed class WindowedRunTests : ProgramTestBase, IClassFixture<WindowedRu
     }
 
     [WindowFact]
-    public void The_last_frame_shows_the_scene_sky_and_the_title_label()
+    public void The_first_frames_show_the_loading_panel()
     {
-        var shot = InFolder("scene.png");
-        var skyPoint = new Vector2(20, 950);
-        var sky = default(Color);
-        Application.Quitting += () => sky = RenderSettings.Skybox!.Evaluate(Camera.Main!.ScreenPointToRay(skyPoint + new Vector2(0.5f)).Direction);
+        var frame = Screenshot("loading.png", frames: 3);
 
-        Assert.Equal(ProgramHost.ExitOk, Run("--fast", "--frames", "3", "--screenshot", shot));
+        // The title's yellow "SHOT" stands 430 to 710 reference units below the top; the ground below is dark.
+        Assert.True(Count(frame, Band(710, 430), IsTitleYellow) > 300, "the title shows");
+        Assert.Equal(0, Count(frame, Band(2436, 2300), IsTitleYellow));
+        Assert.True(Luma(frame.GetPixel(20, 20)) < 0.1f, $"the ground shade at the bottom, not {frame.GetPixel(20, 20).ToHex()}");
+    }
 
+    [WindowFact]
+    public void Once_the_level_plays_the_in_game_panel_shows_its_number_over_it()
+    {
+        var frame = Screenshot("level.png", frames: 150);
+
+        // The level pill is 150 to 340 reference units below the top, 520 wide in the middle.
+        var pill = Band(340, 150);
+        Assert.True(Count(frame, pill, c => c.R > 0.95f && c.G > 0.95f && c.B > 0.95f, 270 - 100, 270 + 100) > 150, "LEVEL 1 shows in white");
+        Assert.True(Luma(frame.GetPixel(270, (pill.From + pill.To) / 2)) < 0.5f, "the pill is dark behind the text");
+        var ground = frame.GetPixel(270, 200);
+        Assert.True(ground.G > ground.R + 0.1f && ground.G > ground.B + 0.1f, $"the football pitch shows, not {ground.ToHex()}");
+        Assert.Equal(0, Count(frame, Band(2436, 0), IsCoverColour));
+    }
+
+    private FrameImage Screenshot(string name, int frames)
+    {
+        var shot = InFolder(name);
+        Assert.Equal(ProgramHost.ExitOk, Run("--fast", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot));
         var png = Texture.Load(shot);
         var frame = new FrameImage(png.Width, png.Height, png.Pixels.ToArray());
         Assert.Equal((540, 960), (frame.Width, frame.Height));
-        var pixel = frame.GetPixel((int)skyPoint.X, (int)skyPoint.Y);
-        Assert.True(Near(sky, pixel), $"the sky's {sky.ToHex()} at {skyPoint}, not {pixel.ToHex()}");
-        // The title's white letters stand in a band from 260 to 480 reference units below the top; the sky above it is bluer than white.
-        var factor = 960f / 2436f;
-        Assert.True(WhitePixels(frame, (int)(960 - 480 * factor), (int)(960 - 260 * factor)) > 500, "the title's letters show");
-        Assert.Equal(0, WhitePixels(frame, (int)(960 - 260 * factor) + 2, 960));
+        return frame;
+    }
+
+    // Rows of the default window between two distances below the top edge, in reference units.
+    private static (int From, int To) Band(float fromBelowTop, float toBelowTop) =>
+        ((int)(960 - fromBelowTop * 960f / 2436f), (int)(960 - toBelowTop * 960f / 2436f));
+
+    private static bool IsTitleYellow(Color c) => c.R > 0.9f && c.G > 0.7f && c.B < 0.45f;
+
+    // The crossfade's colour; a frame over the playing level shows none of it.
+    private static bool IsCoverColour(Color c) => Near(new Color(0x10 / 255f, 0x16 / 255f, 0x2A / 255f), c);
+
+    private static float Luma(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
+
+    private static int Count(FrameImage frame, (int From, int To) rows, Func<Color, bool> test, int fromX = 0, int toX = int.MaxValue)
+    {
+        var count = 0;
+        for (var y = Math.Max(0, rows.From); y < Math.Min(frame.Height, rows.To); y++)
+        {
+            for (var x = Math.Max(0, fromX); x < Math.Min(frame.Width, toX); x++)
+            {
+                count += test(frame.GetPixel(x, y)) ? 1 : 0;
+            }
+        }
+        return count;
     }
 
     [WindowFact]
@@ -65,20 +103,6 @@ public sealed class WindowedRunTests : ProgramTestBase, IClassFixture<WindowedRu
 
     private static bool Near(Color expected, Color actual) =>
         MathF.Abs(expected.R - actual.R) <= 4f / 255f && MathF.Abs(expected.G - actual.G) <= 4f / 255f && MathF.Abs(expected.B - actual.B) <= 4f / 255f;
-
-    private static int WhitePixels(FrameImage frame, int fromY, int toY)
-    {
-        var count = 0;
-        for (var y = fromY; y < toY; y++)
-        {
-            for (var x = 0; x < frame.Width; x++)
-            {
-                var c = frame.GetPixel(x, y);
-                count += c.R > 0.97f && c.G > 0.97f && c.B > 0.97f ? 1 : 0;
-            }
-        }
-        return count;
-    }
 
     private int Run(params string[] args) =>
         ProgramHost.Run([.. args, "--offline", "--data-dir", Folder], _ => null, _output, _error);

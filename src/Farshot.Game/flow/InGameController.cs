@@ -1,6 +1,7 @@
 using System.Collections;
 using Farshot.Engine;
 using Farshot.Game.Data;
+using Farshot.Game.Gameplay;
 using Farshot.Game.Screens;
 using Farshot.Sdk.Navigation;
 using Farshot.Sdk.Routines;
@@ -97,7 +98,11 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
         Guard.RunEach(GameStarted, "game start listener");
     }
 
-    private void OnLevelCompleted(bool isSuccess) => EndGame(isSuccess);
+    private void OnLevelCompleted(bool isSuccess)
+    {
+        EndGame(isSuccess);
+        TutorialController.Instance?.StopActiveTutorial();
+    }
 
     private void EndGame(bool success)
     {

@@ -6,9 +6,9 @@ namespace Farshot;
 
 /// <summary>
 /// What the first frame needs from disk, read on a worker while the main thread opens the window: the preference
-/// store, and the UI font with the templates of the game scene and its first level. Nothing else uses the resources
-/// until <see cref="TakeStore"/> has joined the workers. A font or template that cannot be read is left for the main thread
-/// to load again and report as it always does.
+/// store, the UI font and the game scene's template (the first level loads later, once the GM client is ready).
+/// Nothing else uses the resources until <see cref="TakeStore"/> has joined the workers. A font or template that
+/// cannot be read is left for the main thread to load again and report as it always does.
 /// </summary>
 internal sealed class StartupPreload
 {
@@ -28,7 +28,6 @@ internal sealed class StartupPreload
         {
             Preload(() => Resources.LoadFont(UiFont.ResourcePath));
             Preload(() => Resources.Load(GameScene.ResourcePath));
-            Preload(() => Resources.Load(ProgramHost.DemoLevel));
         }));
 
     /// <summary>Waits for the workers and gives the opened store.</summary>

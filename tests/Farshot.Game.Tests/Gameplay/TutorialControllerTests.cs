@@ -3,6 +3,7 @@ using Farshot.Engine;
 using Farshot.Game.Flow;
 using Farshot.Game.Gameplay;
 using Farshot.Game.Screens;
+using Farshot.Sdk.Navigation;
 
 namespace Farshot.Game.Tests.Gameplay;
 
@@ -20,6 +21,8 @@ public sealed class TutorialControllerTests : GameTestBase
         Screen.SetHeadlessDpi(2000);
         UiFont.LoadDefault();
         _scene = GameScene.Load();
+        // Tutorials play over a level: the loading panel, which keeps touches from the input surface, is put away.
+        Nav.Panel.Close();
         // Made after the reset of the base class, so that it feeds this test's event system.
         _finger = new ScriptedPointer();
         Frames(1);

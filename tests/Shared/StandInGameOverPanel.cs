@@ -6,7 +6,7 @@ using Farshot.Sdk.Navigation;
 namespace Farshot.Tests.Shared;
 
 /// <summary>
-/// A game-over panel for tests of the level loop: defined at run time in the scene's panel manager, it records the
+/// A game-over panel for tests of the level loop: put in the place of the scene's own at run time, it records the
 /// parameters of every opening and, unless held, lets the player leave on its next frame (its completion runs).
 /// </summary>
 public sealed class StandInGameOverPanel : PanelView
@@ -19,7 +19,7 @@ public sealed class StandInGameOverPanel : PanelView
     /// <summary>While true the panel stays open; set it back to false to let the player leave.</summary>
     public bool Hold { get; set; }
 
-    /// <summary>Adds the panel, inactive, to the loaded scene's panel layer and defines it as the game-over panel.</summary>
+    /// <summary>Adds the panel, inactive, to the loaded scene's panel layer, in the place of its game-over panel.</summary>
     public static StandInGameOverPanel Install()
     {
         var panels = Nav.Panel;
@@ -27,7 +27,7 @@ public sealed class StandInGameOverPanel : PanelView
         go.SetActive(false);
         go.Transform.SetParent(panels.Transform, false);
         var panel = go.AddComponent<StandInGameOverPanel>();
-        panels.AddDefinition(GameContentTypes.GameOverPanel, panel, ContentManagerBase.DefaultVariation);
+        panels.Definitions[GameContentTypes.GameOverPanel] = panel;
         return panel;
     }
 

@@ -73,6 +73,8 @@ public sealed class TemplateLoadBenchmark : IBenchmark
 
     private static double TimeGameScene()
     {
+        // Each round starts as a run does: the scene's game flow loads the player record once per run.
+        StaticReset.ResetAll();
         Resources.ClearCache();
         var start = Stopwatch.GetTimestamp();
         GameScene.Load();

@@ -1,7 +1,6 @@
 using Farshot.Engine;
 using Farshot.Game.Autoplay;
 using Farshot.Game.Data;
-using Farshot.Game.Data.Stats;
 using Farshot.Game.Flow;
 using Farshot.Game.Screens;
 using Farshot.Sdk.Navigation;
@@ -16,8 +15,9 @@ public sealed class GameOverPanelNavigationTests : GameTestBase
     public GameOverPanelNavigationTests()
     {
         Screen.SetResolution(562, 1218);
-        PlayerStats.Initialize(PlayerData.Stats);
+        // The scene's game flow loads the player record; the game-over panel follows a level, not the loading panel.
         GameScene.Load();
+        Nav.Panel.Close();
         Frames(1);
     }
 

@@ -118,20 +118,23 @@ public sealed partial class Animator
         }
     }
 
+    // Index loops: these lists are read on every update, and enumerating a read-only list would allocate.
     private AnimatorStateTransition? FindTransition()
     {
-        foreach (var transition in _bound!.AnyStateTransitions)
+        var any = _bound!.AnyStateTransitions;
+        for (var i = 0; i < any.Count; i++)
         {
-            if (transition.Destination != _current && Holds(transition))
+            if (any[i].Destination != _current && Holds(any[i]))
             {
-                return transition;
+                return any[i];
             }
         }
-        foreach (var transition in _current!.Transitions)
+        var own = _current!.Transitions;
+        for (var i = 0; i < own.Count; i++)
         {
-            if (Holds(transition))
+            if (Holds(own[i]))
             {
-                return transition;
+                return own[i];
             }
         }
         return null;
@@ -143,9 +146,10 @@ public sealed partial class Animator
         {
             return false;
         }
-        foreach (var condition in transition.Conditions)
+        var conditions = transition.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
-            if (_values[condition.Parameter.Index] != condition.Value)
+            if (_values[conditions[i].Parameter.Index] != conditions[i].Value)
             {
                 return false;
             }
@@ -155,11 +159,12 @@ public sealed partial class Animator
 
     private void Take(AnimatorStateTransition transition)
     {
-        foreach (var condition in transition.Conditions)
+        var conditions = transition.Conditions;
+        for (var i = 0; i < conditions.Count; i++)
         {
-            if (condition.Parameter.Type == AnimatorParameterType.Trigger)
+            if (conditions[i].Parameter.Type == AnimatorParameterType.Trigger)
             {
-                _values[condition.Parameter.Index] = false;
+                _values[conditions[i].Parameter.Index] = false;
             }
         }
         if (transition.Duration <= 0f)

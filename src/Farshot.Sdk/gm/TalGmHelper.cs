@@ -4,11 +4,14 @@ using Farshot.Sdk.Log;
 
 namespace Farshot.Sdk.Gm;
 
-/// <summary>The check every GM answer passes: a JSON object whose "ServerReturnCode" reads as 0.</summary>
+/// <summary>The checks GM answers pass: a JSON object whose "ServerReturnCode" reads as 0, or the server's refusal of malformed content.</summary>
 public static class TalGmHelper
 {
     /// <summary>The member that carries the server's verdict.</summary>
     public const string ServerReturnCodeKey = "ServerReturnCode";
+
+    /// <summary>The code of a request refused for a missing, repeated or ill-typed field.</summary>
+    public const int MalformedReturnCode = 1;
 
     private static TalLog _log = CreateLog();
 
@@ -43,6 +46,19 @@ public static class TalGmHelper
         _log.Error("Server Error! ServerReturnCode: " + code.ToString(CultureInfo.InvariantCulture)
             + " result[\"ServerReturnCode\"] = " + TalGmRedactor.Redact(text));
         return false;
+    }
+
+    /// <summary>
+    /// Whether the server refused the request's content as malformed: HTTP 400 with its own answer, a JSON object whose
+    /// code is 1 (the answer names the field). Sending the same content again cannot succeed, unlike any other failure;
+    /// a 400 without that answer (a proxy's own page) is not the server's verdict.
+    /// </summary>
+    public static bool IsRefusedAsMalformed(WebRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        return request.StatusCode == 400 && Json.TryParse(request.Text, out var parsed, out _)
+            && parsed is Dictionary<string, object?> map && map.TryGetValue(ServerReturnCodeKey, out var member) && member is not null
+            && int.TryParse(ValueText(member), NumberStyles.Integer, CultureInfo.InvariantCulture, out var code) && code == MalformedReturnCode;
     }
 
     /// <summary>The text of a value as the JSON reader produced it.</summary>

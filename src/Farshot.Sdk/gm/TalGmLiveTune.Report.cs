@@ -25,6 +25,7 @@ public partial class TalGmLiveTune
         form.AddField("qualitySetting", Text(qualitySetting));
         form.AddField("initialFps", Text(initialFps));
         form.AddField("finalFps", Text(finalFps));
+        TalGmRequestKey.AddTo(form, TalGmRequestKey.NewKey());
         var request = TalGmEndpoints.Performance.Post(form);
         yield return request.Send();
         if (request.StatusCode != 200)

@@ -21,7 +21,9 @@ public sealed partial class TalGmPlayerProgress
 
     private void Send(PlayerProgress progress)
     {
-        if (CoroutineController.IsCoroutineRunning(SendCoroutineKey))
+        // A batch that went out without a verdict may already be stored: it goes out again exactly as it was, under its
+        // key, and what finished since waits for the next batch.
+        if (CoroutineController.IsCoroutineRunning(SendCoroutineKey) || _requestKey is not null)
         {
             _waitingToBeSentProgressList.Add(progress);
             StoreUndelivered();
@@ -79,6 +81,7 @@ public sealed partial class TalGmPlayerProgress
             Log.Error("Player Progress is disabled in GM. Please enable it.");
             _waitingToBeSentProgressList.Clear();
             _finalizedPlayerProgressDictionary.Clear();
+            ForgetBatch();
             _nonFinalizedProgressDictionary.Clear();
             Preferences.DeleteKey(PlayerProgressKey);
             if (_isPersistent)
@@ -91,6 +94,7 @@ public sealed partial class TalGmPlayerProgress
         var form = TalGm.CreateRequest();
         form.AddField("playerId", TalGm.PlayerId);
         form.AddField("progress", ProgressArrayText(collectionJson));
+        TalGmRequestKey.AddTo(form, BatchKey());
         var request = TalGmEndpoints.UpdatePlayerProgress.Post(form);
         Log.Debug("Sending UpdatePlayerProgress request");
         yield return request.Send();
@@ -105,12 +109,16 @@ public sealed partial class TalGmPlayerProgress
         if (retry)
         {
             CoroutineController.DoAfterGivenTime(RetryInterval, SendAll, RetryCoroutineKey, true, true);
+            StoreUndelivered();
+            yield break;
         }
-        else
+        if (TalGmHelper.IsRefusedAsMalformed(request))
         {
-            // Taken by the server, also when it answered with a refusal other than -1: a retry cannot cure those.
-            _finalizedPlayerProgressDictionary.Clear();
+            Log.Error("UpdatePlayerProgress: the server refused these records as malformed; they are dropped: " + ProgressArrayText(collectionJson));
         }
+        // Taken by the server, also when it answered with a refusal other than -1: a retry cannot cure those.
+        _finalizedPlayerProgressDictionary.Clear();
+        ForgetBatch();
         foreach (var waiting in _waitingToBeSentProgressList)
         {
             Log.Debug("Adding Waiting Progress: " + waiting.Key + " to Finalized Dictionary");
@@ -118,10 +126,65 @@ public sealed partial class TalGmPlayerProgress
         }
         _waitingToBeSentProgressList.Clear();
         StoreUndelivered();
-        if (!retry && _finalizedPlayerProgressDictionary.Count > 0)
+        if (_finalizedPlayerProgressDictionary.Count > 0)
         {
             CoroutineController.DoAfterFixedUpdate(SendAll, null, true);
         }
+    }
+
+    /// <summary>
+    /// The key of the batch in the finished dictionary, made when it first goes out and saved before it does, so that
+    /// the batch keeps its key across a crash and a restart until the server has given its verdict.
+    /// </summary>
+    private string BatchKey()
+    {
+        if (_requestKey is null)
+        {
+            _requestKey = TalGmRequestKey.NewKey();
+            Preferences.SetString(RequestKeyKey, _requestKey);
+            Preferences.SetString(SendingPlayerProgressKey, JsonRecord.ToJson(_finalizedPlayerProgressDictionary));
+            Preferences.Save();
+        }
+        return _requestKey;
+    }
+
+    private void ForgetBatch()
+    {
+        _requestKey = null;
+        Preferences.DeleteKey(RequestKeyKey);
+        Preferences.DeleteKey(SendingPlayerProgressKey);
+    }
+
+    /// <summary>
+    /// After a restart: when the stored records hold a batch that went out without a verdict, that batch goes out again
+    /// alone under its key and the rest waits, as it did before the restart. A batch the stored records do not hold is
+    /// stale and is forgotten.
+    /// </summary>
+    private void RestoreBatchInFlight()
+    {
+        var key = Preferences.GetString(RequestKeyKey, string.Empty);
+        var batch = key.Length > 0 && Preferences.HasKey(SendingPlayerProgressKey) ? ReadStored(SendingPlayerProgressKey) : null;
+        if (batch is null || batch.Any(sent => !_finalizedPlayerProgressDictionary.TryGetValue(sent.Key, out var stored)
+                || stored.stepCount < sent.Value.stepCount))
+        {
+            ForgetBatch();
+            return;
+        }
+        foreach (var stored in _finalizedPlayerProgressDictionary.Values)
+        {
+            var rest = stored.CopyRecord();
+            if (batch.TryGetValue(stored.Key, out var sent))
+            {
+                rest.stepCount -= sent.stepCount;
+                rest.stepDuration = Math.Max(0, rest.stepDuration - sent.stepDuration);
+            }
+            if (rest.stepCount > 0)
+            {
+                _waitingToBeSentProgressList.Add(rest);
+            }
+        }
+        _finalizedPlayerProgressDictionary = batch;
+        _requestKey = key;
     }
 
     /// <summary>

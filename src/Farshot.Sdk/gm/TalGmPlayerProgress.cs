@@ -24,6 +24,12 @@ public sealed partial class TalGmPlayerProgress
     /// <summary>Preference key of the tracker's own level counter (1 when absent).</summary>
     public const string ProgressLevel = "gmProgressLevel";
 
+    /// <summary>Preference key of the request key of the batch that went out without a verdict yet.</summary>
+    public const string RequestKeyKey = "gmPlayerProgressRequestKey";
+
+    /// <summary>Preference key of that batch's records (they are among <see cref="PlayerProgressKey"/>'s as well).</summary>
+    public const string SendingPlayerProgressKey = "gmPlayerProgressSending";
+
     /// <summary>Scheduler key of the send routine.</summary>
     public const string SendCoroutineKey = "gmSendProgress";
 
@@ -49,6 +55,7 @@ public sealed partial class TalGmPlayerProgress
     private readonly List<PlayerProgress> _waitingToBeSentProgressList;
     private bool _isTrackProgressActive;
     private bool _sendAfterInitializedPending;
+    private string? _requestKey;
 
     /// <summary>Creates the tracker; with <paramref name="persistentProgressEnabled"/> running steps survive a restart.</summary>
     public TalGmPlayerProgress(bool persistentProgressEnabled)
@@ -76,7 +83,12 @@ public sealed partial class TalGmPlayerProgress
         if (Preferences.HasKey(PlayerProgressKey) && ReadStored(PlayerProgressKey) is { } finalized)
         {
             _finalizedPlayerProgressDictionary = finalized;
+            RestoreBatchInFlight();
             SendAll();
+        }
+        else
+        {
+            ForgetBatch();
         }
     }
 

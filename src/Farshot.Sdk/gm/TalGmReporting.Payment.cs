@@ -48,6 +48,7 @@ public sealed partial class TalGmReporting
             form.AddField("currency", currency);
         }
         form.AddField("userInitiated", Flag(userInitiated));
+        TalGmRequestKey.AddTo(form, TalGmRequestKey.NewKey());
         Log.Debug("Sending PAYMENT request");
         var request = TalGmEndpoints.Payment.Post(form);
         yield return request.Send();

@@ -52,16 +52,21 @@ public sealed partial class TalGmSessionReporting
             SentSessionData = JsonRecord.ToJson(outbox);
             ClearImpressionData();
         }
-        var sentKeys = outbox.impressionDataList.Select(record => record.k).ToList();
-        if (sentKeys.Count == 0)
+        if (outbox.impressionDataList.Count == 0)
         {
             return false;
         }
-        var outboxJson = JsonRecord.ToJson(outbox);
+        // After the server refused a batch as malformed, the reports go out one at a time until the bad one is found.
+        var batch = _sendingOneByOne ? new SentSessionDataContainer { impressionDataList = [outbox.impressionDataList[0]] } : outbox;
+        var sentKeys = batch.impressionDataList.Select(record => record.k).ToList();
+        var outboxJson = JsonRecord.ToJson(batch);
         _log.Debug("Sending Session Data:\n" + outboxJson);
         var form = TalGm.CreateRequest();
         form.AddField("playerId", TalGm.PlayerId);
         form.AddField("sessionData", outboxJson);
+        // The server knows a report by its key and content, so the request's key follows the content: a resend of the
+        // same reports is the same request, a batch with one more report is a new one.
+        TalGmRequestKey.AddTo(form, TalGmRequestKey.ForContent(outboxJson));
         var request = TalGmEndpoints.UpdateSessionData.Post(form);
         request.Completed += answered =>
         {
@@ -80,6 +85,11 @@ public sealed partial class TalGmSessionReporting
 
     private void OnSessionDataAnswered(WebRequest request, int duration, List<string> sentKeys)
     {
+        if (TalGmHelper.IsRefusedAsMalformed(request))
+        {
+            OnRefusedAsMalformed(request, sentKeys);
+            return;
+        }
         // A proxy or a captive portal may answer 200 with a page of its own: only the server's own code 0 takes a report.
         if (request.StatusCode != 200 || !TalGmHelper.GetServerResult(request.Text, out _))
         {
@@ -102,6 +112,41 @@ public sealed partial class TalGmSessionReporting
         var waiting = UpdatedSessionDataKeyString;
         UpdatedSessionDataKeyString = waiting.Length == 0 ? accepted : waiting + KeySeparator + accepted;
         NotifyServerWithKeys();
+        SendNextOrResume(outbox);
+    }
+
+    // A resend of the same content cannot succeed: a batch of several reports is split to find the bad one, a single
+    // report is dropped (and logged whole), so that the outbox never blocks on it.
+    private void OnRefusedAsMalformed(WebRequest request, List<string> sentKeys)
+    {
+        var outbox = ReadOutbox();
+        if (sentKeys.Count > 1)
+        {
+            _log.Error("ReportSessionForNewMarketing: the server refused the reports as malformed; they go out one at a time: "
+                + TalGmRedactor.Redact(request.Text));
+            _sendingOneByOne = true;
+            SendNextOrResume(outbox);
+            return;
+        }
+        var index = outbox.impressionDataList.FindIndex(record => record.k == sentKeys[0]);
+        if (index >= 0)
+        {
+            _log.Error("ReportSessionForNewMarketing: the server refused this report as malformed and it is dropped: "
+                + JsonRecord.ToJson(outbox.impressionDataList[index]) + " (" + TalGmRedactor.Redact(request.Text) + ")");
+            outbox.impressionDataList.RemoveAt(index);
+            SentSessionData = outbox.impressionDataList.Count == 0 ? EmptyJson : JsonRecord.ToJson(outbox);
+        }
+        SendNextOrResume(outbox);
+    }
+
+    private void SendNextOrResume(SentSessionDataContainer outbox)
+    {
+        if (_sendingOneByOne && outbox.impressionDataList.Count > 0)
+        {
+            CoroutineController.DoAfterFixedUpdate(() => ReportSession(0, false), null, true);
+            return;
+        }
+        _sendingOneByOne = false;
         StartIntervalRoutine();
     }
 

@@ -48,6 +48,7 @@ public sealed partial class TalGmSessionReporting : IDisposable
     private IEnumerator? _sendSessionDataInIntervalEnumerator;
     private long _lastKeySeconds;
     private bool _disposed;
+    private bool _sendingOneByOne;
 
     /// <summary>
     /// Creates the reporter. It starts measuring once the GM controller is ready, and once the GM client is
@@ -318,6 +319,7 @@ public sealed partial class TalGmSessionReporting : IDisposable
         form.AddField("estBannerRevenue", Truncate(_estimatedBannerRevenue));
         form.AddField("estInterstitialRevenue", Truncate(_estimatedInterstitialRevenue));
         form.AddField("estRewardedRevenue", Truncate(_estimatedRewardedRevenue));
+        TalGmRequestKey.AddTo(form, TalGmRequestKey.NewKey());
         TalGmEndpoints.UpdateSession.Post(form).Send();
         _rewardedCountInCurrentSession = 0;
         _interstitialCountInCurrentSession = 0;

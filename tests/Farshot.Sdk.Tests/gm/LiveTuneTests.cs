@@ -184,9 +184,10 @@ public sealed class LiveTuneTests : GmRunTestBase
 
         var report = server.Requests.Single(request => request.Path == "/tracker/performance");
         Assert.Equal(
-            ["clientApiVersion", "secretKey", "gameId", "deviceModel", "deviceOs", "qualitySetting", "initialFps", "finalFps"],
+            ["clientApiVersion", "secretKey", "gameId", "deviceModel", "deviceOs", "qualitySetting", "initialFps", "finalFps", "requestKey"],
             report.Form.Select(field => field.Key));
-        Assert.Equal(["6", "30", "50"], report.Form.Skip(5).Select(field => field.Value));
+        Assert.Equal(["6", "30", "50"], report.Form.Skip(5).Take(3).Select(field => field.Value));
+        Assert.Matches("^[0-9a-f]{32}$", report.Field("requestKey"));
         Assert.Null(report.Header("Transfer-Encoding"));
         Assert.Equal(
             ["[TalGmLiveTune] : Performance report REJECTED! responseCode: 500 errorCode: {\"ServerReturnCode\":-1,\"error\":\"down\"}"],

@@ -106,12 +106,14 @@ public sealed class PlayerProgressAgainstServerTests : GmRunTestBase
             Progress.StopProgress(7, status);
             PumpUntil(() => !Farshot.Sdk.Routines.CoroutineController.IsCoroutineRunning(TalGmPlayerProgress.SendCoroutineKey), "the send failed");
         }
-        Assert.Equal(["GameStart1", "L0070"], Progress.FinalizedRecords.Keys);
-        Assert.Equal(3, Progress.FinalizedRecords["L0070"].stepCount);
+        // The first batch went out once without a verdict: it waits for one under its key, the levels after it wait for the next batch.
+        Assert.Equal(["GameStart1"], Progress.FinalizedRecords.Keys);
+        Assert.Equal([("L0070", 1), ("L0070", 1), ("L0070", 1)], Progress.WaitingRecords.Select(record => (record.Key, record.stepCount)));
 
         _server.Start();
         Restart(Connection());
-        Assert.Equal(["GameStart1", "L0070"], Progress.FinalizedRecords.Keys);
+        Assert.Equal(["GameStart1"], Progress.FinalizedRecords.Keys);
+        Assert.Equal([("L0070", 3)], Progress.WaitingRecords.Select(record => (record.Key, record.stepCount)));
         UntilReady();
         UntilProgressDelivered();
 

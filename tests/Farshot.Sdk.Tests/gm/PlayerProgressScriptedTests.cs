@@ -51,8 +51,10 @@ public sealed class PlayerProgressScriptedTests : GmRunTestBase
             {
                 new("clientApiVersion", "1.2"), new("secretKey", Secret), new("gameId", "77"), new("playerId", "12"),
                 new("progress", """[{"stepName":"GameStart","stepCount":1,"stepDuration":4,"status":1}]"""),
+                new("requestKey", request.Field("requestKey")!),
             },
             request.Form);
+        Assert.Matches("^[0-9a-f]{32}$", request.Field("requestKey"));
         Assert.Null(request.Header("Transfer-Encoding"));
         Assert.Null(request.Header("Expect"));
         AssertSecretNeverLogged(Secret);

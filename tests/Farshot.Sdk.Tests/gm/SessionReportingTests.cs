@@ -304,11 +304,14 @@ public sealed class SessionReportingTests : GmRunTestBase
                 new[] { "12", "4", "0", "0", "0", "0", "0", "0" },
             },
             // Reports that nobody waits for may reach the server in either order.
-            Requests(server, "updateSession").Select(r => r.Form.Skip(3).Select(f => f.Value).ToArray())
+            Requests(server, "updateSession").Select(r => r.Form.Skip(3).SkipLast(1).Select(f => f.Value).ToArray())
                 .OrderByDescending(fields => int.Parse(fields[1], System.Globalization.CultureInfo.InvariantCulture)));
         Assert.Equal(
-            ["playerId", "duration", "rewardedWatched", "interstitialWatched", "bannerWatched", "estBannerRevenue", "estInterstitialRevenue", "estRewardedRevenue"],
+            ["playerId", "duration", "rewardedWatched", "interstitialWatched", "bannerWatched", "estBannerRevenue", "estInterstitialRevenue", "estRewardedRevenue",
+                "requestKey"],
             Requests(server, "updateSession")[0].Form.Skip(3).Select(f => f.Key));
+        Assert.All(Requests(server, "updateSession"), r => Assert.Matches("^[0-9a-f]{32}$", Field(r, "requestKey")));
+        Assert.NotEqual(Field(Requests(server, "updateSession")[0], "requestKey"), Field(Requests(server, "updateSession")[1], "requestKey"));
         Assert.Empty(Requests(server, "updateSessionData"));
         Assert.False(reporting.IsIntervalRoutineRunning);
     }

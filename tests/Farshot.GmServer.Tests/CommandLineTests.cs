@@ -108,6 +108,29 @@ public sealed class CommandLineTests : IDisposable
         Assert.False(File.Exists(_db));
     }
 
+    [Fact]
+    public async Task APostgresDatabaseIsNamedByAVariableOrAFileNeverOnTheCommandLine()
+    {
+        var connectionString = PostgresCluster.CreateDatabase();
+        var variable = "FARSHOT_TEST_GM_DB_" + Guid.NewGuid().ToString("N");
+        Environment.SetEnvironmentVariable(variable, connectionString);
+        var secretFile = Write("secret.txt", Secret);
+        var connectionFile = Write("postgres.txt", connectionString + "\n");
+
+        var provision = await RunAsync("provision", "--postgres-env", variable, "--game-id", "31", "--secret-file", secretFile);
+        var list = await RunAsync("list-games", "--postgres-file", connectionFile);
+        var inline = await RunAsync("list-games", "--postgres", connectionString);
+        var both = await RunAsync("list-games", "--db", _db, "--postgres-env", variable);
+
+        Assert.Equal((0, "Game 31: created."), (provision.Code, provision.Output.Trim()));
+        Assert.StartsWith("game 31: players=0", list.Output);
+        Assert.Equal(2, inline.Code);
+        Assert.Contains("--postgres-env VARIABLE or --postgres-file FILE", inline.Error);
+        Assert.Equal(2, both.Code);
+        Assert.Contains("not both", both.Error);
+        Environment.SetEnvironmentVariable(variable, null);
+    }
+
     [Theory]
     [InlineData("--help")]
     [InlineData("serve", "--help")]

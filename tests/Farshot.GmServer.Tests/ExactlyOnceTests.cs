@@ -140,3 +140,12 @@ public sealed class SqliteExactlyOnceTests : ExactlyOnceTests, IClassFixture<GmS
     {
     }
 }
+
+/// <summary>The request-key rule on PostgreSQL with two servers: the key is unique in the database, not in a server's memory.</summary>
+public sealed class PostgresExactlyOnceTests : ExactlyOnceTests, IClassFixture<PostgresServersFixture>
+{
+    public PostgresExactlyOnceTests(PostgresServersFixture servers)
+        : base(servers)
+    {
+    }
+}

@@ -8,14 +8,17 @@ internal static class GmServerCommandLine
 {
     public const string Usage = """
         Usage:
-          Farshot.GmServer [serve] --db FILE [--urls URL]
+          Farshot.GmServer [serve] DATABASE [--urls URL]
               Serves the tracker, query and health endpoints (default URL http://127.0.0.1:5080).
-          Farshot.GmServer provision --db FILE --game-id N [--secret-env VARIABLE | --secret-file FILE]
+          Farshot.GmServer provision DATABASE --game-id N [--secret-env VARIABLE | --secret-file FILE]
               [--query-token-env VARIABLE | --query-token-file FILE] [--game-settings FILE] [--remote-settings FILE]
               [--ab-tests FILE] [--quality-setting 1..10|none]
               Creates the game or updates what is given. Secrets come only from an environment variable or a file.
-          Farshot.GmServer list-games --db FILE
+          Farshot.GmServer list-games DATABASE
               Lists the provisioned games, without credentials.
+        DATABASE is --db FILE (SQLite, created when missing), or a PostgreSQL connection string such as
+        "Host=db.example;Database=farshot;Username=gm;Password=..." read from --postgres-env VARIABLE or
+        --postgres-file FILE; several servers can share one PostgreSQL database.
         """;
 
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error)

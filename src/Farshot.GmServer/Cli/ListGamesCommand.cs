@@ -8,8 +8,8 @@ internal static class ListGamesCommand
 {
     public static void Run(IReadOnlyList<string> args, TextWriter output)
     {
-        var options = CommandLineOptions.Parse(args, ["--db"]);
-        var games = GmProvisioning.ListGames(options.Require("--db"));
+        var options = CommandLineOptions.Parse(args, DatabaseOptions.Names);
+        var games = GmProvisioning.ListGames(DatabaseOptions.Read(options));
         if (games.Count == 0)
         {
             output.WriteLine("No games.");

@@ -8,14 +8,14 @@ internal static class ProvisionCommand
 {
     private static readonly string[] Options =
     [
-        "--db", "--game-id", "--secret-env", "--secret-file", "--query-token-env", "--query-token-file",
+        "--db", "--postgres-env", "--postgres-file", "--game-id", "--secret-env", "--secret-file", "--query-token-env", "--query-token-file",
         "--game-settings", "--remote-settings", "--ab-tests", "--quality-setting",
     ];
 
     public static void Run(IReadOnlyList<string> args, TextWriter output)
     {
         var options = CommandLineOptions.Parse(args, Options);
-        var dbPath = options.Require("--db");
+        var database = DatabaseOptions.Read(options);
         if (!int.TryParse(options.Require("--game-id"), NumberStyles.None, CultureInfo.InvariantCulture, out var gameId))
         {
             throw new UsageException("--game-id must be a whole number.");
@@ -39,7 +39,7 @@ internal static class ProvisionCommand
             QualitySetting = qualitySetting,
             ClearQualitySetting = quality == "none",
         };
-        var outcome = GmProvisioning.Provision(dbPath, request);
+        var outcome = GmProvisioning.Provision(database, request);
         output.WriteLine($"Game {gameId}: {outcome.ToString().ToLowerInvariant()}.");
     }
 

@@ -12,16 +12,18 @@ internal static class ServeCommand
 
     public static async Task<int> RunAsync(IReadOnlyList<string> args, TextWriter log)
     {
-        var options = CommandLineOptions.Parse(args, ["--db", "--urls"]);
+        var options = CommandLineOptions.Parse(args, [.. DatabaseOptions.Names, "--urls"]);
         var urls = options.Get("--urls") ?? DefaultUrl;
         CheckUrls(urls);
+        var database = DatabaseOptions.Read(options);
         using var stop = new CancellationTokenSource();
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         var logLock = new object();
         await using var host = await GmServerHost.StartAsync(new GmServerHostOptions
         {
-            DatabasePath = options.Require("--db"),
+            DatabasePath = database.SqlitePath,
+            PostgresConnectionString = database.PostgresConnectionString,
             Url = urls,
             Log = (level, line) =>
             {

@@ -1,0 +1,62 @@
+using System.Globalization;
+using Farshot.GmServer.Hosting;
+using Farshot.GmServer.Provisioning;
+using Farshot.GmServer.Storage;
+using Npgsql;
+
+namespace Farshot.GmServer.Tests.Support;
+
+/// <summary>Two GM servers on free loopback ports sharing one fresh PostgreSQL database, with the test games provisioned.</summary>
+public sealed class PostgresServersFixture : IAsyncLifetime, ITrackerServers
+{
+    private readonly List<GmServerHost> _hosts = [];
+
+    public string ConnectionString { get; } = PostgresCluster.CreateDatabase();
+
+    public HttpClient Http { get; } = new() { Timeout = TimeSpan.FromSeconds(30) };
+
+    public int Count => _hosts.Count;
+
+    public IReadOnlyList<GmServerHost> Hosts => _hosts;
+
+    public async Task InitializeAsync()
+    {
+        var database = GmDatabaseLocation.Postgres(ConnectionString);
+        GmProvisioning.Provision(database, new GameProvisioning
+        {
+            GameId = TestGames.GameId,
+            Secret = TestGames.Secret,
+            QueryToken = TestGames.QueryToken,
+            AbTests = [new AbTest(3, 2), new AbTest(4, 3)],
+            QualitySetting = 6,
+        });
+        GmProvisioning.EnsureGame(database, TestGames.OtherGameId, TestGames.OtherSecret, TestGames.OtherQueryToken);
+        var started = await Task.WhenAll(Enumerable.Range(0, 2).Select(_ =>
+            GmServerHost.StartAsync(new GmServerHostOptions { PostgresConnectionString = ConnectionString })));
+        _hosts.AddRange(started);
+    }
+
+    public async Task DisposeAsync()
+    {
+        Http.Dispose();
+        foreach (var host in _hosts)
+        {
+            await host.DisposeAsync();
+        }
+    }
+
+    public async Task<TrackerReply> PostAsync(int server, string endpoint, IEnumerable<KeyValuePair<string, string>> fields)
+    {
+        using var response = await Http.PostAsync($"{_hosts[server].TrackerUrl}/{endpoint}", new FormUrlEncodedContent(fields));
+        return new TrackerReply(response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
+    public long Scalar(string sql)
+    {
+        using var connection = new NpgsqlConnection(ConnectionString);
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+    }
+}

@@ -30,10 +30,10 @@ internal sealed class InitializeEndpoint : ITrackerEndpoint
         var advertiserId = fields.OptionalText("advertiserId", FieldLimits.Identifier);
         var game = call.Game;
 
-        var known = call.Read((connection, transaction) => PlayerStore.Find(connection, transaction, game.GameId, device.DeviceId));
+        var known = call.ReadOne(connection => PlayerStore.Find(connection, null, game.GameId, device.DeviceId));
         var (player, assignment) = known is not null && IsUnchanged(known, device, advertiserId, game)
             ? (known.Player, Assignment(game, device.DeviceId, known.Player))
-            : await call.WriteAsync((connection, transaction) => Record(connection, transaction, call, device, advertiserId));
+            : await call.WriteAsync((connection, transaction) => Record(connection, transaction, call, known, device, advertiserId));
 
         var answer = TrackerAnswer.Success().With("playerId", player.PlayerId);
         if (assignment is { } ab)
@@ -59,14 +59,14 @@ internal sealed class InitializeEndpoint : ITrackerEndpoint
         (assignment?.TestId, assignment?.Group) == (player.AbTestId, player.AbTestGroup);
 
     /// <summary>
-    /// Creates the player or records what changed. The player is looked up again here, inside the write: another
-    /// request (or, on a shared database, another server) may have created it since the read.
+    /// Creates the player or records what changed. A device the read did not find may have been created since by
+    /// another request (or, on a shared database, another server): the insert then does nothing and the player is
+    /// looked up inside the write.
     /// </summary>
     private static (PlayerRecord Player, (int TestId, int Group)? Assignment) Record(DbConnection connection, DbTransaction transaction,
-        TrackerCall call, DeviceReport device, string? advertiserId)
+        TrackerCall call, StoredPlayer? stored, DeviceReport device, string? advertiserId)
     {
         var game = call.Game;
-        var stored = PlayerStore.Find(connection, transaction, game.GameId, device.DeviceId);
         PlayerRecord player;
         if (stored is null && PlayerStore.Insert(connection, transaction, game.GameId, device, call.Now) is { } newId)
         {

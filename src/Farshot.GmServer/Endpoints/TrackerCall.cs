@@ -35,8 +35,8 @@ internal sealed class TrackerCall
     /// <summary>The request's arrival, Unix milliseconds.</summary>
     public long Now { get; }
 
-    /// <summary>Runs <paramref name="read"/> on a connection of its own, without waiting for the writer.</summary>
-    public T Read<T>(Func<DbConnection, DbTransaction, T> read) => _store.Read(read);
+    /// <summary>Runs a one-statement <paramref name="read"/> on a connection of its own, without waiting for the writer.</summary>
+    public T ReadOne<T>(Func<DbConnection, T> read) => _store.ReadOne(read);
 
     /// <summary>
     /// Runs <paramref name="work"/> through the server's writer; completes once its transaction has committed, so the

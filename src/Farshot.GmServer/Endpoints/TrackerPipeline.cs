@@ -117,7 +117,7 @@ internal sealed class TrackerPipeline
 
     private async Task<GameRecord> AuthenticateAsync(int gameId, string secret, CancellationToken cancellation)
     {
-        var game = _store.Read((connection, transaction) => GameStore.Find(connection, transaction, gameId));
+        var game = _store.ReadOne(connection => GameStore.Find(connection, null, gameId));
         // One answer for both cases. Game ids are no secret (every copy of a game carries its own), so the faster
         // refusal of an unknown one gives nothing away.
         if (game is null || !await _verifier.VerifyAsync(secret, game.SecretHash, cancellation))

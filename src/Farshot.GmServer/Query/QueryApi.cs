@@ -58,7 +58,7 @@ internal sealed class QueryApi
         }
         // The token is checked before the page's snapshot is taken: a key derivation takes a quarter of a second, and a
         // snapshot held that long under writes keeps the write-ahead log from being checkpointed.
-        var game = _store.Read((connection, transaction) => GameStore.Find(connection, transaction, gameId));
+        var game = _store.ReadOne(connection => GameStore.Find(connection, null, gameId));
         if (game?.QueryTokenHash is null || !await _verifier.VerifyAsync(token, game.QueryTokenHash, context.RequestAborted))
         {
             _log.LogInformation("A query of game {GameId} was refused: unknown game or wrong query token.", gameId);

@@ -27,6 +27,12 @@ internal abstract class GmStore : IGmStore
         return result;
     }
 
+    public T ReadOne<T>(Func<DbConnection, T> read)
+    {
+        using var connection = Connect();
+        return read(connection);
+    }
+
     public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work) => _writer.Value.WriteAsync(work);
 
     /// <summary>An open connection of its own, for provisioning and other work outside a server.</summary>

@@ -5,8 +5,7 @@ namespace Farshot.GmServer.Storage;
 
 /// <summary>
 /// The one writer of a server: a thread that takes every write queued since its last commit and runs them in one
-/// transaction, each inside a savepoint so a write that fails undoes only itself, then commits and only then
-/// completes their tasks. Under load a commit carries many requests; when idle it carries one without waiting.
+/// transaction, so that a write that fails undoes only itself, then commits and only then completes their tasks. Under load a commit carries many requests; when idle it carries one without waiting.
 /// </summary>
 internal sealed class GroupCommitWriter : IDisposable
 {
@@ -68,7 +67,24 @@ internal sealed class GroupCommitWriter : IDisposable
         }
     }
 
+    /// <summary>
+    /// Most batches hold no failing write and run without savepoints. A batch in which one fails is rolled back whole
+    /// and run again with a savepoint around each write, so the failing one undoes only itself.
+    /// </summary>
     private void Commit(List<IQueuedWrite> batch)
+    {
+        if (!TryCommit(batch, savepoints: false))
+        {
+            TryCommit(batch, savepoints: true);
+        }
+        foreach (var write in batch)
+        {
+            write.Complete();
+        }
+    }
+
+    /// <returns>False when a write failed without savepoints and nothing was committed.</returns>
+    private bool TryCommit(List<IQueuedWrite> batch, bool savepoints)
     {
         try
         {
@@ -76,16 +92,28 @@ internal sealed class GroupCommitWriter : IDisposable
             using var transaction = _begin(_connection);
             foreach (var write in batch)
             {
-                transaction.Save("request");
+                write.Reset();
+                if (savepoints)
+                {
+                    transaction.Save("request");
+                }
                 try
                 {
                     write.Run(_connection, transaction);
-                    transaction.Release("request");
+                    if (savepoints)
+                    {
+                        transaction.Release("request");
+                    }
                 }
-                catch (Exception e)
+                catch (Exception e) when (savepoints)
                 {
                     transaction.Rollback("request");
                     write.Fail(e);
+                }
+                catch (Exception)
+                {
+                    transaction.Rollback();
+                    return false;
                 }
             }
             transaction.Commit();
@@ -100,14 +128,13 @@ internal sealed class GroupCommitWriter : IDisposable
                 write.Fail(e);
             }
         }
-        foreach (var write in batch)
-        {
-            write.Complete();
-        }
+        return true;
     }
 
     private interface IQueuedWrite
     {
+        void Reset();
+
         void Run(DbConnection connection, DbTransaction transaction);
 
         void Fail(Exception error);
@@ -129,9 +156,15 @@ internal sealed class GroupCommitWriter : IDisposable
 
         public Task<T> Task => _done.Task;
 
+        public void Reset()
+        {
+            _result = default;
+            _error = null;
+        }
+
         public void Run(DbConnection connection, DbTransaction transaction) => _result = _work(connection, transaction);
 
-        public void Fail(Exception error) => _error ??= error;
+        public void Fail(Exception error) => _error = error;
 
         public void Complete()
         {

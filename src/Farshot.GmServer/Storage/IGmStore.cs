@@ -12,8 +12,15 @@ internal interface IGmStore : IDisposable
     T Read<T>(Func<DbConnection, DbTransaction, T> read);
 
     /// <summary>
+    /// Runs a read of a single statement on a connection of its own, without a transaction around it: one statement
+    /// sees one snapshot by itself, and the hot paths (every request's game, a returning device) save two round trips.
+    /// </summary>
+    T ReadOne<T>(Func<DbConnection, T> read);
+
+    /// <summary>
     /// Queues <paramref name="work"/> for the writer, which runs it in a transaction shared with other requests;
-    /// completes once that transaction has committed. An exception from the work undoes only its own writes.
+    /// completes once that transaction has committed. An exception from the work undoes only its own writes. The work
+    /// may run more than once (a batch in which another write failed runs again), so it touches nothing but the database.
     /// </summary>
     Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work);
 }

@@ -64,14 +64,23 @@ internal sealed class SqliteGmStore : GmStore
     {
         var connection = new SqliteConnection(_connectionString);
         connection.Open();
-        using var pragmas = connection.CreateCommand();
-        pragmas.CommandText = $"PRAGMA busy_timeout = {BusyTimeoutMilliseconds}; PRAGMA journal_size_limit = {WalSizeLimitBytes};";
-        pragmas.ExecuteNonQuery();
         return connection;
     }
 
-    /// <summary>BEGIN IMMEDIATE: the write lock is taken up front, so a write never fails half-way on a lock.</summary>
-    public override DbTransaction BeginWrite(DbConnection connection) => ((SqliteConnection)connection).BeginTransaction(deferred: false);
+    /// <summary>
+    /// BEGIN IMMEDIATE: the write lock is taken up front, so a write never fails half-way on a lock. The settings that
+    /// concern writing (waiting for another process's lock, trimming the log after a checkpoint) are made here, once
+    /// per transaction of the one writer, not on every read connection.
+    /// </summary>
+    public override DbTransaction BeginWrite(DbConnection connection)
+    {
+        using (var pragmas = connection.CreateCommand())
+        {
+            pragmas.CommandText = $"PRAGMA busy_timeout = {BusyTimeoutMilliseconds}; PRAGMA journal_size_limit = {WalSizeLimitBytes};";
+            pragmas.ExecuteNonQuery();
+        }
+        return ((SqliteConnection)connection).BeginTransaction(deferred: false);
+    }
 
     /// <summary>A deferred transaction reads one snapshot of the file and takes no lock that a writer waits for.</summary>
     protected override DbTransaction BeginSnapshot(DbConnection connection) =>

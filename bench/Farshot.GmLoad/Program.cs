@@ -29,6 +29,11 @@ internal static class Program
             await Console.Error.WriteLineAsync(Usage);
             return 2;
         }
+        catch (HttpRequestException e)
+        {
+            await Console.Error.WriteLineAsync($"The server cannot be reached: {e.Message}");
+            return 1;
+        }
     }
 
     private static LoadOptions Parse(string[] args)

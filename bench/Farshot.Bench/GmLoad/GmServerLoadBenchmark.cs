@@ -74,7 +74,7 @@ public sealed class GmServerLoadBenchmark : IBenchmark
         {
             Directory.Delete(folder, recursive: true);
         }
-        Console.WriteLine($"{clients} clients, {seconds} s measured after a 2 s warm-up, each server a process of its own on loopback");
+        Console.WriteLine($"{clients} clients, {seconds} s measured after a 5 s warm-up, each server a process of its own on loopback");
         foreach (var (name, result) in results)
         {
             var baseline = results.First(r => r.Name == "baseline " + name.Split(' ')[^1]).Result;
@@ -94,6 +94,8 @@ public sealed class GmServerLoadBenchmark : IBenchmark
             Mix = mix,
             Clients = clients,
             Duration = TimeSpan.FromSeconds(seconds),
+            // Long enough for the tiered JIT to settle: its recompilations are visible in the first seconds.
+            WarmUp = TimeSpan.FromSeconds(5),
         });
         Console.WriteLine($"  measured {mix} on {servers.Count} server(s): {result}");
         return result;
@@ -110,7 +112,7 @@ public sealed class GmServerLoadBenchmark : IBenchmark
             create.CommandText = $"CREATE DATABASE {name};";
             create.ExecuteNonQuery();
         }
-        return new NpgsqlConnectionStringBuilder(admin) { Database = name }.ConnectionString;
+        return new NpgsqlConnectionStringBuilder(admin) { Database = name, Pooling = true }.ConnectionString;
     }
 
     private static string ServerAssembly() => typeof(GmServerHost).Assembly.Location;

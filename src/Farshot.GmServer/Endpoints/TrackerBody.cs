@@ -1,3 +1,4 @@
+using System.Buffers;
 using Microsoft.AspNetCore.Http.Features;
 
 namespace Farshot.GmServer.Endpoints;
@@ -18,21 +19,40 @@ internal static class TrackerBody
         {
             limit.MaxRequestBodySize = GmServerLimits.MaxDrainedBodyBytes;
         }
-        var body = new MemoryStream();
-        var chunk = new byte[ReadChunkBytes];
-        var tooLarge = false;
-        int read;
-        while ((read = await context.Request.Body.ReadAsync(chunk, cancellation)) > 0)
+        if (context.Request.ContentLength is { } declared and <= GmServerLimits.MaxRequestBodyBytes)
         {
-            if (!tooLarge && body.Length + read > GmServerLimits.MaxRequestBodyBytes)
+            // The usual case: the whole body straight into an array of its size.
+            var exact = new byte[declared];
+            var filled = 0;
+            int got;
+            while (filled < exact.Length && (got = await context.Request.Body.ReadAsync(exact.AsMemory(filled), cancellation)) > 0)
             {
-                tooLarge = true;
-                body.SetLength(0);
+                filled += got;
             }
-            if (!tooLarge)
+            return filled == exact.Length ? exact : exact[..filled];
+        }
+        var body = new MemoryStream();
+        var chunk = ArrayPool<byte>.Shared.Rent(ReadChunkBytes);
+        var tooLarge = false;
+        try
+        {
+            int read;
+            while ((read = await context.Request.Body.ReadAsync(chunk.AsMemory(0, ReadChunkBytes), cancellation)) > 0)
             {
-                body.Write(chunk, 0, read);
+                if (!tooLarge && body.Length + read > GmServerLimits.MaxRequestBodyBytes)
+                {
+                    tooLarge = true;
+                    body.SetLength(0);
+                }
+                if (!tooLarge)
+                {
+                    body.Write(chunk, 0, read);
+                }
             }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(chunk);
         }
         return tooLarge ? null : body.ToArray();
     }

@@ -10,6 +10,7 @@ namespace Farshot.GmServer.Storage;
 /// </summary>
 internal sealed class PostgresGmStore : GmStore
 {
+    private const int AutoPreparedStatements = 64;
     private readonly NpgsqlDataSource _dataSource;
 
     private PostgresGmStore(NpgsqlDataSource dataSource)
@@ -24,7 +25,14 @@ internal sealed class PostgresGmStore : GmStore
         NpgsqlDataSource dataSource;
         try
         {
-            dataSource = NpgsqlDataSource.Create(connectionString);
+            var builder = new NpgsqlDataSourceBuilder(connectionString);
+            if (builder.ConnectionStringBuilder.MaxAutoPrepare == 0)
+            {
+                // The server runs the same few statements over and over: prepared once per connection, each later run
+                // skips PostgreSQL's parse and plan.
+                builder.ConnectionStringBuilder.MaxAutoPrepare = AutoPreparedStatements;
+            }
+            dataSource = builder.Build();
         }
         catch (ArgumentException e)
         {

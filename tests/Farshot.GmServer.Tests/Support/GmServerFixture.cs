@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Net.Http.Headers;
 using System.Text;
 using Farshot.GmServer.Hosting;
-using Farshot.GmServer.Provisioning;
+using Farshot.GmServer.Storage;
 using Microsoft.Extensions.Logging;
 
 namespace Farshot.GmServer.Tests.Support;
@@ -33,15 +33,7 @@ public sealed class GmServerFixture : IAsyncLifetime, ITrackerServers
 
     public async Task InitializeAsync()
     {
-        GmProvisioning.Provision(DbPath, new GameProvisioning
-        {
-            GameId = TestGames.GameId,
-            Secret = TestGames.Secret,
-            QueryToken = TestGames.QueryToken,
-            AbTests = [new AbTest(3, 2), new AbTest(4, 3)],
-            QualitySetting = 6,
-        });
-        GmProvisioning.EnsureGame(DbPath, TestGames.OtherGameId, TestGames.OtherSecret, TestGames.OtherQueryToken);
+        TestGames.Provision(GmDatabaseLocation.Sqlite(DbPath));
         _host = await GmServerHost.StartAsync(new GmServerHostOptions
         {
             DatabasePath = DbPath,

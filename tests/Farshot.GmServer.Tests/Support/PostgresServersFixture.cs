@@ -1,6 +1,5 @@
 using System.Globalization;
 using Farshot.GmServer.Hosting;
-using Farshot.GmServer.Provisioning;
 using Farshot.GmServer.Storage;
 using Npgsql;
 
@@ -21,16 +20,7 @@ public sealed class PostgresServersFixture : IAsyncLifetime, ITrackerServers
 
     public async Task InitializeAsync()
     {
-        var database = GmDatabaseLocation.Postgres(ConnectionString);
-        GmProvisioning.Provision(database, new GameProvisioning
-        {
-            GameId = TestGames.GameId,
-            Secret = TestGames.Secret,
-            QueryToken = TestGames.QueryToken,
-            AbTests = [new AbTest(3, 2), new AbTest(4, 3)],
-            QualitySetting = 6,
-        });
-        GmProvisioning.EnsureGame(database, TestGames.OtherGameId, TestGames.OtherSecret, TestGames.OtherQueryToken);
+        TestGames.Provision(GmDatabaseLocation.Postgres(ConnectionString));
         var started = await Task.WhenAll(Enumerable.Range(0, 2).Select(_ =>
             GmServerHost.StartAsync(new GmServerHostOptions { PostgresConnectionString = ConnectionString })));
         _hosts.AddRange(started);

@@ -46,10 +46,10 @@ public sealed class GameOverPanelScreenshotTests : GameTestBase
         foreach (var frame in new[] { won, lost })
         {
             // The dimmed backdrop over the scene, the gold title of the league and the blue frame of the player's row.
-            Assert.True(Count(frame, c => c.B > c.R + 0.1f && c.R < 0.2f) > Width * Height / 4, "the dark blue backdrop covers the screen");
-            Assert.True(Count(frame, c => c.R > 0.9f && c.G > 0.75f && c.B < 0.45f) > 2000, "gold: the coins, the cups and the league title");
-            Assert.True(Count(frame, c => c.B > 0.85f && c.R < 0.35f && c.G > 0.4f) > 500, "the player's blue row frame");
-            Assert.True(Count(frame, c => c.G > 0.65f && c.R < 0.35f && c.B < 0.55f) > 5000, "the green continue button");
+            Assert.True(ScreenshotFrames.Count(frame, c => c.B > c.R + 0.1f && c.R < 0.2f) > Width * Height / 4, "the dark blue backdrop covers the screen");
+            Assert.True(ScreenshotFrames.Count(frame, c => c.R > 0.9f && c.G > 0.75f && c.B < 0.45f) > 2000, "gold: the coins, the cups and the league title");
+            Assert.True(ScreenshotFrames.Count(frame, c => c.B > 0.85f && c.R < 0.35f && c.G > 0.4f) > 500, "the player's blue row frame");
+            Assert.True(ScreenshotFrames.Count(frame, c => c.G > 0.65f && c.R < 0.35f && c.B < 0.55f) > 5000, "the green continue button");
         }
     }
 
@@ -64,7 +64,7 @@ public sealed class GameOverPanelScreenshotTests : GameTestBase
         }
         Frames(3, FrameTime);
         var frame = window.Renderer.LastFrame!;
-        frame.SavePng(Path.Combine(Environment.GetEnvironmentVariable("FARSHOT_SCREENSHOTS") is { Length: > 0 } folder ? folder : Folder, file));
+        ScreenshotFrames.Save(frame, file, Folder);
 
         using var finger = new ScreenTapper();
         finger.Tap(panel.LeaveButton!.Transform);
@@ -76,21 +76,5 @@ public sealed class GameOverPanelScreenshotTests : GameTestBase
         Nav.Panel.Close();
         Frames(1);
         return frame;
-    }
-
-    private static int Count(FrameImage frame, Func<Color, bool> test)
-    {
-        var count = 0;
-        for (var y = 0; y < frame.Height; y++)
-        {
-            for (var x = 0; x < frame.Width; x++)
-            {
-                if (test(frame.GetPixel(x, y)))
-                {
-                    count++;
-                }
-            }
-        }
-        return count;
     }
 }

@@ -6,9 +6,12 @@ namespace Farshot.Bench.Rendering;
 
 /// <summary>
 /// Frame cost of the heaviest level scene at 540x960: the engine's whole frame (loop, scene, renderer, present)
-/// against a bare Raylib loop drawing the same geometry in the same window, in alternating rounds so that both
-/// see the same machine; the same engine frame with a full UI screen over it (the bare loop draws no UI, so that
-/// figure stands beside the like-for-like ratio, not in it); then the engine's headless frame (no window, no GL).
+/// against two Raylib loops that draw the same picture in the same window (a test compares their frames with the
+/// engine's): the like-for-like one, a draw call per body part as the engine makes them (<see cref="BareRaylibScene"/>),
+/// and the one a competent Raylib user would write, a baked mesh per figure (<see cref="BakedRaylibScene"/>). Rounds
+/// alternate so that all loops see the same machine; the same engine frame with a full UI screen over it stands beside
+/// the ratios (the Raylib loops draw no UI); then the engine's headless frame (no window, no GL). Each measured frame
+/// is timed with <see cref="Stopwatch.GetTimestamp"/> into arrays sized beforehand, so the measuring allocates nothing.
 /// Needs a display (run under <c>xvfb-run -a -s "-screen 0 1280x1024x24"</c> for the software renderer).
 /// </summary>
 public sealed class FrameCostBenchmark : IBenchmark
@@ -40,80 +43,109 @@ public sealed class FrameCostBenchmark : IBenchmark
         var ui = new UiScreen(Font.Load(Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "Comfortaa-Bold.ttf")));
         var uiCanvas = EngineObject.FindObjectOfType<Canvas>()!;
         using var bare = new BareRaylibScene();
-        var engine = new List<double>();
-        var engineWithUi = new List<double>();
-        var baseline = new List<double>();
+        using var baked = new BakedRaylibScene();
+        var engine = new Series(framesPerRound * rounds);
+        var engineWithUi = new Series(framesPerRound * rounds);
+        var bareTimes = new Series(framesPerRound * rounds);
+        var bakedTimes = new Series(framesPerRound * rounds);
         long frame = 0;
         long engineBytes = 0;
         for (var round = 0; round <= rounds; round++)
         {
-            // Round 0 warms both loops up (uploads, shader compiles, JIT) and is not counted.
-            var engineRound = round == 0 ? new List<double>() : engine;
-            var uiRound = round == 0 ? new List<double>() : engineWithUi;
-            var bareRound = round == 0 ? new List<double>() : baseline;
+            // Round 0 warms every loop up (uploads, shader compiles, JIT) and is not counted.
+            var counted = round > 0;
             uiCanvas.Enabled = false;
             for (var i = 0; i < framesPerRound; i++, frame++)
             {
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
-                var watch = Stopwatch.StartNew();
+                var start = Stopwatch.GetTimestamp();
                 HeavyScene.Animate(figures, frame);
                 Runtime.Step(Delta);
-                engineRound.Add(watch.Elapsed.TotalMilliseconds);
-                engineBytes += round == 0 ? 0 : GC.GetAllocatedBytesForCurrentThread() - allocated;
+                var end = Stopwatch.GetTimestamp();
+                if (counted)
+                {
+                    // The first frame after the UI canvas is switched off settles that change; steady state follows.
+                    engineBytes += i == 0 ? 0 : GC.GetAllocatedBytesForCurrentThread() - allocated;
+                    engine.Add(start, end);
+                }
             }
             uiCanvas.Enabled = true;
             for (var i = 0; i < framesPerRound; i++, frame++)
             {
-                var watch = Stopwatch.StartNew();
+                var start = Stopwatch.GetTimestamp();
                 HeavyScene.Animate(figures, frame);
                 ui.Animate(frame);
                 Runtime.Step(Delta);
-                uiRound.Add(watch.Elapsed.TotalMilliseconds);
+                engineWithUi.AddIf(counted, start, Stopwatch.GetTimestamp());
             }
             for (var i = 0; i < framesPerRound; i++, frame++)
             {
-                var watch = Stopwatch.StartNew();
+                var start = Stopwatch.GetTimestamp();
                 bare.DrawFrame(frame, (float)Delta);
-                bareRound.Add(watch.Elapsed.TotalMilliseconds);
+                bareTimes.AddIf(counted, start, Stopwatch.GetTimestamp());
+            }
+            for (var i = 0; i < framesPerRound; i++, frame++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                baked.DrawFrame(frame, (float)Delta);
+                bakedTimes.AddIf(counted, start, Stopwatch.GetTimestamp());
             }
         }
 
-        var drawCalls = window.Renderer.WorldDrawCalls;
-        var (engineMedian, engineP99) = Summary(engine);
-        var (uiMedian, uiP99) = Summary(engineWithUi);
-        var (bareMedian, bareP99) = Summary(baseline);
-        var (headlessMedian, headlessP99) = Summary(headless);
-        Console.WriteLine($"scene: {HeavyScene.FigureCount} figures x {HeavyScene.Parts.Length} parts, field, {HeavyScene.FlakeCount} flakes, sky; {Screen.Width}x{Screen.Height}; {drawCalls} engine draw calls");
-        Console.WriteLine($"engine window  : median {engineMedian:F2} ms, p99 {engineP99:F2} ms ({engine.Count} frames, {engineBytes / engine.Count} bytes allocated a frame)");
-        Console.WriteLine($"bare raylib    : median {bareMedian:F2} ms, p99 {bareP99:F2} ms ({baseline.Count} frames)");
-        Console.WriteLine($"ratio          : median {engineMedian / bareMedian:F2}, p99 {engineP99 / bareP99:F2}");
+        var (engineMedian, engineP99) = engine.Summary();
+        var (uiMedian, uiP99) = engineWithUi.Summary();
+        var (bareMedian, bareP99) = bareTimes.Summary();
+        var (bakedMedian, bakedP99) = bakedTimes.Summary();
+        var (headlessMedian, headlessP99) = headless.Summary();
+        Console.WriteLine($"scene: {HeavyScene.FigureCount} figures x {HeavyScene.Parts.Length} parts, field, {HeavyScene.FlakeCount} flakes, sky; {Screen.Width}x{Screen.Height}; " +
+                          $"draw calls: engine {window.Renderer.WorldDrawCalls} ({window.Renderer.CulledRenderers} culled), bare {bare.DrawCalls}, baked {baked.DrawCalls}");
+        Console.WriteLine($"engine window  : median {engineMedian:F2} ms, p99 {engineP99:F2} ms ({engine.Count} frames, {(double)engineBytes / (engine.Count - rounds):F1} bytes allocated a frame after each round's first)");
+        Console.WriteLine($"bare raylib    : median {bareMedian:F2} ms, p99 {bareP99:F2} ms (a draw call per part)");
+        Console.WriteLine($"baked raylib   : median {bakedMedian:F2} ms, p99 {bakedP99:F2} ms (a baked mesh per figure)");
+        Console.WriteLine($"engine / bare  : median {engineMedian / bareMedian:F2}, p99 {engineP99 / bareP99:F2}");
+        Console.WriteLine($"engine / baked : median {engineMedian / bakedMedian:F2}, p99 {engineP99 / bakedP99:F2}");
         Console.WriteLine($"engine with UI : median {uiMedian:F2} ms, p99 {uiP99:F2} ms ({ui.ElementCount} UI graphics over the scene)");
         Console.WriteLine($"engine headless: median {headlessMedian:F3} ms, p99 {headlessP99:F3} ms ({headless.Count} frames)");
         StaticReset.ResetAll();
         return 0;
     }
 
-    private static List<double> MeasureHeadless(int frames)
+    private static Series MeasureHeadless(int frames)
     {
         StaticReset.ResetAll();
         var figures = HeavyScene.BuildEngineScene();
-        var times = new List<double>(frames);
+        var times = new Series(frames);
         for (long frame = -60; frame < frames; frame++)
         {
-            var watch = Stopwatch.StartNew();
+            var start = Stopwatch.GetTimestamp();
             HeavyScene.Animate(figures, frame);
             Runtime.Step(Delta);
-            if (frame >= 0)
-            {
-                times.Add(watch.Elapsed.TotalMilliseconds);
-            }
+            times.AddIf(frame >= 0, start, Stopwatch.GetTimestamp());
         }
         return times;
     }
 
-    private static (double Median, double P99) Summary(List<double> times)
+    /// <summary>Frame times in milliseconds, kept in an array sized up front.</summary>
+    private sealed class Series(int capacity)
     {
-        var sorted = times.Order().ToArray();
-        return (sorted[sorted.Length / 2], sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))]);
+        private readonly double[] _times = new double[capacity];
+
+        public int Count { get; private set; }
+
+        public void Add(long start, long end) => _times[Count++] = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
+
+        public void AddIf(bool counted, long start, long end)
+        {
+            if (counted)
+            {
+                Add(start, end);
+            }
+        }
+
+        public (double Median, double P99) Summary()
+        {
+            var times = FrameTimes.Of(_times[..Count]);
+            return (times.Median, times.P99);
+        }
     }
 }

@@ -1,0 +1,262 @@
+using System.Numerics;
+using Farshot.Engine;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Farshot.Bench.Rendering;
+
+/// <summary>
+/// What the frame-cost baselines share: the heavy scene's picture drawn with Raylib alone. The scene lives in Raylib's
+/// right-handed space, every z mirrored; the mirror turns the engine's clockwise fronts into counter-clockwise ones
+/// only once the triangles are wound the other way too, which <see cref="Upload"/> does, so Raylib's own back-face
+/// culling keeps the fronts. The sky is the engine's gradient shader on a full-screen quad, the surfaces its lit
+/// shader, the sun and ambient light its defaults, and what lies outside the view is skipped by the same sphere test
+/// the engine makes. Derived loops differ only in how they draw the figures.
+/// </summary>
+internal abstract unsafe class RaylibBaseline : IDisposable
+{
+    private const float NearPlane = 0.3f;
+    private const float FarPlane = 1000f;
+    private const float FieldOfView = 60f;
+
+    private readonly Shader _sky;
+    private readonly Raylib_cs.Material _skyMaterial;
+    private readonly Raylib_cs.Mesh _skyQuad;
+    private readonly Raylib_cs.Mesh _field;
+    private readonly float _fieldRadius;
+    private readonly Vector3[] _flakePositions = new Vector3[HeavyScene.FlakeCount];
+    private readonly Vector3[] _flakeVelocities = new Vector3[HeavyScene.FlakeCount];
+    private readonly RlColor[] _flakeColors = new RlColor[HeavyScene.FlakeCount];
+    private readonly ViewFrustum _frustum;
+    private readonly Matrix4x4 _view;
+    private Camera3D _camera;
+
+    protected RaylibBaseline()
+    {
+        Shader = Raylib.LoadShaderFromMemory(ShaderSources.MeshVertex, ShaderSources.LitFragment);
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+        SetVector(Shader, "lightDir", Mirror(HeavyScene.SunTravel));
+        SetVector(Shader, "lightColor", new Vector3(1f, 0.96f, 0.9f));
+        SetVector(Shader, "ambientSky", new Vector3(0.46f, 0.5f, 0.58f));
+        SetVector(Shader, "ambientGround", new Vector3(0.3f, 0.28f, 0.25f));
+        SetVector(Shader, "viewPos", Mirror(HeavyScene.CameraPosition));
+        SetVector(Shader, "fogColor", Vector3.One);
+        Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "fogRange"), Vector2.Zero, ShaderUniformDataType.Vec2);
+
+        _camera = new Camera3D(Mirror(HeavyScene.CameraPosition), Mirror(HeavyScene.CameraTarget), Vector3.UnitY, FieldOfView, CameraProjection.Perspective);
+        _view = Raymath.MatrixLookAt(_camera.Position, _camera.Target, _camera.Up);
+        var aspect = (float)Raylib.GetScreenWidth() / Raylib.GetScreenHeight();
+        var tan = MathF.Tan(FieldOfView * 0.5f * QuaternionMath.Deg2Rad);
+        _frustum = new ViewFrustum(tan * aspect, tan, NearPlane, FarPlane);
+
+        _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        _skyMaterial = Raylib.LoadMaterialDefault();
+        _skyMaterial.Shader = _sky;
+        SetSky(tan, aspect);
+        _skyQuad = Upload([new(-1, -1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, 1, 0)], [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], null, [0, 1, 2, 0, 2, 3], mirror: false);
+
+        var plane = PrimitiveMeshes.Get(PrimitiveType.Plane);
+        _field = Upload(plane);
+        _fieldRadius = plane.BoundsRadius * HeavyScene.FieldScale;
+
+        var random = new Random(1);
+        var palette = new[] { new RlColor(255, 235, 4, 255), new RlColor(255, 0, 0, 255), new RlColor(0, 255, 255, 255), new RlColor(255, 0, 255, 255), new RlColor(255, 255, 255, 255) };
+        for (var i = 0; i < HeavyScene.FlakeCount; i++)
+        {
+            _flakePositions[i] = Mirror(HeavyScene.ConfettiOrigin);
+            _flakeVelocities[i] = new Vector3(random.NextSingle() * 6f - 3f, 6f + random.NextSingle() * 4f - 2f, random.NextSingle() * 6f - 3f);
+            _flakeColors[i] = palette[random.Next(palette.Length)];
+        }
+    }
+
+    /// <summary>Whether the confetti is drawn (the picture test leaves it out: its flakes fly at random).</summary>
+    public bool DrawsFlakes { get; set; } = true;
+
+    /// <summary>Draw calls of the last frame (sky and confetti included).</summary>
+    public int DrawCalls { get; private set; }
+
+    protected Shader Shader { get; }
+
+    protected Raylib_cs.Material Material;
+
+    /// <summary>Simulates and draws one frame and presents it.</summary>
+    public void DrawFrame(long frame, float delta) => Draw(frame, delta, capture: false);
+
+    /// <summary>Draws one frame as <see cref="DrawFrame"/> does and returns its picture, read back before it is presented.</summary>
+    public FrameImage? CaptureFrame(long frame, float delta) => Draw(frame, delta, capture: true);
+
+    public virtual void Dispose()
+    {
+        Raylib.UnloadMesh(_field);
+        Raylib.UnloadMesh(_skyQuad);
+        Raylib.MemFree(_skyMaterial.Maps);
+        Raylib.UnloadShader(_sky);
+        Raylib.MemFree(Material.Maps);
+        Raylib.UnloadShader(Shader);
+    }
+
+    /// <summary>Draws the figures of a frame (in Raylib's space) and returns the draw calls made.</summary>
+    protected abstract int DrawFigures(long frame);
+
+    /// <summary>The Raylib model matrix of figure <paramref name="index"/> at a frame.</summary>
+    protected static Matrix4x4 FigureMatrix(int index, long frame)
+    {
+        var at = Mirror(HeavyScene.FigurePosition(index));
+        return Raymath.MatrixMultiply(Raymath.MatrixRotateY(-HeavyScene.FigureTurn(index, frame) * QuaternionMath.Deg2Rad), Raymath.MatrixTranslate(at.X, at.Y, at.Z));
+    }
+
+    /// <summary>Whether a sphere of a mesh (centre in the mesh's space) reaches into the view.</summary>
+    protected bool Visible(Vector3 centre, float radius, Matrix4x4 model)
+    {
+        var inView = Raymath.Vector3Transform(Raymath.Vector3Transform(centre, model), _view);
+        return _frustum.Contains(new Vector3(inView.X, inView.Y, -inView.Z), radius);
+    }
+
+    /// <summary>Draws a mesh with the lit shader in one colour.</summary>
+    protected void DrawLit(Raylib_cs.Mesh mesh, Matrix4x4 model, Engine.Color color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(r, g, b, a);
+        Raylib.DrawMesh(mesh, Material, model);
+    }
+
+    /// <summary>Uploads one of the engine's meshes (the same triangles the engine draws) mirrored into Raylib's space.</summary>
+    protected static Raylib_cs.Mesh Upload(Engine.Mesh source) => Upload(source.Vertices, source.Normals!, null, source.Triangles, mirror: true);
+
+    /// <summary>Uploads vertices, normals, optional vertex colours and triangles; mirrored ones are also wound the
+    /// other way, so that their fronts stay fronts for OpenGL.</summary>
+    protected static Raylib_cs.Mesh Upload(IReadOnlyList<Vector3> positions, IReadOnlyList<Vector3> normals, IReadOnlyList<RlColor>? colors, IReadOnlyList<int> triangles, bool mirror)
+    {
+        var mesh = new Raylib_cs.Mesh(positions.Count, triangles.Count / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        var vertices = mesh.VerticesAs<Vector3>();
+        var normalData = mesh.NormalsAs<Vector3>();
+        for (var i = 0; i < positions.Count; i++)
+        {
+            vertices[i] = mirror ? Mirror(positions[i]) : positions[i];
+            normalData[i] = mirror ? Mirror(normals[i]) : normals[i];
+        }
+        if (colors is not null)
+        {
+            mesh.AllocColors();
+            var colorData = mesh.ColorsAs<RlColor>();
+            for (var i = 0; i < colors.Count; i++)
+            {
+                colorData[i] = colors[i];
+            }
+        }
+        var indices = mesh.IndicesAs<ushort>();
+        for (var i = 0; i < triangles.Count; i += 3)
+        {
+            indices[i] = (ushort)triangles[i];
+            indices[i + 1] = (ushort)triangles[mirror ? i + 2 : i + 1];
+            indices[i + 2] = (ushort)triangles[mirror ? i + 1 : i + 2];
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    protected static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    private FrameImage? Draw(long frame, float delta, bool capture)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RlColor.Black);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(_skyQuad, _skyMaterial, Matrix4x4.Identity);
+        Rlgl.EnableBackfaceCulling();
+        Raylib.BeginMode3D(_camera);
+        var draws = 1;
+
+        var field = Raymath.MatrixMultiply(Raymath.MatrixScale(HeavyScene.FieldScale, 1f, HeavyScene.FieldScale), Raymath.MatrixTranslate(0f, 0f, -8f));
+        if (Visible(Vector3.Zero, _fieldRadius, field))
+        {
+            DrawLit(_field, field, HeavyScene.FieldColor);
+            draws++;
+        }
+        draws += DrawFigures(frame);
+        if (DrawsFlakes)
+        {
+            DrawFlakes(delta);
+            draws++;
+        }
+
+        Raylib.EndMode3D();
+        DrawCalls = draws;
+        var picture = capture ? ReadScreen() : null;
+        Raylib.EndDrawing();
+        return picture;
+    }
+
+    private void DrawFlakes(float delta)
+    {
+        var damping = MathF.Max(0f, 1f - delta);
+        var forward = Vector3.Normalize(_camera.Target - _camera.Position);
+        var right = Vector3.Normalize(Vector3.Cross(forward, Vector3.UnitY)) * 0.075f;
+        var up = Vector3.Normalize(Vector3.Cross(right, forward)) * 0.075f;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        for (var i = 0; i < HeavyScene.FlakeCount; i++)
+        {
+            _flakeVelocities[i] *= damping;
+            _flakePositions[i] += _flakeVelocities[i] * delta;
+            var c = _flakeColors[i];
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            var p = _flakePositions[i];
+            Vertex(p - right - up);
+            Vertex(p + right - up);
+            Vertex(p + right + up);
+            Vertex(p - right + up);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    // The sky shader looks along the camera's axes, spread by the half field of view.
+    private void SetSky(float tan, float aspect)
+    {
+        var forward = Vector3.Normalize(_camera.Target - _camera.Position);
+        var right = Vector3.Normalize(Vector3.Cross(forward, _camera.Up));
+        var up = Vector3.Cross(right, forward);
+        SetVector(_sky, "camForward", forward);
+        SetVector(_sky, "camRight", right * tan * aspect);
+        SetVector(_sky, "camUp", up * tan);
+        var sky = new SkyMaterial();
+        Raylib.SetShaderValue(_sky, Raylib.GetShaderLocation(_sky, "skyTop"), sky.TopColor.ToVector4(), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_sky, Raylib.GetShaderLocation(_sky, "skyHorizon"), sky.HorizonColor.ToVector4(), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_sky, Raylib.GetShaderLocation(_sky, "skyBottom"), sky.BottomColor.ToVector4(), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_sky, Raylib.GetShaderLocation(_sky, "skyExponent"), 1f, ShaderUniformDataType.Float);
+    }
+
+    private static FrameImage? ReadScreen()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+            {
+                return null;
+            }
+            var bytes = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            return new FrameImage(image.Width, image.Height, bytes);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    private static void SetVector(Shader shader, string name, Vector3 value) =>
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), value, ShaderUniformDataType.Vec3);
+}

@@ -187,7 +187,7 @@ internal abstract unsafe class RaylibBaseline : IDisposable
 
         Raylib.EndMode3D();
         DrawCalls = draws;
-        var picture = capture ? ReadScreen() : null;
+        var picture = capture ? FrameImage.ReadScreen() : null;
         Raylib.EndDrawing();
         return picture;
     }
@@ -234,25 +234,6 @@ internal abstract unsafe class RaylibBaseline : IDisposable
         Raylib.SetShaderValue(_sky, Raylib.GetShaderLocation(_sky, "skyHorizon"), sky.HorizonColor.ToVector4(), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_sky, Raylib.GetShaderLocation(_sky, "skyBottom"), sky.BottomColor.ToVector4(), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_sky, Raylib.GetShaderLocation(_sky, "skyExponent"), 1f, ShaderUniformDataType.Float);
-    }
-
-    private static FrameImage? ReadScreen()
-    {
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            if (image.Data == null || image.Width <= 0 || image.Height <= 0)
-            {
-                return null;
-            }
-            var bytes = new byte[image.Width * image.Height * 4];
-            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
-            return new FrameImage(image.Width, image.Height, bytes);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);

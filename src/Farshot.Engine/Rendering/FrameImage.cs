@@ -2,7 +2,7 @@ namespace Farshot.Engine;
 
 /// <summary>A captured frame: RGBA bytes, rows stored from the top. <see cref="GetPixel"/> takes engine screen
 /// coordinates (origin at the bottom-left).</summary>
-public sealed class FrameImage
+public sealed unsafe class FrameImage
 {
     private readonly byte[] _rgba;
 
@@ -79,6 +79,26 @@ public sealed class FrameImage
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The write already failed; the caller hears about that one.
+        }
+    }
+
+    /// <summary>The picture drawn so far into the window's back buffer (read before it is presented), or null.</summary>
+    internal static FrameImage? ReadScreen()
+    {
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+            {
+                return null;
+            }
+            var bytes = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            return new FrameImage(image.Width, image.Height, bytes);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
         }
     }
 }

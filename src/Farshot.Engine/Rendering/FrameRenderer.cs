@@ -67,7 +67,7 @@ public sealed unsafe class FrameRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             if (KeepLastFrame)
             {
-                LastFrame = Capture() ?? LastFrame;
+                LastFrame = FrameImage.ReadScreen() ?? LastFrame;
             }
         }
         finally
@@ -106,24 +106,5 @@ public sealed unsafe class FrameRenderer : IDisposable
         _world.Dispose();
         _resources.Dispose();
         _shaders.Dispose();
-    }
-
-    private static FrameImage? Capture()
-    {
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            if (image.Data == null || image.Width <= 0 || image.Height <= 0)
-            {
-                return null;
-            }
-            var bytes = new byte[image.Width * image.Height * 4];
-            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
-            return new FrameImage(image.Width, image.Height, bytes);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
 }

@@ -11,6 +11,9 @@ namespace Farshot.Sdk.Analytics;
 /// </summary>
 public sealed class TalAnalyticsController : Behaviour
 {
+    /// <summary>The key set to 1 from the first run of an installation until "FirstOpen" has been reported.</summary>
+    public const string FirstOpenPendingKey = "gmFirstOpenPending";
+
     /// <summary>The key an older version kept the same flag under.</summary>
     public const string FacebookFirstLevelCompletedKey = "facebookFirstLevelCompleted";
 
@@ -56,14 +59,37 @@ public sealed class TalAnalyticsController : Behaviour
     {
         _log.Debug("Initializing the controller.");
         TransferFacebookPref();
+        ArrangeFirstOpen();
+        AnalyticsControllerInitialized?.Invoke();
+    }
+
+    /// <summary>
+    /// "FirstOpen" waits for the GM client, which a short first run may never see initialized: the first run marks it
+    /// pending in the store, and whichever run first sees the client ready reports it and clears the mark, saving the
+    /// store at once so that a later crash cannot report it a second time.
+    /// </summary>
+    private static void ArrangeFirstOpen()
+    {
+        // The GM client's configuration marks the first run when it is built, which may be before or after this.
+        var firstRun = TalGm.Config?.IsFirstSession ?? !Preferences.HasKey(TalGmConfig.IsFirstSessionKey);
+        if (firstRun)
+        {
+            Preferences.SetInt(FirstOpenPendingKey, 1);
+        }
+        if (Preferences.GetInt(FirstOpenPendingKey, 0) != 1)
+        {
+            return;
+        }
         TalGm.DoAfterInitialized(() =>
         {
-            if (TalGm.Config?.IsFirstSession == true)
+            if (Preferences.GetInt(FirstOpenPendingKey, 0) != 1)
             {
-                Report("FirstOpen");
+                return;
             }
+            Report("FirstOpen");
+            Preferences.DeleteKey(FirstOpenPendingKey);
+            Preferences.Save();
         });
-        AnalyticsControllerInitialized?.Invoke();
     }
 
     /// <inheritdoc />

@@ -1,3 +1,4 @@
+using Farshot.Engine;
 using Farshot.Sdk.Log;
 
 namespace Farshot.Sdk.Gm;
@@ -78,6 +79,6 @@ public abstract class RemoteVariable : IDisposable
         }
         UpdateValue(provider);
         IsUpdated = true;
-        TalGmEvents.Raise(ValueUpdated, "remote variable listener");
+        Guard.RunEach(ValueUpdated, "remote variable listener");
     }
 }

@@ -150,7 +150,7 @@ public sealed partial class TalGm
         {
             ServerTime = serverTime;
         }
-        TalGmEvents.Raise(Initialized, result, GameSettings, "GM initialized listener");
+        Guard.RunEach(Initialized, result, GameSettings, "GM initialized listener");
         Status = InitializationStatus.Initialized;
         Log.Debug("Initialization to GM server completed! PlayerId: " + PlayerId.ToString(CultureInfo.InvariantCulture), "InitializeRoutine");
     }

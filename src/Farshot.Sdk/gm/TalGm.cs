@@ -74,7 +74,7 @@ public sealed partial class TalGm
                 return;
             }
             _status = value;
-            TalGmEvents.Raise(StatusChanged, value, "GM status listener");
+            Guard.RunEach(StatusChanged, value, "GM status listener");
         }
     }
 

@@ -265,13 +265,6 @@ public sealed class TalGmConfig
             return;
         }
         AdvertisingId = advertisingId;
-        var handlers = AdvertisingIdReceived;
-        if (handlers is not null)
-        {
-            foreach (var handler in handlers.GetInvocationList())
-            {
-                Guard.Run((Action)handler, "advertising id listener");
-            }
-        }
+        Guard.RunEach(AdvertisingIdReceived, "advertising id listener");
     }
 }

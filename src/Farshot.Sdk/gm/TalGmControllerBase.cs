@@ -69,7 +69,7 @@ public abstract class TalGmControllerBase : SingletonBehaviour<TalGmControllerBa
                 return;
             }
             _isInitialized = value;
-            TalGmEvents.Raise(Initialized, "GM readiness listener");
+            Guard.RunEach(Initialized, "GM readiness listener");
         }
     }
 
@@ -186,7 +186,7 @@ public abstract class TalGmControllerBase : SingletonBehaviour<TalGmControllerBa
             Log.Debug("On first frame. Will not fire Pause event.");
             return;
         }
-        TalGmEvents.Raise(PauseStateChanged, paused, "pause listener");
+        Guard.RunEach(PauseStateChanged, paused, "pause listener");
     }
 
     /// <summary>The app gained (true) or lost (false) the focus.</summary>
@@ -198,7 +198,7 @@ public abstract class TalGmControllerBase : SingletonBehaviour<TalGmControllerBa
             Log.Debug("On first frame. Will not fire Focus event.");
             return;
         }
-        TalGmEvents.Raise(FocusStateChanged, hasFocus, "focus listener");
+        Guard.RunEach(FocusStateChanged, hasFocus, "focus listener");
     }
 
     /// <summary>The app quits: the activity date is kept and listeners are told.</summary>
@@ -208,7 +208,7 @@ public abstract class TalGmControllerBase : SingletonBehaviour<TalGmControllerBa
         {
             config.LastActiveAt = TalGmClock.UtcNow;
         }
-        TalGmEvents.Raise(ApplicationQuit, "quit listener");
+        Guard.RunEach(ApplicationQuit, "quit listener");
     }
 
     /// <summary>Turns a quality setting (10: full size) into a screen resolution of (setting + 8) / 18 of the initial size.</summary>
@@ -230,7 +230,7 @@ public abstract class TalGmControllerBase : SingletonBehaviour<TalGmControllerBa
         if (width != liveTune.InitialWidth || height != liveTune.InitialHeight)
         {
             Log.Debug("Resolution is changed!");
-            TalGmEvents.Raise(ResolutionChanged, width, height, "resolution listener");
+            Guard.RunEach(ResolutionChanged, width, height, "resolution listener");
         }
     }
 
@@ -243,7 +243,7 @@ public abstract class TalGmControllerBase : SingletonBehaviour<TalGmControllerBa
         if (IsUpdateRequired() == true)
         {
             Log.Error("Min Client Version requirement does NOT satisfied!");
-            TalGmEvents.Raise(UpdateRequired, "update listener");
+            Guard.RunEach(UpdateRequired, "update listener");
         }
     }
 

@@ -121,7 +121,7 @@ public static class TalGmIDFAController
     internal static void SimulateStatusChange(IDFAAuthorizationStatus status)
     {
         IDFAAuthorizationStatus = status;
-        TalGmEvents.Raise(AuthorizationStatusChanged, status, "authorization status listener");
+        Guard.RunEach(AuthorizationStatusChanged, status, "authorization status listener");
     }
 
     /// <summary>Chooses between the game's pre-prompt and the direct request.</summary>
@@ -132,7 +132,7 @@ public static class TalGmIDFAController
             RequestAuthorization(false, false);
             return;
         }
-        TalGmEvents.Raise(IDFACustomUiAuthorizationInitiated, atStart, isInitial, "custom authorization prompt listener");
+        Guard.RunEach(IDFACustomUiAuthorizationInitiated, atStart, isInitial, "custom authorization prompt listener");
     }
 
     private static TalLog CreateLog() => new("TalGmIDFAController", DebugLevels.Debug);

@@ -143,6 +143,6 @@ public partial class TalGmLiveTune
             _source = LiveTuneSource.Runtime;
         }
         CoroutineController.StartCoroutine(ReportPerformance(qualitySetting, _initialFps, finalFps));
-        TalGmEvents.Raise(TuningCompleted, qualitySetting, finalFps, _source, "tuning completion listener");
+        Guard.RunEach(TuningCompleted, qualitySetting, finalFps, _source, "tuning completion listener");
     }
 }

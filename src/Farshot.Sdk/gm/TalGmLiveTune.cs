@@ -285,7 +285,7 @@ public partial class TalGmLiveTune
     {
         Screen.TargetFrameRate = _targetFps;
         Screen.VSync = false;
-        TalGmEvents.Raise(QualitySettingsApplied, qualitySetting, "quality setting listener");
+        Guard.RunEach(QualitySettingsApplied, qualitySetting, "quality setting listener");
     }
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);

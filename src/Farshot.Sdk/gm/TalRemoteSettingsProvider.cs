@@ -1,3 +1,4 @@
+using Farshot.Engine;
 using Farshot.Sdk.Log;
 using Farshot.Sdk.Routines;
 
@@ -75,11 +76,11 @@ public abstract class TalRemoteSettingsProvider
     protected void SetRemoteSettingsReceived(bool isSuccess)
     {
         IsRemoteSettingsReceived = isSuccess;
-        TalGmEvents.Raise(RemoteSettingsReceived, isSuccess, "remote settings listener");
+        Guard.RunEach(RemoteSettingsReceived, isSuccess, "remote settings listener");
         CoroutineController.DoAfterFixedUpdate(() =>
         {
             IsInitialized = true;
-            TalGmEvents.Raise(Initialized, isSuccess, "remote settings readiness listener");
+            Guard.RunEach(Initialized, isSuccess, "remote settings readiness listener");
         }, InitializationRoutineKey, false);
     }
 }

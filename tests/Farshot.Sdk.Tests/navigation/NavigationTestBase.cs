@@ -18,7 +18,7 @@ public abstract class NavigationTestBase : SdkTestBase
     protected NavigationTestBase()
     {
         TalLog.IsDebugModeOn = true;
-        Resources.Root = Path.Combine(AppContext.BaseDirectory, "Navigation", "Fixtures");
+        Resources.Root = Path.Combine(AppContext.BaseDirectory, "navigation", "Fixtures");
         SceneManager.LoadScene("Navigation", _ => Resources.Load("Navigation").InstantiateAll());
         Frames(1, Frame);
     }

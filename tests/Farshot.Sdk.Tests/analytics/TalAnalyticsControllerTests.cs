@@ -1,6 +1,7 @@
 using Farshot.Engine;
 using Farshot.Sdk.Analytics;
 using Farshot.Sdk.Gm;
+using Farshot.Sdk.Log;
 using Farshot.Sdk.Tests.Gm;
 
 namespace Farshot.Sdk.Tests.Analytics;
@@ -93,6 +94,54 @@ public sealed class TalAnalyticsControllerTests : GmTestBase
         Assert.Single(Lines(LogChannel.Error, "Engine Analytics is disabled"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FirstOpen_reaches_both_journals_once_per_installation_however_short_the_first_run_is(bool analyticsFirst)
+    {
+        // A first run that ends before the GM client ever meets its server.
+        if (analyticsFirst)
+        {
+            StartAnalytics();
+            StartController(Connection());
+        }
+        else
+        {
+            StartController(Connection());
+            StartAnalytics();
+        }
+        Frames(3);
+        Assert.False(TalGm.IsInitialized);
+        Assert.Empty(_designEvents);
+
+        _server.Start();
+        for (var run = 2; run <= 3; run++)
+        {
+            NextRun();
+            StartController(Connection());
+            StartAnalytics();
+            PumpUntil(() => TalGm.IsInitialized, "the client is initialized");
+            Frames(2, 0);
+        }
+
+        Assert.Equal(["FirstOpen"], _designEvents);
+        Assert.Equal(["FirstOpen"], _engineEvents.Select(e => e.Name));
+    }
+
+    [Fact]
+    public void An_installation_whose_first_run_came_before_this_flag_reports_no_FirstOpen()
+    {
+        Preferences.SetInt(TalGmConfig.IsFirstSessionKey, 0);
+        _server.Start();
+        StartController(Connection());
+        StartAnalytics();
+        PumpUntil(() => TalGm.IsInitialized, "the client is initialized");
+        Frames(2, 0);
+
+        Assert.Empty(_designEvents);
+        Assert.False(Preferences.HasKey(TalAnalyticsController.FirstOpenPendingKey));
+    }
+
     [Fact]
     public void FirstLevelCompleted_goes_out_once_per_installation()
     {
@@ -136,6 +185,18 @@ public sealed class TalAnalyticsControllerTests : GmTestBase
 
         Assert.True(controller.IsAlive);
         Assert.Equal(2, controller.Connectors.Count);
+    }
+
+    /// <summary>Quits the run (the store is saved) and starts the program again on the same data.</summary>
+    private void NextRun()
+    {
+        Preferences.Save();
+        Restart();
+        TalLog.IsDebugModeOn = true;
+        Reachability.Simulated = NetworkReachability.NotReachable;
+        _preferences.Open();
+        EngineAnalytics.Journal.Recorded += _engineEvents.Add;
+        GameAnalyticsService.Journal.Recorded += record => _designEvents.Add(record.Name);
     }
 
     private static TalAnalyticsController StartAnalytics() =>

@@ -114,6 +114,29 @@ public sealed class ProgramHostTests : ProgramTestBase
         Assert.Equal(1, store.GetInt(StatKeys.FirstLevelCompleted));
     }
 
+    [Fact]
+    public void Two_seeded_fast_runs_against_their_own_servers_play_the_same_frames()
+    {
+        (long Frame, bool Success, int EarnedCoin)[] PlaySeeded(string folder)
+        {
+            StaticReset.ResetAll();
+            LogConsole.WriteToStandardError = false;
+            var ends = new List<(long, bool, int)>();
+            StandInGameOverPanel? panel = null;
+            using var gameOver = Runtime.AddSystem(FramePhase.Input, "stand-in game-over panel", () => panel ??= StandInGameOverPanel.Install());
+            InGameController.GameEnded += success => ends.Add((Time.FrameCount, success, panel!.Shown[^1].EarnedCoin));
+            Assert.Equal(ProgramHost.ExitOk, ProgramHost.Run(["--headless", "--fast", "--seed", "7", "--levels", "3", "--frames", "5000", "--data-dir", folder], _ => null, _output, _error));
+            Assert.True(TalGm.IsInitialized, "the run met its server");
+            return [.. ends];
+        }
+
+        var first = PlaySeeded(InFolder("first"));
+        var second = PlaySeeded(InFolder("second"));
+
+        Assert.Equal(3, first.Length);
+        Assert.Equal(first, second);
+    }
+
     // The game-over panel is defined once the scene is loaded, so the loop goes on past it.
     private static IDisposable InstallGameOverPanelOnTheFirstFrame()
     {

@@ -67,7 +67,8 @@ public sealed class RagDollPhysicsBenchmark : IBenchmark
         Console.WriteLine($"{Runners} running figures + {RagDolls} ragdolls: {bodies} bodies, {_steps.Count} steps measured");
         Console.WriteLine($"engine physics step: {Summary(_steps)}");
         Console.WriteLine($"Jitter2 step alone:  {Summary(_jitter)}");
-        Console.WriteLine($"ratio (mean): {_steps.Average() / _jitter.Average():F3}, (median): {Median(_steps) / Median(_jitter):F3}");
+        // On a busy machine the low percentile is the steadiest figure: preemption only ever adds time.
+        Console.WriteLine($"ratio: mean {_steps.Average() / _jitter.Average():F3}, median {Percentile(_steps, 0.5) / Percentile(_jitter, 0.5):F3}, 10th percentile {Percentile(_steps, 0.1) / Percentile(_jitter, 0.1):F3}");
         FrameMeter.Reset();
         return 0;
     }
@@ -107,15 +108,13 @@ public sealed class RagDollPhysicsBenchmark : IBenchmark
         }
     }
 
-    private static double Median(List<double> values)
+    private static double Percentile(List<double> values, double fraction)
     {
         var sorted = values.Order().ToArray();
-        return sorted[sorted.Length / 2];
+        return sorted[(int)(sorted.Length * fraction)];
     }
 
-    private static string Summary(List<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        return $"mean {values.Average():F3} ms, median {sorted[sorted.Length / 2]:F3} ms, 95th {sorted[(int)(sorted.Length * 0.95)]:F3} ms, slowest {sorted[^1]:F3} ms";
-    }
+    private static string Summary(List<double> values) =>
+        $"mean {values.Average():F3} ms, 10th percentile {Percentile(values, 0.1):F3} ms, median {Percentile(values, 0.5):F3} ms, " +
+        $"95th {Percentile(values, 0.95):F3} ms, slowest {values.Max():F3} ms";
 }

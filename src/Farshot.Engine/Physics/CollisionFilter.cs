@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Farshot.Engine;
@@ -10,6 +11,22 @@ namespace Farshot.Engine;
 /// </summary>
 internal sealed class CollisionFilter : IBroadPhaseFilter
 {
+    /// <summary>
+    /// Whether the broad phase keeps a pair of overlapping shapes at all, decided when they begin to overlap: not two
+    /// shapes of one body, nor two shapes of which neither body is dynamic (an animated figure's own bodies overlap
+    /// one another all the time). A body that turns dynamic wakes, and the broad phase then looks for its overlaps again.
+    /// </summary>
+    public static bool MayEverTouch(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b)
+        {
+            return true;
+        }
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        return bodyA != bodyB && (bodyA.MotionType == MotionType.Dynamic || bodyB.MotionType == MotionType.Dynamic);
+    }
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not IColliderShape a || proxyB is not IColliderShape b)
@@ -22,8 +39,8 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
         {
             return false;
         }
-        var bodyA = ((Jitter2.Collision.Shapes.RigidBodyShape)proxyA).RigidBody;
-        var bodyB = ((Jitter2.Collision.Shapes.RigidBodyShape)proxyB).RigidBody;
+        var bodyA = ((RigidBodyShape)proxyA).RigidBody;
+        var bodyB = ((RigidBodyShape)proxyB).RigidBody;
         if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic)
         {
             return false;

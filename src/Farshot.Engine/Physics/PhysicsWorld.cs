@@ -254,12 +254,17 @@ internal static partial class PhysicsWorld
     }
 
     // Two substeps keep joints tight when a ragdoll part takes a hard hit, at a small cost per step.
-    private static World CreateWorld() => new()
+    private static World CreateWorld()
     {
-        Gravity = _gravity,
-        BroadPhaseFilter = new CollisionFilter(),
-        SubstepCount = 2,
-    };
+        var world = new World
+        {
+            Gravity = _gravity,
+            BroadPhaseFilter = new CollisionFilter(),
+            SubstepCount = 2,
+        };
+        world.DynamicTree.Filter = CollisionFilter.MayEverTouch;
+        return world;
+    }
 
     // The frame systems are cleared by the runtime's reset, so the world joins the frame whenever a part of it is enabled.
     private static void EnsureSystem()

@@ -62,6 +62,22 @@ public sealed class RigidbodyTests : EngineTestBase
     }
 
     [Fact]
+    public void AKinematicBodyRestingInTheGroundThatTurnsDynamicIsPushedOutInsteadOfFallingThrough()
+    {
+        Ground();
+        // Sunk 0.1 into the ground while kinematic: no contact is kept between two bodies that cannot move.
+        var ball = Ball(new Vector3(0f, 0.4f, 0f), kinematic: true);
+        Steps(10);
+        Assert.Equal(0.4f, ball.Transform.Position.Y);
+
+        ball.IsKinematic = false;
+        Steps(3);
+        Assert.True(ball.Transform.Position.Y >= 0.399f, $"sank to {ball.Transform.Position.Y}");
+        Steps(60);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.52f);
+    }
+
+    [Fact]
     public void AnImpulseAwayFromTheCentreOfMassAlsoSetsTheBodyTurning()
     {
         var ball = Ball(new Vector3(0f, 10f, 0f));

@@ -222,6 +222,37 @@ public sealed class RagDollTests : GameTestBase
         Assert.Equal("mixamorig:Hips", controller.FirstRB.Name);
     }
 
+    [Theory]
+    [InlineData("LeftForeArm", 1f)]
+    [InlineData("RightForeArm", 1f)]
+    [InlineData("LeftLeg", -1f)]
+    [InlineData("RightLeg", -1f)]
+    public void ElbowsBendOnlyForwardAndKneesOnlyBack(string bone, float bendsToward)
+    {
+        var stage = new RagDollStage();
+        Farshot.Engine.Physics.Gravity = Vector3.Zero;
+        Frames(2);
+        stage.RagDoll.OnHit();
+        // Only the limb below the hinge moves; the rest of the figure is held where it stands.
+        foreach (var part in stage.RagDoll.RagDollParts)
+        {
+            part.SetRbIsKinematic(part.Name != "mixamorig:" + bone);
+        }
+        var limb = stage.Part(bone);
+        var body = limb.RagdollRB!;
+
+        // The figure faces +z: a turn about -x swings a hanging limb forward, about +x back.
+        body.AngularVelocity = new Vector3(-6f * bendsToward, 0f, 0f);
+        Frames(30);
+        var bent = -limb.Transform.Up;
+        Assert.True(bent.Z * bendsToward > 0.5f, $"{bone} bent the human way to {bent}");
+
+        body.AngularVelocity = new Vector3(12f * bendsToward, 0f, 0f);
+        Frames(60);
+        var back = -limb.Transform.Up;
+        Assert.True(back.Z * bendsToward > -0.2f, $"{bone} bent the wrong way to {back}");
+    }
+
     private sealed class Mover : Behaviour
     {
         protected override void Update() => Transform.Position += new Vector3(0f, 0f, 6f * Time.DeltaTime);

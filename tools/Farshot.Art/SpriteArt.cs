@@ -80,8 +80,8 @@ internal static class SpriteArt
     private static void EmojiDefeat(ArtCanvas c)
     {
         Face(c);
-        c.Fill(Band(new(56, 74), new(102, 90), 11), Hex("#5B3A1A"));
-        c.Fill(Band(new(154, 90), new(200, 74), 11), Hex("#5B3A1A"));
+        c.Fill(Band(new(56, 88), new(102, 70), 11), Hex("#5B3A1A"));
+        c.Fill(Band(new(154, 70), new(200, 88), 11), Hex("#5B3A1A"));
         c.Fill(Ellipse(86, 116, 14, 19), Hex("#5B3A1A"));
         c.Fill(Ellipse(170, 116, 14, 19), Hex("#5B3A1A"));
         c.Fill(Circle(90, 110, 5), Hex("#FFFFFF"));

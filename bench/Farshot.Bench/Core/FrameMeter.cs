@@ -38,6 +38,25 @@ internal static class FrameMeter
         return new Figures(elapsed.TotalMilliseconds / frames, slowest, (double)allocated / frames);
     }
 
+    /// <summary>Measures frames for as long as <paramref name="running"/> holds (at most ten minutes of frames).</summary>
+    public static Figures MeasureWhile(Func<bool> running)
+    {
+        var frames = 0;
+        var slowest = 0.0;
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var begin = Stopwatch.GetTimestamp();
+        while (running() && frames < 36_000)
+        {
+            var start = Stopwatch.GetTimestamp();
+            Runtime.Step(FrameSeconds);
+            slowest = Math.Max(slowest, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            frames++;
+        }
+        var elapsed = Stopwatch.GetElapsedTime(begin);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        return frames == 0 ? default : new Figures(elapsed.TotalMilliseconds / frames, slowest, (double)allocated / frames);
+    }
+
     /// <summary>Starts from a reset process with a silent console.</summary>
     public static void Reset()
     {

@@ -1,3 +1,4 @@
+using Farshot.Game.Flow;
 using Farshot.Sdk.Navigation;
 
 namespace Farshot.Game.Screens;
@@ -8,11 +9,8 @@ public sealed class GameOverPanelParams : PanelParams
     /// <summary>The value of <see cref="EarnedCoin"/> that asks the panel to draw the reward itself.</summary>
     public const int DrawnReward = -1;
 
-    /// <summary>The content type of the game-over panel.</summary>
-    public const string PanelContentType = "GameOverPanel";
-
     public GameOverPanelParams(bool isSuccess, int earnedCoin, Action? onCompleted)
-        : base(PanelContentType)
+        : base(GameContentTypes.GameOverPanel)
     {
         IsSuccess = isSuccess;
         EarnedCoin = earnedCoin;

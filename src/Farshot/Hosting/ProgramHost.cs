@@ -19,8 +19,13 @@ internal sealed class ProgramHost
     public const int ExitBadSettings = 2;
 
     private readonly ProgramSettings _settings;
+    private readonly TextWriter _output;
 
-    private ProgramHost(ProgramSettings settings) => _settings = settings;
+    private ProgramHost(ProgramSettings settings, TextWriter output)
+    {
+        _settings = settings;
+        _output = output;
+    }
 
     /// <summary>Runs the program with <paramref name="args"/>; <paramref name="environment"/> looks up environment variables.
     /// Standard output carries the usage text and the autoplay report alone; everything else is logged.</summary>
@@ -56,7 +61,7 @@ internal sealed class ProgramHost
             {
                 LogConsole.Warning(warning);
             }
-            return new ProgramHost(settings).Run();
+            return new ProgramHost(settings, output).Run();
         }
         finally
         {
@@ -86,10 +91,12 @@ internal sealed class ProgramHost
             // The game flow in the scene loads the player record and saves it on pause and quit.
             GameScene.Load();
             using var levels = ProgramLevels.Start(_settings);
+            using var autoplay = ProgramAutoplay.Start(_settings, _output);
             // A fast run waits for the network before each frame, so that it meets its GM server as a real-time run does.
             var clock = _settings.Fast ? new NetworkPacedClock(display.Clock) : display.Clock;
             using var firstFrame = FirstFrameReport.Start();
             var frames = Runtime.Run(clock, _settings.Frames ?? long.MaxValue);
+            autoplay?.Finish(frames);
             // Quit handlers and the sends that finished after them write what they keep to the store; this save commits it.
             Preferences.Save();
             LogConsole.Info($"Farshot ended after {frames} frames.");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Farshot.Engine;
 using Farshot.Game.Data;
 using Farshot.Game.Data.Stats;
+using Farshot.Game.Flow;
 using Farshot.Game.Screens;
 
 namespace Farshot.Game.Tests.Screens;
@@ -77,6 +78,24 @@ public sealed class CurrencyElementTests : GameTestBase
         _counter.ShakeElement();
         Frames(24);
         Assert.Equal(Quaternion.Identity, _container.LocalRotation);
+    }
+
+    [Fact]
+    public void Insufficient_funds_shake_the_counter_while_it_lives()
+    {
+        GameController.InsufficientFunds();
+        Frames(3);
+        Assert.NotEqual(Quaternion.Identity, _container.LocalRotation);
+        Frames(30);
+        Assert.Equal(Quaternion.Identity, _container.LocalRotation);
+
+        EngineObject.Destroy(_counter.GameObject);
+        Frames(1);
+        GameController.InsufficientFunds();
+        Frames(3);
+
+        Assert.Equal(Quaternion.Identity, _container.LocalRotation);
+        Assert.Equal(0, Tweens.ActiveCount);
     }
 
     [Fact]

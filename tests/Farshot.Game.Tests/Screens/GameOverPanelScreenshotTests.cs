@@ -36,6 +36,8 @@ public sealed class GameOverPanelScreenshotTests : GameTestBase
         PlayerData.Instance.LeaderboardLeagueIndex = 1;
         PlayerData.Instance.LeaderboardPosition = 64;
         GameScene.Load();
+        // A level stands behind the panel, as after a real level.
+        Resources.Load(LevelTemplates.PathOf("Football_1")).Instantiate();
         Frames(2);
 
         PlayerData.Instance.PlayerLevel = 4;
@@ -57,7 +59,7 @@ public sealed class GameOverPanelScreenshotTests : GameTestBase
     {
         var done = false;
         Nav.Panel.ChangePanel(new GameOverPanelParams(success, earned, () => done = true));
-        var panel = (GameOverPanel)Nav.Panel.GetPanelView(GameOverPanelParams.PanelContentType)!;
+        var panel = (GameOverPanel)Nav.Panel.GetPanelView(GameContentTypes.GameOverPanel)!;
         for (var i = 0; i < 200 && !ScreenTapper.IsPressable(panel.LeaveButton); i++)
         {
             Frames(1, FrameTime);

@@ -1,0 +1,81 @@
+using Farshot.Engine;
+using Farshot.Game.Data;
+using Farshot.Game.Flow;
+using Farshot.Game.Screens;
+using Farshot.Sdk.Navigation;
+
+namespace Farshot.Game.Autoplay;
+
+/// <summary>
+/// The autoplay bot: it plays through the same input path as a player, with a scripted finger on the screen, and
+/// reports every ended level. Today it leaves each game-over panel through the button that collects the reward.
+/// </summary>
+public sealed class AutoplayBot : Behaviour
+{
+    private ScreenTapper? _finger;
+    private GameOverLeaver? _leaver;
+    private GameOverPanelParams? _showing;
+    private AutoplayLevelResult _current;
+
+    /// <summary>The report the bot writes to.</summary>
+    public AutoplayReport Report { get; private set; } = new(TextWriter.Null);
+
+    /// <summary>Puts a bot in the loaded scene that writes its report to <paramref name="output"/>.</summary>
+    public static AutoplayBot Start(TextWriter output)
+    {
+        var bot = new GameObject(nameof(AutoplayBot)).AddComponent<AutoplayBot>();
+        bot.Report = new AutoplayReport(output);
+        return bot;
+    }
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        _finger = new ScreenTapper();
+        _leaver = new GameOverLeaver(_finger);
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnable() => InGameController.GameEnded += OnGameEnded;
+
+    /// <inheritdoc />
+    protected override void OnDisable() => InGameController.GameEnded -= OnGameEnded;
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => _finger?.Dispose();
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        NoteShowing();
+        _leaver?.Step();
+    }
+
+    // The panel names the level just played; the level number moves on only once the player has left it.
+    private void NoteShowing()
+    {
+        if (Nav.FindPanel()?.ActivePanelView is not GameOverPanel { CurrentParams: { } showing } || ReferenceEquals(showing, _showing))
+        {
+            return;
+        }
+        _showing = showing;
+        var level = PlayerData.Instance.PlayerLevel;
+        _current = new AutoplayLevelResult(level, SceneOf(level), showing.IsSuccess, 0, 0);
+    }
+
+    private void OnGameEnded(bool success)
+    {
+        var panel = Nav.FindPanel()?.ActivePanelView as GameOverPanel;
+        var level = _current with
+        {
+            Won = success,
+            Earned = panel?.ResultEarnedAmount ?? 0,
+            Coins = PlayerData.Instance.CurrencyAmount,
+        };
+        _showing = null;
+        Report.Add(level);
+    }
+
+    private static string SceneOf(int level) =>
+        InGameController.Instance is { Levels.Count: > 0 } loop ? loop.Levels[LevelTemplates.IndexOf(level, loop.Levels.Count)] : "";
+}

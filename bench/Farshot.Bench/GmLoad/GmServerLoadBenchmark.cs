@@ -21,7 +21,7 @@ public sealed class GmServerLoadBenchmark : IBenchmark
 
     public string Name => "gm-load";
 
-    public string Description => "GM server vs plain baseline under the load tool: [clients=64] [seconds=10]";
+    public string Description => "GM server vs plain baseline under the load tool: [clients=64] [seconds=10] [initialize|reports]";
 
     public int Run(string[] args) => RunAsync(args).GetAwaiter().GetResult();
 
@@ -29,12 +29,13 @@ public sealed class GmServerLoadBenchmark : IBenchmark
     {
         var clients = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 64;
         var seconds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10;
+        LoadMix[] mixes = args.Length > 2 ? [Enum.Parse<LoadMix>(args[2], ignoreCase: true)] : [LoadMix.Initialize, LoadMix.Reports];
         var folder = Directory.CreateTempSubdirectory("farshot-bench-gm-load-").FullName;
         var secret = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
         var results = new List<(string Name, LoadResult Result)>();
         try
         {
-            foreach (var mix in new[] { LoadMix.Initialize, LoadMix.Reports })
+            foreach (var mix in mixes)
             {
                 using (var baseline = await ChildServer.StartAsync(BaselineAssembly(), ["--db", Path.Combine(folder, $"baseline-{mix}.db")]))
                 {

@@ -17,7 +17,8 @@ namespace Farshot.GmServer.Tests;
 public sealed class KillTests : IDisposable
 {
     private const int Clients = 16;
-    private static readonly TimeSpan ClientDeadline = TimeSpan.FromSeconds(60);
+    /// <summary>How long one report may go unanswered: far more than a restart takes, so only a lost report runs into it.</summary>
+    private static readonly TimeSpan ReportDeadline = TimeSpan.FromSeconds(60);
     private readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
@@ -89,22 +90,21 @@ public sealed class KillTests : IDisposable
     /// <summary>One player's client: a new device, then progress and payments, each sent until answered.</summary>
     private static async Task ClientAsync(HttpClient http, ServerProcess server, int client, LoadOutcome outcome, CancellationToken stop)
     {
-        var deadline = Stopwatch.StartNew();
         var device = $"kill-{client}-{Guid.NewGuid():N}";
-        var playerId = (await SendUntilAnsweredAsync(http, server, "initialize", TrackerForms.Initialize(device), outcome, deadline)).Long("playerId");
+        var playerId = (await SendUntilAnsweredAsync(http, server, "initialize", TrackerForms.Initialize(device), outcome)).Long("playerId");
         outcome.Players[device] = playerId;
         for (var i = 0; !stop.IsCancellationRequested; i++)
         {
             var key = Guid.NewGuid().ToString("N");
             if (i % 4 == 3)
             {
-                await SendUntilAnsweredAsync(http, server, "payment", TrackerForms.Payment(playerId).With("requestKey", key), outcome, deadline);
+                await SendUntilAnsweredAsync(http, server, "payment", TrackerForms.Payment(playerId).With("requestKey", key), outcome);
                 outcome.Payments.AddOrUpdate(playerId, 1, (_, n) => n + 1);
             }
             else
             {
                 var progress = TrackerForms.Progress(playerId, TrackerForms.ProgressArray(("K001", 1, 5, 1))).With("requestKey", key);
-                await SendUntilAnsweredAsync(http, server, "updatePlayerProgress", progress, outcome, deadline);
+                await SendUntilAnsweredAsync(http, server, "updatePlayerProgress", progress, outcome);
                 outcome.Progress.AddOrUpdate(playerId, 1, (_, n) => n + 1);
             }
             Interlocked.Increment(ref outcome.KeyedReports);
@@ -112,11 +112,12 @@ public sealed class KillTests : IDisposable
     }
 
     private static async Task<TrackerReply> SendUntilAnsweredAsync(HttpClient http, ServerProcess server, string endpoint, Form form,
-        LoadOutcome outcome, Stopwatch deadline)
+        LoadOutcome outcome)
     {
+        var unanswered = Stopwatch.StartNew();
         for (var attempt = 0; ; attempt++)
         {
-            Assert.True(deadline.Elapsed < ClientDeadline, $"{endpoint} was not answered within {ClientDeadline}.");
+            Assert.True(unanswered.Elapsed < ReportDeadline, $"{endpoint} was not answered within {ReportDeadline}.");
             try
             {
                 using var response = await http.PostAsync($"{server.TrackerUrl}/{endpoint}", new FormUrlEncodedContent(form));

@@ -34,7 +34,7 @@ public static class GmProvisioning
         var stored = GameStore.Find(connection, transaction, gameId);
         if (stored is null)
         {
-            GameStore.Insert(connection, transaction, NewGame(gameId, secret, queryToken), now);
+            GameStore.Insert(connection, transaction, NewGame(gameId, SecretHasher.Hash(secret), queryToken is null ? null : SecretHasher.Hash(queryToken)), now);
             transaction.Commit();
             return ProvisionOutcome.Created;
         }
@@ -67,6 +67,10 @@ public static class GmProvisioning
     {
         CheckGameId(request.GameId);
         CheckRequest(request);
+        // Hashed before the write transaction: a derivation takes a quarter of a second, and a server running on the
+        // same file must not wait that long for its writer's lock.
+        var secretHash = request.Secret is null ? null : SecretHasher.Hash(request.Secret);
+        var queryTokenHash = request.QueryToken is null ? null : SecretHasher.Hash(request.QueryToken);
         using var store = GmStore.Open(database);
         using var connection = store.Connect();
         using var transaction = store.BeginWrite(connection);
@@ -74,23 +78,19 @@ public static class GmProvisioning
         var stored = GameStore.Find(connection, transaction, request.GameId);
         if (stored is null)
         {
-            if (request.Secret is null)
+            if (secretHash is null)
             {
                 throw new ProvisioningException($"Game {request.GameId} does not exist yet; a new game needs a secret.");
             }
-            GameStore.Insert(connection, transaction, Apply(NewGame(request.GameId, request.Secret, request.QueryToken), request), now);
+            GameStore.Insert(connection, transaction, Apply(NewGame(request.GameId, secretHash, queryTokenHash), request), now);
             transaction.Commit();
             return ProvisionOutcome.Created;
         }
-        var updated = Apply(stored, request);
-        if (request.Secret is not null)
+        var updated = Apply(stored, request) with
         {
-            updated = updated with { SecretHash = SecretHasher.Hash(request.Secret) };
-        }
-        if (request.QueryToken is not null)
-        {
-            updated = updated with { QueryTokenHash = SecretHasher.Hash(request.QueryToken) };
-        }
+            SecretHash = secretHash ?? stored.SecretHash,
+            QueryTokenHash = queryTokenHash ?? stored.QueryTokenHash,
+        };
         GameStore.Update(connection, transaction, updated, now);
         transaction.Commit();
         return ProvisionOutcome.Updated;
@@ -107,10 +107,10 @@ public static class GmProvisioning
         return GameStore.List(connection);
     }
 
-    private static GameRecord NewGame(int gameId, string secret, string? queryToken) => new(
+    private static GameRecord NewGame(int gameId, string secretHash, string? queryTokenHash) => new(
         gameId,
-        SecretHasher.Hash(secret),
-        queryToken is null ? null : SecretHasher.Hash(queryToken),
+        secretHash,
+        queryTokenHash,
         DefaultGameData.GameSettings,
         DefaultGameData.RemoteSettings,
         [],

@@ -51,6 +51,20 @@ public sealed class KinematicBodyTests : EngineTestBase
     }
 
     [Fact]
+    public void AKinematicBodyThatFellAsleepWakesWhenItsTransformMoves()
+    {
+        var body = Ball(new Vector3(0f, 2f, 0f), kinematic: true);
+        Steps(100);
+        Assert.True(body.IsSleeping);
+
+        body.Transform.Position = new Vector3(1f, 2f, 0f);
+        Steps(1);
+        AssertClose(new Vector3(1f, 2f, 0f), body.WorldCenterOfMass, 1e-3f);
+        Assert.True(Farshot.Engine.Physics.Raycast(new Vector3(1f, 2f, -5f), Vector3.UnitZ, out var hit));
+        Assert.Same(body, hit.Rigidbody);
+    }
+
+    [Fact]
     public void AMovingKinematicBodyPushesADynamicOneOutOfItsWay()
     {
         Ground();

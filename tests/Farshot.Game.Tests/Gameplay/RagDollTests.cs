@@ -197,7 +197,7 @@ public sealed class RagDollTests : GameTestBase
             Assert.True(Vector3.Distance(body.WorldCenterOfMass, part.Transform.Position) < 0.35f, part.Name);
         }
         var aimAt = stage.Part("Head").Transform.Position;
-        Assert.True(Farshot.Engine.Physics.Raycast(aimAt - new Vector3(0f, 0f, 5f), Vector3.UnitZ, out var hit, layerMask: Layers.GetMask(GameLayers.RagDollName)));
+        Assert.True(Physics.Raycast(aimAt - new Vector3(0f, 0f, 5f), Vector3.UnitZ, out var hit, layerMask: Layers.GetMask(GameLayers.RagDollName)));
         Assert.NotNull(hit.GameObject.GetComponent<RagDollPartBehaviour>());
     }
 
@@ -230,7 +230,7 @@ public sealed class RagDollTests : GameTestBase
     public void ElbowsBendOnlyForwardAndKneesOnlyBack(string bone, float bendsToward)
     {
         var stage = new RagDollStage();
-        Farshot.Engine.Physics.Gravity = Vector3.Zero;
+        Physics.Gravity = Vector3.Zero;
         Frames(2);
         stage.RagDoll.OnHit();
         // Only the limb below the hinge moves; the rest of the figure is held where it stands.

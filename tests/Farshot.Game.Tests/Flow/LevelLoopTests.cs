@@ -1,9 +1,11 @@
 using Farshot.Engine;
+using Farshot.Game.Autoplay;
 using Farshot.Game.Data;
 using Farshot.Game.Flow;
 using Farshot.Game.Screens;
 using Farshot.Sdk.Analytics;
 using Farshot.Sdk.Gm;
+using Farshot.Sdk.Navigation;
 using Farshot.Tests.Shared;
 
 namespace Farshot.Game.Tests.Flow;
@@ -106,6 +108,28 @@ public sealed class LevelLoopTests : GameLoopTestBase
         Assert.Equal(
             ["Begin TRANSITION", "End TRANSITION", "GameoverPanel", "Begin TRANSITION", "End TRANSITION"],
             Log.Messages(LogChannel.Information));
+    }
+
+    [Fact]
+    public void TheShippedGameOverPanelPaysTheRewardAndLeavingItLoadsTheNextLevel()
+    {
+        StartClient();
+        GameScene.Load();
+        Until(() => ActivePanel == GameContentTypes.GameOverPanel, "the game-over panel opened");
+        var panel = Assert.IsType<GameOverPanel>(Nav.Panel.ActivePanelView);
+        Until(() => ScreenTapper.IsPressable(panel.LeaveButton), "the panel can be left");
+        var reward = ((GameOverPanelParams)panel.GetParameters()!).EarnedCoin;
+
+        using var finger = new ScreenTapper();
+        finger.Tap(panel.LeaveButton!.Transform);
+        Until(() => CurrentLevelName == "Level_Basketball_1", "the next level loaded");
+
+        Assert.InRange(reward, 100, 199);
+        Assert.Equal(reward, PlayerData.Instance.CurrencyAmount);
+        Assert.Equal(2, PlayerData.Instance.PlayerLevel);
+        Until(() => ActivePanel == GameContentTypes.InGamePanel, "the next level plays");
+        Assert.False(panel.GameObject.ActiveSelf);
+        Assert.DoesNotContain(Log.Entries, e => e.Channel == LogChannel.Error);
     }
 
     [Fact]

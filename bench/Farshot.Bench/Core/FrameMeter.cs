@@ -24,28 +24,18 @@ internal static class FrameMeter
         }
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        var slowest = 0.0;
-        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var begin = Stopwatch.GetTimestamp();
-        for (var i = 0; i < frames; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            Runtime.Step(FrameSeconds);
-            slowest = Math.Max(slowest, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-        }
-        var elapsed = Stopwatch.GetElapsedTime(begin);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        return new Figures(elapsed.TotalMilliseconds / frames, slowest, (double)allocated / frames);
+        var left = frames;
+        return MeasureWhile(() => left-- > 0);
     }
 
-    /// <summary>Measures frames for as long as <paramref name="running"/> holds (at most ten minutes of frames).</summary>
+    /// <summary>Measures frames for as long as <paramref name="running"/> holds, tested before each frame.</summary>
     public static Figures MeasureWhile(Func<bool> running)
     {
         var frames = 0;
         var slowest = 0.0;
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var begin = Stopwatch.GetTimestamp();
-        while (running() && frames < 36_000)
+        while (running())
         {
             var start = Stopwatch.GetTimestamp();
             Runtime.Step(FrameSeconds);

@@ -42,15 +42,23 @@ public sealed class GameOverPanelBenchmark : IBenchmark
         return 0;
     }
 
+    // Ten minutes of frames: more means the panel is stuck, and the figures would say nothing.
+    private const int MostFrames = 36_000;
+
     // The frames from the opening to the tap on CONTINUE, and the frames of the coin flight after it.
     private static FrameMeter.Figures Show(GameOverLeaver leaver, out FrameMeter.Figures coins)
     {
         var done = false;
         Nav.Panel.ChangePanel(new GameOverPanelParams(true, 150, () => done = true));
         var panel = (GameOverPanel)Nav.Panel.ActivePanelView!;
-        var waiting = FrameMeter.MeasureWhile(() => !ScreenTapper.IsPressable(panel.LeaveButton));
+        var frames = 0;
+        var waiting = FrameMeter.MeasureWhile(() => !ScreenTapper.IsPressable(panel.LeaveButton) && frames++ < MostFrames);
         leaver.Step();
-        coins = FrameMeter.MeasureWhile(() => !done);
+        coins = FrameMeter.MeasureWhile(() => !done && frames++ < MostFrames);
+        if (frames >= MostFrames)
+        {
+            throw new InvalidOperationException("The game-over panel did not let the bot leave.");
+        }
         Nav.Panel.Close();
         Runtime.Step(FrameMeter.FrameSeconds);
         return waiting;

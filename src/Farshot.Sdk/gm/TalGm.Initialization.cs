@@ -107,7 +107,7 @@ public sealed partial class TalGm
 
         var timeout = TalGmEndpoints.Initialize.TimeoutSeconds;
         Log.Debug("Sending INITIALIZATION request to server: " + TalGmTrackerUrl);
-        if (_failedOnce)
+        if (Client.FailedOnce)
         {
             Status = InitializationStatus.RetryingToSolveConnectionProblems;
             timeout = TalGmEndpoints.InitializeRetryTimeoutSeconds;
@@ -134,7 +134,7 @@ public sealed partial class TalGm
     private static void Apply(InitializeAnswer answer, Dictionary<string, object?> result, bool advertiserIdSent)
     {
         var config = Config!;
-        _parameters = result;
+        Client.Parameters = result;
         PlayerId = answer.PlayerId;
         if (answer.AbTest is { } abTest)
         {
@@ -150,14 +150,14 @@ public sealed partial class TalGm
         {
             ServerTime = serverTime;
         }
-        Guard.RunEach(Initialized, result, GameSettings, "GM initialized listener");
+        Guard.RunEach(Client.Initialized, result, GameSettings, "GM initialized listener");
         Status = InitializationStatus.Initialized;
         Log.Debug("Initialization to GM server completed! PlayerId: " + PlayerId.ToString(CultureInfo.InvariantCulture), "InitializeRoutine");
     }
 
     private static void Fail()
     {
-        _failedOnce = true;
+        Client.FailedOnce = true;
         var config = Config!;
         CoroutineController.DoAfterGivenTime(RetryIntervalInSeconds, () => Initialize(config), null, false, true);
         Status = InitializationStatus.Failed;

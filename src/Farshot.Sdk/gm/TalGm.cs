@@ -8,8 +8,8 @@ namespace Farshot.Sdk.Gm;
 /// <summary>
 /// The GM client facade. It registers the device and player with the GM server ("initialize"), keeps what
 /// the server answered (player id, A/B test, game settings, server time), announces when the client is
-/// ready, and owns the sub-services. All state is static and lives for the run; constructing the facade
-/// sets the game settings and creates the services.
+/// ready, and owns the sub-services. The members are static and forward to <see cref="TalGmClient.Current"/>,
+/// which holds the state for the run; constructing the facade sets the game settings and creates the services.
 /// </summary>
 public sealed partial class TalGm
 {
@@ -26,16 +26,6 @@ public sealed partial class TalGm
     private const string AppStorePagePrefix = "https://apps.apple.com/app/id";
     private const string PlayStorePagePrefix = "https://play.google.com/store/apps/details?id=";
 
-    private static InitializationStatus _status;
-    private static bool _failedOnce;
-    private static Dictionary<string, object?> _parameters = new(StringComparer.Ordinal);
-    private static DateTime? _serverTime;
-    private static TimeSpan _serverClientTimeDiff;
-    private static TalGmRemoteSettings? _remoteSettings;
-    private static string? _trackerUrl;
-
-    static TalGm() => StaticReset.Register(Reset);
-
     /// <summary>Sets the game settings and creates, in this order, reporting, live tuning and progress tracking.</summary>
     public TalGm(TalGmGameSettings gameSettings)
     {
@@ -46,46 +36,81 @@ public sealed partial class TalGm
     }
 
     /// <summary>Raised once when initialization succeeded, with the whole answer and the merged game settings.</summary>
-    public static event Action<IReadOnlyDictionary<string, object?>, TalGmGameSettings>? Initialized;
+    public static event Action<IReadOnlyDictionary<string, object?>, TalGmGameSettings>? Initialized
+    {
+        add => Client.Initialized += value;
+        remove => Client.Initialized -= value;
+    }
 
     /// <summary>Raised with the new status whenever it changes.</summary>
-    public static event Action<InitializationStatus>? StatusChanged;
+    public static event Action<InitializationStatus>? StatusChanged
+    {
+        add => Client.StatusChanged += value;
+        remove => Client.StatusChanged -= value;
+    }
 
     /// <summary>The configuration given to <see cref="Initialize"/>.</summary>
-    public static TalGmConfig? Config { get; private set; }
+    public static TalGmConfig? Config
+    {
+        get => Client.Config;
+        private set => Client.Config = value;
+    }
 
     /// <summary>The game settings, merged with the server's on success.</summary>
-    public static TalGmGameSettings GameSettings { get; private set; } = new();
+    public static TalGmGameSettings GameSettings
+    {
+        get => Client.GameSettings;
+        private set => Client.GameSettings = value;
+    }
 
     /// <summary>The player id the server assigned; 0 until then.</summary>
-    public static long PlayerId { get; private set; }
+    public static long PlayerId
+    {
+        get => Client.PlayerId;
+        private set => Client.PlayerId = value;
+    }
 
-    /// <summary>Whether the server registered the player in this run.</summary>
+    /// <summary>
+    /// Whether the server registered the player in this run (a player id came back). Not the same as
+    /// <see cref="TalGmControllerBase.IsInitialized"/>, which also holds when the client settled without the server.
+    /// </summary>
     public static bool IsInitialized => PlayerId != 0;
 
     /// <summary>Where initialization stands.</summary>
     public static InitializationStatus Status
     {
-        get => _status;
+        get => Client.Status;
         private set
         {
-            if (_status == value)
+            if (Client.Status == value)
             {
                 return;
             }
-            _status = value;
-            Guard.RunEach(StatusChanged, value, "GM status listener");
+            Client.Status = value;
+            Guard.RunEach(Client.StatusChanged, value, "GM status listener");
         }
     }
 
     /// <summary>Attribute and session reporting.</summary>
-    public static TalGmReporting? Reporting { get; private set; }
+    public static TalGmReporting? Reporting
+    {
+        get => Client.Reporting;
+        private set => Client.Reporting = value;
+    }
 
     /// <summary>Live quality tuning.</summary>
-    public static TalGmLiveTune? LiveTune { get; private set; }
+    public static TalGmLiveTune? LiveTune
+    {
+        get => Client.LiveTune;
+        private set => Client.LiveTune = value;
+    }
 
     /// <summary>Player progress tracking.</summary>
-    public static TalGmPlayerProgress? PlayerProgress { get; private set; }
+    public static TalGmPlayerProgress? PlayerProgress
+    {
+        get => Client.PlayerProgress;
+        private set => Client.PlayerProgress = value;
+    }
 
     /// <summary>The remote settings; created on first use.</summary>
     public static TalRemoteSettingsProvider RemoteSettings => RemoteSettingsProvider;
@@ -97,33 +122,39 @@ public sealed partial class TalGm
     /// <exception cref="ArgumentException">The address is not HTTPS and not on loopback, or is malformed.</exception>
     public static string? TalGmTrackerUrl
     {
-        get => _trackerUrl;
-        set => _trackerUrl = string.IsNullOrWhiteSpace(value) ? null : TalGmTrackerAddress.Normalize(value);
+        get => Client.TrackerUrl;
+        set => Client.TrackerUrl = string.IsNullOrWhiteSpace(value) ? null : TalGmTrackerAddress.Normalize(value);
     }
 
     /// <summary>The platform code sent by devices that are neither iOS nor Android.</summary>
-    public static int SimulatePlatform { get; set; }
+    public static int SimulatePlatform
+    {
+        get => Client.SimulatePlatform;
+        set => Client.SimulatePlatform = value;
+    }
 
     /// <summary>The facade's logger.</summary>
-    public static TalLog Log { get; private set; } = CreateLog();
+    public static TalLog Log => Client.Log;
 
     /// <summary>The server time received at initialization, if any.</summary>
     public static DateTime? ServerTime
     {
-        get => _serverTime;
+        get => Client.ServerTime;
         private set
         {
-            _serverTime = value;
-            _serverClientTimeDiff = value is { } serverTime ? TalGmClock.UtcNow - serverTime : TimeSpan.Zero;
+            Client.ServerTime = value;
+            Client.ServerClientTimeDiff = value is { } serverTime ? TalGmClock.UtcNow - serverTime : TimeSpan.Zero;
             Log.Info("Server Time is set to " + ServerTimeNow.ToString("G", CultureInfo.InvariantCulture)
-                + " Time Difference is " + _serverClientTimeDiff.TotalSeconds.ToString(CultureInfo.InvariantCulture));
+                + " Time Difference is " + Client.ServerClientTimeDiff.TotalSeconds.ToString(CultureInfo.InvariantCulture));
         }
     }
 
     /// <summary>The server's clock now once initialized; the device's UTC time before.</summary>
-    public static DateTime ServerTimeNow => IsInitialized ? Shift(TalGmClock.UtcNow, _serverClientTimeDiff) : TalGmClock.UtcNow;
+    public static DateTime ServerTimeNow => IsInitialized ? Shift(TalGmClock.UtcNow, Client.ServerClientTimeDiff) : TalGmClock.UtcNow;
 
-    internal static TalGmRemoteSettings RemoteSettingsProvider => _remoteSettings ??= new TalGmRemoteSettings();
+    internal static TalGmRemoteSettings RemoteSettingsProvider => Client.RemoteSettings ??= new TalGmRemoteSettings();
+
+    private static TalGmClient Client => TalGmClient.Current;
 
     /// <summary>Runs the action now when initialized, otherwise once when initialization succeeds.</summary>
     public static void DoAfterInitialized(Action action)
@@ -138,7 +169,7 @@ public sealed partial class TalGm
         ArgumentNullException.ThrowIfNull(action);
         if (IsInitialized)
         {
-            action(_parameters, GameSettings);
+            action(Client.Parameters, GameSettings);
             return;
         }
         void Once(IReadOnlyDictionary<string, object?> parameters, TalGmGameSettings gameSettings)
@@ -172,28 +203,5 @@ public sealed partial class TalGm
     {
         var ticks = (decimal)deviceNow.Ticks - serverClientDifference.Ticks;
         return new DateTime((long)Math.Clamp(ticks, DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks), DateTimeKind.Utc);
-    }
-
-    private static TalLog CreateLog() => new("TalGm", DebugLevels.Debug);
-
-    private static void Reset()
-    {
-        Initialized = null;
-        StatusChanged = null;
-        Config = null;
-        GameSettings = new TalGmGameSettings();
-        PlayerId = 0;
-        _status = InitializationStatus.NotStarted;
-        _failedOnce = false;
-        _parameters = new Dictionary<string, object?>(StringComparer.Ordinal);
-        _serverTime = null;
-        _serverClientTimeDiff = TimeSpan.Zero;
-        Reporting = null;
-        LiveTune = null;
-        PlayerProgress = null;
-        _remoteSettings = null;
-        _trackerUrl = null;
-        SimulatePlatform = 0;
-        Log = CreateLog();
     }
 }

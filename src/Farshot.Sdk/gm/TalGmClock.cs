@@ -1,5 +1,3 @@
-using Farshot.Engine;
-
 namespace Farshot.Sdk.Gm;
 
 /// <summary>
@@ -8,13 +6,9 @@ namespace Farshot.Sdk.Gm;
 /// </summary>
 public static class TalGmClock
 {
-    private static TimeProvider _provider = TimeProvider.System;
+    /// <summary>The current UTC date and time, by the clock of <see cref="TalGmClient.Current"/>.</summary>
+    public static DateTime UtcNow => TalGmClient.Current.Clock.GetUtcNow().UtcDateTime;
 
-    static TalGmClock() => StaticReset.Register(() => _provider = TimeProvider.System);
-
-    /// <summary>The current UTC date and time.</summary>
-    public static DateTime UtcNow => _provider.GetUtcNow().UtcDateTime;
-
-    /// <summary>Replaces the time source (null restores the system clock).</summary>
-    public static void Use(TimeProvider? provider) => _provider = provider ?? TimeProvider.System;
+    /// <summary>Replaces the current client's time source (null restores the system clock).</summary>
+    public static void Use(TimeProvider? provider) => TalGmClient.Current.Clock = provider ?? TimeProvider.System;
 }

@@ -58,15 +58,27 @@ public sealed class TalGmConfig
     public const string ZeroAdvertisingId = "00000000-0000-0000-0000-000000000000";
 
     private readonly TalLog _log;
+    private readonly Func<string> _secret;
 
     static TalGmConfig() => StaticReset.Register(() => AdvertisingIdReceived = null);
 
     /// <summary>Builds the configuration: restores or fetches the device id, reads the device's texts, marks the
     /// first launch, and asks the platform for the advertising identifier without waiting for it.</summary>
     public TalGmConfig(int gameId, string secretKey)
+        : this(gameId, Constant(secretKey ?? string.Empty))
+    {
+    }
+
+    /// <summary>The configuration of a connection: its game id, and its secret left with its source.</summary>
+    internal TalGmConfig(TalGmConnection connection)
+        : this(connection.GameId, connection.SecretSource)
+    {
+    }
+
+    private TalGmConfig(int gameId, Func<string> secret)
     {
         _log = new TalLog("TalGmConfig", DebugLevels.Debug);
-        SecretKey = secretKey ?? string.Empty;
+        _secret = secret;
         GameId = gameId;
 
         DeviceId = SavedDeviceId;
@@ -80,14 +92,14 @@ public sealed class TalGmConfig
         DeviceModel = DeviceUtility.GetDeviceModel();
         DeviceOs = DeviceUtility.GetDeviceOs();
 
-        if (Preferences.HasKey(IsFirstSessionKey))
+        if (TalGmClient.Current.Preferences.HasKey(IsFirstSessionKey))
         {
             IsFirstSession = false;
         }
         else
         {
             IsFirstSession = true;
-            Preferences.SetInt(IsFirstSessionKey, 0);
+            TalGmClient.Current.Preferences.SetInt(IsFirstSessionKey, 0);
             InitialLaunchTime = TalGmClock.UtcNow;
         }
 
@@ -100,8 +112,11 @@ public sealed class TalGmConfig
     /// <summary>The game's id on the GM server.</summary>
     public int GameId { get; private set; }
 
-    /// <summary>The game's secret on the GM server. A credential: never logged or shown.</summary>
-    public string SecretKey { get; private set; }
+    /// <summary>
+    /// The game's secret on the GM server, read from where configuration keeps it. A credential: never logged or shown;
+    /// the request form is the one place that reads it (and the redactor, which must know what to mask).
+    /// </summary>
+    public string SecretKey => _secret();
 
     /// <summary>1 on iOS, 2 on Android, otherwise <see cref="TalGm.SimulatePlatform"/>.</summary>
     public int PlatformId => Application.Platform switch
@@ -148,50 +163,50 @@ public sealed class TalGmConfig
     /// <summary>The last advertising identifier received (empty for none).</summary>
     public string AdvertisingId
     {
-        get => Preferences.GetString(AdvertisingIdKey, string.Empty);
-        set => Preferences.SetString(AdvertisingIdKey, value ?? string.Empty);
+        get => TalGmClient.Current.Preferences.GetString(AdvertisingIdKey, string.Empty);
+        set => TalGmClient.Current.Preferences.SetString(AdvertisingIdKey, value ?? string.Empty);
     }
 
     /// <summary>The install-attribution data as JSON text.</summary>
     public string ConversionData
     {
-        get => Preferences.GetString(ConversionDataKey, string.Empty);
-        set => Preferences.SetString(ConversionDataKey, value ?? string.Empty);
+        get => TalGmClient.Current.Preferences.GetString(ConversionDataKey, string.Empty);
+        set => TalGmClient.Current.Preferences.SetString(ConversionDataKey, value ?? string.Empty);
     }
 
     /// <summary>The referral source returned for the install attribution.</summary>
     public string RefSource
     {
-        get => Preferences.GetString(RefSourceKey, string.Empty);
-        set => Preferences.SetString(RefSourceKey, value ?? string.Empty);
+        get => TalGmClient.Current.Preferences.GetString(RefSourceKey, string.Empty);
+        set => TalGmClient.Current.Preferences.SetString(RefSourceKey, value ?? string.Empty);
     }
 
     /// <summary>The referral campaign.</summary>
     public string RefCampaign
     {
-        get => Preferences.GetString(RefCampaignKey, string.Empty);
-        set => Preferences.SetString(RefCampaignKey, value ?? string.Empty);
+        get => TalGmClient.Current.Preferences.GetString(RefCampaignKey, string.Empty);
+        set => TalGmClient.Current.Preferences.SetString(RefCampaignKey, value ?? string.Empty);
     }
 
     /// <summary>The referral ad group.</summary>
     public string RefAdGroup
     {
-        get => Preferences.GetString(RefAdGroupKey, string.Empty);
-        set => Preferences.SetString(RefAdGroupKey, value ?? string.Empty);
+        get => TalGmClient.Current.Preferences.GetString(RefAdGroupKey, string.Empty);
+        set => TalGmClient.Current.Preferences.SetString(RefAdGroupKey, value ?? string.Empty);
     }
 
     /// <summary>The referral creative.</summary>
     public string RefCreative
     {
-        get => Preferences.GetString(RefCreativeKey, string.Empty);
-        set => Preferences.SetString(RefCreativeKey, value ?? string.Empty);
+        get => TalGmClient.Current.Preferences.GetString(RefCreativeKey, string.Empty);
+        set => TalGmClient.Current.Preferences.SetString(RefCreativeKey, value ?? string.Empty);
     }
 
     /// <summary>The push-notification token.</summary>
     public string PushToken
     {
-        get => Preferences.GetString(PushTokenKey, string.Empty);
-        set => Preferences.SetString(PushTokenKey, value ?? string.Empty);
+        get => TalGmClient.Current.Preferences.GetString(PushTokenKey, string.Empty);
+        set => TalGmClient.Current.Preferences.SetString(PushTokenKey, value ?? string.Empty);
     }
 
     /// <summary>The UTC date of the first launch (midnight of that day once stored).</summary>
@@ -232,8 +247,8 @@ public sealed class TalGmConfig
     /// <summary>The persisted copy of the device id ("" when none was stored).</summary>
     public string SavedDeviceId
     {
-        get => Preferences.GetString(DeviceIdKey, string.Empty);
-        private set => Preferences.SetString(DeviceIdKey, value ?? string.Empty);
+        get => TalGmClient.Current.Preferences.GetString(DeviceIdKey, string.Empty);
+        private set => TalGmClient.Current.Preferences.SetString(DeviceIdKey, value ?? string.Empty);
     }
 
     /// <summary>The referral source, or "Organic" when there is none.</summary>
@@ -245,6 +260,8 @@ public sealed class TalGmConfig
 
     /// <inheritdoc />
     public override string ToString() => $"TalGmConfig(game {GameId}, device {DeviceId})";
+
+    private static Func<string> Constant(string secret) => () => secret;
 
     private void GetAdvertisingId() => AdvertisingIdentifier.Request(OnAdvertisingIdReceived);
 

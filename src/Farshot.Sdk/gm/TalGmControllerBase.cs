@@ -19,14 +19,9 @@ public abstract class TalGmControllerBase : SingletonBehaviour<TalGmControllerBa
     private const string IsCustomBuildNumberUsageForcedKey = "IsCustomBuildNumberUsageForced";
     private const string CustomBuildNumberKey = "CustomBuildNumber";
 
-    private static bool _isInitialized;
-
     [SerializeField] private GameSettings _gameSettings = new();
-    private int _gameId;
-    private string _secretKey = string.Empty;
+    private TalGmConnection _connection = TalGmConnection.Offline;
     private bool _firstFrame = true;
-
-    static TalGmControllerBase() => StaticReset.Register(Reset);
 
     /// <summary>Starts the tracking-authorization flow once the client is ready (remote, default true).</summary>
     protected readonly RemoteBool IdfaAuthenticationOnInitialize = new("idfaAuthenticationOnInitialize", true);
@@ -35,41 +30,74 @@ public abstract class TalGmControllerBase : SingletonBehaviour<TalGmControllerBa
     protected TalLog Log { get; private set; } = new("TalGmControllerBase", DebugLevels.Debug);
 
     /// <summary>Raised when the client and its remote settings are ready.</summary>
-    public static event Action? Initialized;
+    public static event Action? Initialized
+    {
+        add => TalGmClient.Current.Ready += value;
+        remove => TalGmClient.Current.Ready -= value;
+    }
 
     /// <summary>Raised with true when the app goes to the background, false when it returns.</summary>
-    public static event Action<bool>? PauseStateChanged;
+    public static event Action<bool>? PauseStateChanged
+    {
+        add => TalGmClient.Current.PauseStateChanged += value;
+        remove => TalGmClient.Current.PauseStateChanged -= value;
+    }
 
     /// <summary>Raised with false when the app loses the focus, true when it regains it.</summary>
-    public static event Action<bool>? FocusStateChanged;
+    public static event Action<bool>? FocusStateChanged
+    {
+        add => TalGmClient.Current.FocusStateChanged += value;
+        remove => TalGmClient.Current.FocusStateChanged -= value;
+    }
 
     /// <summary>Raised when the app quits.</summary>
-    public static event Action? ApplicationQuit;
+    public static event Action? ApplicationQuit
+    {
+        add => TalGmClient.Current.ApplicationQuit += value;
+        remove => TalGmClient.Current.ApplicationQuit -= value;
+    }
 
     /// <summary>Raised when the client version is below the server's minimum.</summary>
-    public static event Action? UpdateRequired;
+    public static event Action? UpdateRequired
+    {
+        add => TalGmClient.Current.UpdateRequired += value;
+        remove => TalGmClient.Current.UpdateRequired -= value;
+    }
 
     /// <summary>Raised with the new size when quality tuning changed the render resolution.</summary>
-    public static event Action<int, int>? ResolutionChanged;
+    public static event Action<int, int>? ResolutionChanged
+    {
+        add => TalGmClient.Current.ResolutionChanged += value;
+        remove => TalGmClient.Current.ResolutionChanged -= value;
+    }
 
     /// <summary>
     /// The GM server and the game's credentials that a controller takes when it wakes. The program sets it from
     /// its settings before the game scene loads: the secret comes from configuration, never from the scene.
     /// </summary>
-    public static TalGmConnection Connection { get; set; } = TalGmConnection.Offline;
+    public static TalGmConnection Connection
+    {
+        get => TalGmClient.Current.Connection;
+        set => TalGmClient.Current.Connection = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
-    /// <summary>Whether the GM client is ready (initialized or settled offline) with its remote settings in place.</summary>
+    /// <summary>
+    /// Whether the GM client is ready for the game: initialized, or settled without the server (no address, no network,
+    /// a failed attempt), with its remote settings in place. <see cref="TalGm.IsInitialized"/> is the narrower fact that
+    /// the server registered the player.
+    /// </summary>
     public static bool IsInitialized
     {
-        get => _isInitialized;
+        get => TalGmClient.Current.IsReady;
         private set
         {
-            if (_isInitialized == value)
+            var client = TalGmClient.Current;
+            if (client.IsReady == value)
             {
                 return;
             }
-            _isInitialized = value;
-            Guard.RunEach(Initialized, "GM readiness listener");
+            client.IsReady = value;
+            Guard.RunEach(client.Ready, "GM readiness listener");
         }
     }
 
@@ -83,8 +111,8 @@ public abstract class TalGmControllerBase : SingletonBehaviour<TalGmControllerBa
     /// <summary>A build number kept in the preference store ("CustomBuildNumber", 0 when absent).</summary>
     public static float CustomBuildNumber
     {
-        get => Preferences.GetFloat(CustomBuildNumberKey, 0f);
-        set => Preferences.SetFloat(CustomBuildNumberKey, value);
+        get => TalGmClient.Current.Preferences.GetFloat(CustomBuildNumberKey, 0f);
+        set => TalGmClient.Current.Preferences.SetFloat(CustomBuildNumberKey, value);
     }
 
     /// <summary>Runs the action now when the client is ready, otherwise once when it becomes ready.</summary>
@@ -132,9 +160,8 @@ public abstract class TalGmControllerBase : SingletonBehaviour<TalGmControllerBa
     {
         DontDestroyOnLoad(GameObject);
         _firstFrame = true;
-        _gameId = Connection.GameId;
-        _secretKey = Connection.SecretKey;
-        TalGm.TalGmTrackerUrl = Connection.TrackerUrl;
+        _connection = Connection;
+        TalGm.TalGmTrackerUrl = _connection.TrackerUrl;
         Log = new TalLog(GetType().Name, DebugLevels.Debug);
         CoroutineController.DoAfterFixedUpdate(() =>
         {
@@ -154,7 +181,7 @@ public abstract class TalGmControllerBase : SingletonBehaviour<TalGmControllerBa
     protected override void Start()
     {
         Log.Debug("Initializing");
-        var config = new TalGmConfig(_gameId, _secretKey);
+        var config = new TalGmConfig(_connection);
         TalGm.RemoteSettings.DoAfterInitialized(() => IsInitialized = true);
         TalGm.Initialize(config);
         DoAfterInitialized(OnReady);
@@ -186,7 +213,7 @@ public abstract class TalGmControllerBase : SingletonBehaviour<TalGmControllerBa
             Log.Debug("On first frame. Will not fire Pause event.");
             return;
         }
-        Guard.RunEach(PauseStateChanged, paused, "pause listener");
+        Guard.RunEach(TalGmClient.Current.PauseStateChanged, paused, "pause listener");
     }
 
     /// <summary>The app gained (true) or lost (false) the focus.</summary>
@@ -198,7 +225,7 @@ public abstract class TalGmControllerBase : SingletonBehaviour<TalGmControllerBa
             Log.Debug("On first frame. Will not fire Focus event.");
             return;
         }
-        Guard.RunEach(FocusStateChanged, hasFocus, "focus listener");
+        Guard.RunEach(TalGmClient.Current.FocusStateChanged, hasFocus, "focus listener");
     }
 
     /// <summary>The app quits: the activity date is kept and listeners are told.</summary>
@@ -208,7 +235,7 @@ public abstract class TalGmControllerBase : SingletonBehaviour<TalGmControllerBa
         {
             config.LastActiveAt = TalGmClock.UtcNow;
         }
-        Guard.RunEach(ApplicationQuit, "quit listener");
+        Guard.RunEach(TalGmClient.Current.ApplicationQuit, "quit listener");
     }
 
     /// <summary>Turns a quality setting (10: full size) into a screen resolution of (setting + 8) / 18 of the initial size.</summary>
@@ -230,7 +257,7 @@ public abstract class TalGmControllerBase : SingletonBehaviour<TalGmControllerBa
         if (width != liveTune.InitialWidth || height != liveTune.InitialHeight)
         {
             Log.Debug("Resolution is changed!");
-            Guard.RunEach(ResolutionChanged, width, height, "resolution listener");
+            Guard.RunEach(TalGmClient.Current.ResolutionChanged, width, height, "resolution listener");
         }
     }
 
@@ -243,7 +270,7 @@ public abstract class TalGmControllerBase : SingletonBehaviour<TalGmControllerBa
         if (IsUpdateRequired() == true)
         {
             Log.Error("Min Client Version requirement does NOT satisfied!");
-            Guard.RunEach(UpdateRequired, "update listener");
+            Guard.RunEach(TalGmClient.Current.UpdateRequired, "update listener");
         }
     }
 
@@ -255,17 +282,5 @@ public abstract class TalGmControllerBase : SingletonBehaviour<TalGmControllerBa
             _ => Application.Identifier,
         };
         return new TalGmGameSettings(appStoreId, local.LegacyMarketingEnabled, local.SubscriptionEnabled, local.PersistentProgressEnabled);
-    }
-
-    private static void Reset()
-    {
-        _isInitialized = false;
-        Connection = TalGmConnection.Offline;
-        Initialized = null;
-        PauseStateChanged = null;
-        FocusStateChanged = null;
-        ApplicationQuit = null;
-        UpdateRequired = null;
-        ResolutionChanged = null;
     }
 }

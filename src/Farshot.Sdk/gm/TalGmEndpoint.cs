@@ -31,7 +31,7 @@ public sealed class TalGmEndpoint
     public WebRequest Post(WebForm form, int timeoutSeconds)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(timeoutSeconds);
-        var request = WebRequest.Post(Url, form);
+        var request = TalGmClient.Current.Transport.Post(Url, form);
         request.TimeoutSeconds = timeoutSeconds * TalGmEndpoints.TimeoutScale;
         request.ChunkedTransfer = Transfer == TalGmTransfer.ClientDefault;
         return request;

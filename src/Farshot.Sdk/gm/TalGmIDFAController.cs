@@ -48,7 +48,7 @@ public static class TalGmIDFAController
     }
 
     /// <summary>How often the permission was asked for.</summary>
-    public static int IDFAAuthorizationTotalTryCount => Preferences.GetInt(_idfaAuthorizationTotalTryCountKey, 0);
+    public static int IDFAAuthorizationTotalTryCount => TalGmClient.Current.Preferences.GetInt(_idfaAuthorizationTotalTryCountKey, 0);
 
     /// <summary>Whether the in-game pre-prompt was shown at the first opportunity.</summary>
     public static bool IDFAAuthorizationInGameInitialShown => TalGmPreferences.GetFlag(_idfaAuthorizationInGameInitialShownKey);

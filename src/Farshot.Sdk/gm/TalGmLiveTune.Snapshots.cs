@@ -135,7 +135,7 @@ public partial class TalGmLiveTune
         }
         IsTuningCompleted = true;
         Log.Info("Best value for Quality Setting is: " + Text(qualitySetting) + ", best FPS available: " + Text(_fpsOnlastSnapshot));
-        Preferences.SetInt(QualitySettingKey, qualitySetting);
+        TalGmClient.Current.Preferences.SetInt(QualitySettingKey, qualitySetting);
         var finalFps = (int)_fpsOnlastSnapshot;
         Screen.TargetFrameRate = finalFps;
         if (qualitySetting != _receivedQualitySetting)

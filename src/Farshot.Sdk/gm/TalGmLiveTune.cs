@@ -73,14 +73,14 @@ public partial class TalGmLiveTune
         {
             if (_isLiveTuneEnabled == -1)
             {
-                _isLiveTuneEnabled = Preferences.HasKey(LiveTuneEnabledKey) ? Preferences.GetInt(LiveTuneEnabledKey, 1) : 1;
+                _isLiveTuneEnabled = TalGmClient.Current.Preferences.HasKey(LiveTuneEnabledKey) ? TalGmClient.Current.Preferences.GetInt(LiveTuneEnabledKey, 1) : 1;
             }
             return _isLiveTuneEnabled == 1 && _isLiveTuneEnabledFromGameSettings;
         }
         set
         {
             _isLiveTuneEnabled = value ? 1 : 0;
-            Preferences.SetInt(LiveTuneEnabledKey, _isLiveTuneEnabled);
+            TalGmClient.Current.Preferences.SetInt(LiveTuneEnabledKey, _isLiveTuneEnabled);
         }
     }
 
@@ -163,7 +163,7 @@ public partial class TalGmLiveTune
 
     private void LoadConfig()
     {
-        if (Preferences.GetInt(QualitySettingKey, -1) is var stored and >= 0)
+        if (TalGmClient.Current.Preferences.GetInt(QualitySettingKey, -1) is var stored and >= 0)
         {
             IsTuningCompleted = true;
             _receivedQualitySetting = stored;

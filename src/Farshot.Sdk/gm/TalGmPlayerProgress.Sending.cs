@@ -83,10 +83,10 @@ public sealed partial class TalGmPlayerProgress
             _finalizedPlayerProgressDictionary.Clear();
             ForgetBatch();
             _nonFinalizedProgressDictionary.Clear();
-            Preferences.DeleteKey(PlayerProgressKey);
+            TalGmClient.Current.Preferences.DeleteKey(PlayerProgressKey);
             if (_isPersistent)
             {
-                Preferences.DeleteKey(NonFinalizedPlayerProgressKey);
+                TalGmClient.Current.Preferences.DeleteKey(NonFinalizedPlayerProgressKey);
             }
             yield break;
         }
@@ -141,9 +141,9 @@ public sealed partial class TalGmPlayerProgress
         if (_requestKey is null)
         {
             _requestKey = TalGmRequestKey.NewKey();
-            Preferences.SetString(RequestKeyKey, _requestKey);
-            Preferences.SetString(SendingPlayerProgressKey, JsonRecord.ToJson(_finalizedPlayerProgressDictionary));
-            Preferences.Save();
+            TalGmClient.Current.Preferences.SetString(RequestKeyKey, _requestKey);
+            TalGmClient.Current.Preferences.SetString(SendingPlayerProgressKey, JsonRecord.ToJson(_finalizedPlayerProgressDictionary));
+            TalGmClient.Current.Preferences.Save();
         }
         return _requestKey;
     }
@@ -151,8 +151,8 @@ public sealed partial class TalGmPlayerProgress
     private void ForgetBatch()
     {
         _requestKey = null;
-        Preferences.DeleteKey(RequestKeyKey);
-        Preferences.DeleteKey(SendingPlayerProgressKey);
+        TalGmClient.Current.Preferences.DeleteKey(RequestKeyKey);
+        TalGmClient.Current.Preferences.DeleteKey(SendingPlayerProgressKey);
     }
 
     /// <summary>
@@ -162,8 +162,8 @@ public sealed partial class TalGmPlayerProgress
     /// </summary>
     private void RestoreBatchInFlight()
     {
-        var key = Preferences.GetString(RequestKeyKey, string.Empty);
-        var batch = key.Length > 0 && Preferences.HasKey(SendingPlayerProgressKey) ? ReadStored(SendingPlayerProgressKey) : null;
+        var key = TalGmClient.Current.Preferences.GetString(RequestKeyKey, string.Empty);
+        var batch = key.Length > 0 && TalGmClient.Current.Preferences.HasKey(SendingPlayerProgressKey) ? ReadStored(SendingPlayerProgressKey) : null;
         if (batch is null || batch.Any(sent => !_finalizedPlayerProgressDictionary.TryGetValue(sent.Key, out var stored)
                 || stored.stepCount < sent.Value.stepCount))
         {
@@ -205,7 +205,7 @@ public sealed partial class TalGmPlayerProgress
     {
         if (_finalizedPlayerProgressDictionary.Count == 0 && _waitingToBeSentProgressList.Count == 0)
         {
-            Preferences.DeleteKey(PlayerProgressKey);
+            TalGmClient.Current.Preferences.DeleteKey(PlayerProgressKey);
             return;
         }
         var undelivered = _finalizedPlayerProgressDictionary;
@@ -224,6 +224,6 @@ public sealed partial class TalGmPlayerProgress
                 }
             }
         }
-        Preferences.SetString(PlayerProgressKey, JsonRecord.ToJson(undelivered));
+        TalGmClient.Current.Preferences.SetString(PlayerProgressKey, JsonRecord.ToJson(undelivered));
     }
 }

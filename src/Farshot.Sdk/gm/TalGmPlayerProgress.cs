@@ -72,15 +72,15 @@ public sealed partial class TalGmPlayerProgress
         _waitingToBeSentProgressList = new List<PlayerProgress>();
         // Running steps of an earlier run come back first, so that a "GameStart" among them goes on (as any step
         // started again in persistent mode) instead of standing still until the next pause and resume.
-        if (_isPersistent && Preferences.HasKey(NonFinalizedPlayerProgressKey) && ReadStored(NonFinalizedPlayerProgressKey) is { } running)
+        if (_isPersistent && TalGmClient.Current.Preferences.HasKey(NonFinalizedPlayerProgressKey) && ReadStored(NonFinalizedPlayerProgressKey) is { } running)
         {
             _nonFinalizedProgressDictionary = running;
         }
-        if (Preferences.GetInt(GameStartKey, 0) != 1)
+        if (TalGmClient.Current.Preferences.GetInt(GameStartKey, 0) != 1)
         {
             StartStep(GameStartStepName);
         }
-        if (Preferences.HasKey(PlayerProgressKey) && ReadStored(PlayerProgressKey) is { } finalized)
+        if (TalGmClient.Current.Preferences.HasKey(PlayerProgressKey) && ReadStored(PlayerProgressKey) is { } finalized)
         {
             _finalizedPlayerProgressDictionary = finalized;
             RestoreBatchInFlight();
@@ -110,8 +110,8 @@ public sealed partial class TalGmPlayerProgress
     /// <summary>The tracker's own level counter: it advances with each level stopped as 1 or 2, apart from the game's level.</summary>
     private static int progressLevel
     {
-        get => Preferences.GetInt(ProgressLevel, 1);
-        set => Preferences.SetInt(ProgressLevel, value);
+        get => TalGmClient.Current.Preferences.GetInt(ProgressLevel, 1);
+        set => TalGmClient.Current.Preferences.SetInt(ProgressLevel, value);
     }
 
     /// <summary>The step name of a level: "L" and the level with at least three digits (L001, L1000).</summary>
@@ -128,9 +128,9 @@ public sealed partial class TalGmPlayerProgress
             Log.Error(LevelTooLow);
             return;
         }
-        if (Preferences.GetInt(GameStartKey, 0) != 1)
+        if (TalGmClient.Current.Preferences.GetInt(GameStartKey, 0) != 1)
         {
-            Preferences.SetInt(GameStartKey, 1);
+            TalGmClient.Current.Preferences.SetInt(GameStartKey, 1);
             StopStep(GameStartStepName, 1, "StopProgress");
         }
         StartStep(StepName(level));
@@ -299,13 +299,13 @@ public sealed partial class TalGmPlayerProgress
     {
         if (_isPersistent)
         {
-            Preferences.SetString(NonFinalizedPlayerProgressKey, JsonRecord.ToJson(_nonFinalizedProgressDictionary));
+            TalGmClient.Current.Preferences.SetString(NonFinalizedPlayerProgressKey, JsonRecord.ToJson(_nonFinalizedProgressDictionary));
         }
     }
 
     private PlayerProgressDictionary? ReadStored(string key)
     {
-        var text = Preferences.GetString(key, string.Empty);
+        var text = TalGmClient.Current.Preferences.GetString(key, string.Empty);
         try
         {
             var stored = JsonRecord.FromJson<PlayerProgressDictionary>(text);

@@ -16,14 +16,14 @@ internal static class TalGmPreferences
     // shape with the machine's library version.
     private const string LongDatePattern = "dd MMMM yyyy";
 
-    public static bool GetFlag(string key) => Preferences.GetInt(key, 0) == 1;
+    public static bool GetFlag(string key) => TalGmClient.Current.Preferences.GetInt(key, 0) == 1;
 
-    public static void SetFlag(string key, bool value) => Preferences.SetInt(key, value ? 1 : 0);
+    public static void SetFlag(string key, bool value) => TalGmClient.Current.Preferences.SetInt(key, value ? 1 : 0);
 
     /// <summary>The stored date (midnight of its day), or the current UTC time when the key is absent or unreadable.</summary>
     public static DateTime GetDate(string key)
     {
-        var text = Preferences.GetString(key, string.Empty);
+        var text = TalGmClient.Current.Preferences.GetString(key, string.Empty);
         return !string.IsNullOrEmpty(text) && DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)
             ? date
             : TalGmClock.UtcNow;
@@ -31,5 +31,5 @@ internal static class TalGmPreferences
 
     /// <summary>Stores the date part of <paramref name="value"/> as it stands (callers convert to UTC when they need to).</summary>
     public static void SetDate(string key, DateTime value) =>
-        Preferences.SetString(key, value.ToString(LongDatePattern, DateCulture));
+        TalGmClient.Current.Preferences.SetString(key, value.ToString(LongDatePattern, DateCulture));
 }

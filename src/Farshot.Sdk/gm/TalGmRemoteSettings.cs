@@ -106,8 +106,8 @@ public sealed class TalGmRemoteSettings : TalRemoteSettingsProvider
             return;
         }
         _settled = true;
-        var hasCache = Preferences.HasKey(RemoteSettingsKey);
-        if (hasCache && !TryUse(Preferences.GetString(RemoteSettingsKey, string.Empty)))
+        var hasCache = TalGmClient.Current.Preferences.HasKey(RemoteSettingsKey);
+        if (hasCache && !TryUse(TalGmClient.Current.Preferences.GetString(RemoteSettingsKey, string.Empty)))
         {
             Log.Error("The cached remote settings are not a JSON object; they are ignored.");
             hasCache = false;
@@ -132,7 +132,7 @@ public sealed class TalGmRemoteSettings : TalRemoteSettingsProvider
             InitializeOffline();
             return;
         }
-        Preferences.SetString(RemoteSettingsKey, text);
+        TalGmClient.Current.Preferences.SetString(RemoteSettingsKey, text);
         _settled = true;
         SetRemoteSettingsReceived(true);
     }

@@ -41,15 +41,15 @@ public static class TalGmRequestKey
 
     private static string InstallationId()
     {
-        var id = Preferences.GetString(InstallationIdKey, string.Empty);
+        var id = TalGmClient.Current.Preferences.GetString(InstallationIdKey, string.Empty);
         if (id.Length == 32 && id.All(char.IsAsciiHexDigitLower))
         {
             return id;
         }
         id = NewKey();
-        Preferences.SetString(InstallationIdKey, id);
+        TalGmClient.Current.Preferences.SetString(InstallationIdKey, id);
         // Saved at once: a key used before a crash must be the key after it.
-        Preferences.Save();
+        TalGmClient.Current.Preferences.Save();
         return id;
     }
 }

@@ -87,29 +87,29 @@ public sealed partial class TalGmSessionReporting : IDisposable
     /// <summary>The impressions not yet packed into a report, as <see cref="ImpressionDataContainer"/> JSON ("{}" for none).</summary>
     public static string RawImpressionData
     {
-        get => Preferences.GetString(RawImpressionDataKey, EmptyJson);
-        private set => Preferences.SetString(RawImpressionDataKey, value);
+        get => TalGmClient.Current.Preferences.GetString(RawImpressionDataKey, EmptyJson);
+        private set => TalGmClient.Current.Preferences.SetString(RawImpressionDataKey, value);
     }
 
     /// <summary>The outbox, as <see cref="SentSessionDataContainer"/> JSON ("{}" when empty).</summary>
     public static string SentSessionData
     {
-        get => Preferences.GetString(SentSessionDataKey, EmptyJson);
-        private set => Preferences.SetString(SentSessionDataKey, value);
+        get => TalGmClient.Current.Preferences.GetString(SentSessionDataKey, EmptyJson);
+        private set => TalGmClient.Current.Preferences.SetString(SentSessionDataKey, value);
     }
 
     /// <summary>The keys of accepted reports waiting for confirmation, joined with "," ("" for none).</summary>
     public static string UpdatedSessionDataKeyString
     {
-        get => Preferences.GetString(UpdatedSessionDataKeysKey, string.Empty);
-        private set => Preferences.SetString(UpdatedSessionDataKeysKey, value);
+        get => TalGmClient.Current.Preferences.GetString(UpdatedSessionDataKeysKey, string.Empty);
+        private set => TalGmClient.Current.Preferences.SetString(UpdatedSessionDataKeysKey, value);
     }
 
     /// <summary>The seconds of active use not yet packed into a report.</summary>
     public static int Duration
     {
-        get => Preferences.GetInt(DurationKey, 0);
-        private set => Preferences.SetInt(DurationKey, value);
+        get => TalGmClient.Current.Preferences.GetInt(DurationKey, 0);
+        private set => TalGmClient.Current.Preferences.SetInt(DurationKey, value);
     }
 
     /// <summary>Whether the 30-second report routine runs.</summary>

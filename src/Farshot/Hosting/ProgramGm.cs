@@ -57,6 +57,14 @@ internal sealed class ProgramGm : IDisposable
         }
     }
 
+    /// <summary>
+    /// Gives the run's one GM client, which the statics of the GM facades forward to, its parts: the configured
+    /// connection (or none until the embedded server serves), the store just opened, the system's calendar and the
+    /// engine's web requests. Called once the store is open.
+    /// </summary>
+    public void ConfigureClient() =>
+        TalGmClient.Current.Configure(_connection ?? TalGmConnection.Offline, Preferences.Store, TimeProvider.System, TalGmTransport.Engine);
+
     /// <summary>Puts the GM controller in place (it wakes at once and starts initializing on the next frame); with the
     /// embedded server, at the start of the first frame that finds it serving, or given up. A fast run waits for it at
     /// its first frame instead, so that it meets the server on the same frame every time.</summary>
@@ -102,7 +110,8 @@ internal sealed class ProgramGm : IDisposable
         }
         try
         {
-            return new TalGmConnection(url, gameId, secret.Reveal());
+            // The secret stays in its holder: the client reads it when it builds a request form, and nowhere else.
+            return new TalGmConnection(url, gameId, secret.Reveal);
         }
         catch (ArgumentException e)
         {

@@ -84,6 +84,7 @@ internal sealed class ProgramHost
             {
                 return ExitFailed;
             }
+            gm.ConfigureClient();
             StartupOperations.RunAll(typeof(Runtime).Assembly, typeof(TalLog).Assembly, typeof(PlayerData).Assembly, typeof(ProgramHost).Assembly);
             gm.CreateController();
             new GameObject(nameof(TalAnalyticsController)).AddComponent<TalAnalyticsController>();

@@ -161,6 +161,28 @@ public sealed class SmallViewsTests : GameTestBase
         Assert.Equal(0f, AudioListener.Volume);
     }
 
+    [Fact]
+    public void The_marker_turns_away_from_the_camera_at_most_180_degrees_a_second()
+    {
+        var camera = Camera.Main!;
+        var canvas = new GameObject("Marker Canvas", new RectTransform()).AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        var marker = new GameObject("Marker", new RectTransform());
+        marker.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        marker.Transform.Position = camera.Transform.Position + new Vector3(0, 0, 10);
+        marker.Transform.Rotation = QuaternionMath.Euler(0, 180, 0);
+        var target = QuaternionMath.LookRotation(Vector3.Normalize(marker.Transform.Position - camera.Transform.Position));
+        marker.AddComponent<PlayerIndicator>();
+
+        Frames(1, 0.25);
+        Frames(1, 0.25);
+
+        Assert.Same(camera, canvas.WorldCamera);
+        Assert.InRange(QuaternionMath.Angle(marker.Transform.Rotation, target), 180 - 2 * 45 - 1f, 180 - 45 + 1f);
+        Frames(8, 0.25);
+        Assert.True(QuaternionMath.Angle(marker.Transform.Rotation, target) < 0.5f);
+    }
+
     private static Image Fill => Switch.Transform.Find("Fill")!.GameObject.GetComponent<Image>()!;
 
     private static (TalButton Button, Func<int> Clicks) NewButton()

@@ -37,6 +37,26 @@ public sealed class ContactTests : EngineTestBase
     }
 
     [Fact]
+    public void AKinematicTriggerDrivenThroughAStaticTriggerReportsToBoth()
+    {
+        // A train's trigger sweeping over a figure's trigger capsule.
+        var figure = Box("Figure", Vector3.Zero, new Vector3(0.5f, 2f, 0.5f), trigger: true);
+        var figureLog = figure.GameObject.AddComponent<ContactLog>();
+        var train = Box("Train", new Vector3(-5f, 0f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
+        train.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        var trainLog = train.GameObject.AddComponent<ContactLog>();
+
+        for (var i = 0; i < 100; i++)
+        {
+            train.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            Steps(1);
+        }
+
+        Assert.Equal(new[] { "enter Train", "exit Train" }, figureLog.Events);
+        Assert.Equal(new[] { "enter Figure", "exit Figure" }, trainLog.Events);
+    }
+
+    [Fact]
     public void TwoStaticCollidersOrIgnoredLayersNeverTrigger()
     {
         var zone = Box("Zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);

@@ -75,6 +75,20 @@ public sealed class TalGmClient
 
     internal Action<IReadOnlyDictionary<string, object?>, TalGmGameSettings>? Initialized;
 
+    // What the server answered to the last accepted attribution upload (TalGmReporting).
+    internal Dictionary<string, object?> AttributionParameters { get; set; } = new(StringComparer.Ordinal);
+
+    // Listeners of a delivered advertising identifier (TalGmConfig).
+    internal Action? AdvertisingIdReceived;
+
+    // What a request may be given up after, as a share of each endpoint's time-out (TalGmEndpoints).
+    internal double TimeoutScale { get; set; } = 1.0;
+
+    // The values the log must never show, and the spellings an echo may give them (TalGmRedactor).
+    internal HashSet<string> ProtectedValues { get; } = new(StringComparer.Ordinal);
+
+    internal string[] ProtectedSpellings { get; set; } = [];
+
     internal Action<InitializationStatus>? StatusChanged;
 
     // The controller's state (TalGmControllerBase): ready means initialized or settled without the server, with the

@@ -60,8 +60,6 @@ public sealed class TalGmConfig
     private readonly TalLog _log;
     private readonly Func<string> _secret;
 
-    static TalGmConfig() => StaticReset.Register(() => AdvertisingIdReceived = null);
-
     /// <summary>Builds the configuration: restores or fetches the device id, reads the device's texts, marks the
     /// first launch, and asks the platform for the advertising identifier without waiting for it.</summary>
     public TalGmConfig(int gameId, string secretKey)
@@ -107,7 +105,11 @@ public sealed class TalGmConfig
     }
 
     /// <summary>Raised when the platform delivered a real (non-zero) advertising identifier.</summary>
-    public static event Action? AdvertisingIdReceived;
+    public static event Action? AdvertisingIdReceived
+    {
+        add => TalGmClient.Current.AdvertisingIdReceived += value;
+        remove => TalGmClient.Current.AdvertisingIdReceived -= value;
+    }
 
     /// <summary>The game's id on the GM server.</summary>
     public int GameId { get; private set; }
@@ -282,6 +284,6 @@ public sealed class TalGmConfig
             return;
         }
         AdvertisingId = advertisingId;
-        Guard.RunEach(AdvertisingIdReceived, "advertising id listener");
+        Guard.RunEach(TalGmClient.Current.AdvertisingIdReceived, "advertising id listener");
     }
 }

@@ -1,14 +1,14 @@
-using Farshot.Engine;
-
 namespace Farshot.Sdk.Gm;
 
 /// <summary>Every endpoint of the GM server that the client calls, with its time-out and transfer mode.</summary>
 public static class TalGmEndpoints
 {
-    static TalGmEndpoints() => StaticReset.Register(() => TimeoutScale = 1.0);
-
     /// <summary>What every time-out is multiplied by: 1 in the game; tests shorten the wait for a server that never answers.</summary>
-    internal static double TimeoutScale { get; set; } = 1.0;
+    internal static double TimeoutScale
+    {
+        get => TalGmClient.Current.TimeoutScale;
+        set => TalGmClient.Current.TimeoutScale = value;
+    }
 
     /// <summary>Registers the device and player. The time-out rises to <see cref="InitializeRetryTimeoutSeconds"/> once an attempt failed.</summary>
     public static readonly TalGmEndpoint Initialize = new("initialize", 5, TalGmTransfer.Whole);

@@ -20,12 +20,6 @@ public static partial class TalGmRedactor
     private static readonly JsonSerializerOptions StrictJson = new() { Encoder = JavaScriptEncoder.Default };
     private static readonly JsonSerializerOptions RelaxedJson = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    private static readonly object Sync = new();
-    private static readonly HashSet<string> Protected = new(StringComparer.Ordinal);
-    private static string[] _spellings = [];
-
-    static TalGmRedactor() => StaticReset.Register(Clear);
-
     /// <summary>Adds <paramref name="value"/> to the form and remembers it as a value the log must never show.</summary>
     public static WebForm AddProtectedField(WebForm form, string name, string? value)
     {
@@ -41,14 +35,16 @@ public static partial class TalGmRedactor
         {
             return;
         }
-        lock (Sync)
+        // The values belong to the run's client (one reset forgets them).
+        var client = TalGmClient.Current;
+        lock (client.ProtectedValues)
         {
-            if (!Protected.Add(value))
+            if (!client.ProtectedValues.Add(value))
             {
                 return;
             }
             // Longest first, so that a spelling that contains another is masked whole.
-            _spellings = Protected.SelectMany(Spellings).SelectMany(spelling => new[] { spelling, LowerHex(spelling) })
+            client.ProtectedSpellings = client.ProtectedValues.SelectMany(Spellings).SelectMany(spelling => new[] { spelling, LowerHex(spelling) })
                 .Distinct(StringComparer.Ordinal)
                 .OrderByDescending(spelling => spelling.Length).ToArray();
         }
@@ -61,7 +57,7 @@ public static partial class TalGmRedactor
         {
             return string.Empty;
         }
-        var spellings = _spellings;
+        var spellings = TalGmClient.Current.ProtectedSpellings;
         foreach (var spelling in spellings)
         {
             text = text.Replace(spelling, Mask, StringComparison.Ordinal);
@@ -92,13 +88,4 @@ public static partial class TalGmRedactor
     private static partial Regex EscapeSequence();
 
     private static string JsonBody(string value, JsonSerializerOptions options) => JsonSerializer.Serialize(value, options)[1..^1];
-
-    private static void Clear()
-    {
-        lock (Sync)
-        {
-            Protected.Clear();
-            _spellings = [];
-        }
-    }
 }

@@ -166,7 +166,7 @@ public sealed partial class TalGmReporting
             RetryLater(UpdatePlayerAttribution);
             yield break;
         }
-        _appsFlyerAttributionParameters = result!;
+        TalGmClient.Current.AttributionParameters = result!;
         config.IsAttributionUpdated = true;
         StoreReferral(config, result!);
         Log.Debug(string.Format(CultureInfo.InvariantCulture,

@@ -20,11 +20,7 @@ public sealed partial class TalGmReporting
     private const float _retryInterval = 10f;
     private const string NotInitialized = "Talon GM is NOT initialized yet!";
 
-    private static Dictionary<string, object?> _appsFlyerAttributionParameters = new(StringComparer.Ordinal);
-
     private IEnumerator? _paymentRoutine;
-
-    static TalGmReporting() => StaticReset.Register(() => _appsFlyerAttributionParameters = new Dictionary<string, object?>(StringComparer.Ordinal));
 
     /// <summary>
     /// Creates the reporter: it sends the advertising identifier when the platform delivers one on the first run after
@@ -51,7 +47,7 @@ public sealed partial class TalGmReporting
     public bool IsPaymentInProgress => _paymentRoutine is not null && CoroutineController.IsCoroutineRunning(_paymentRoutine);
 
     /// <summary>What the server answered to the last accepted attribution upload.</summary>
-    internal static IReadOnlyDictionary<string, object?> AppsFlyerAttributionParameters => _appsFlyerAttributionParameters;
+    internal static IReadOnlyDictionary<string, object?> AppsFlyerAttributionParameters => TalGmClient.Current.AttributionParameters;
 
     /// <summary>Adds an ad impression to the session report.</summary>
     public void SaveAdWatched(ImpressionData impressionData) => SessionReporting.SaveAdWatched(impressionData);

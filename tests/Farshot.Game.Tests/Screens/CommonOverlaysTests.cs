@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Farshot.Engine;
 using Farshot.Game.Autoplay;
 using Farshot.Game.Data;
@@ -12,23 +11,18 @@ using Farshot.Sdk.Utils;
 namespace Farshot.Game.Tests.Screens;
 
 /// <summary>The common screens of the shipped game scene, driven by the signals they answer.</summary>
-public sealed class CommonOverlaysTests : GameTestBase
+public sealed class CommonOverlaysTests : ShippedSceneTestBase
 {
     private readonly List<string> _opened = new();
 
     public CommonOverlaysTests()
     {
-        Screen.SetResolution(540, 960);
-        UiFont.LoadDefault();
-        PlayerStats.Initialize(PlayerData.Stats);
-        GameScene.Load();
         CommonUiController.Initialize();
         Application.SetUrlLauncher(start =>
         {
             _opened.Add(start.ArgumentList[^1]);
             return true;
         });
-        Frames(1);
     }
 
     private static IDFAAuthorizationOverlay PrePrompt => (IDFAAuthorizationOverlay)Nav.Overlay.GetOverlayView(CommonContentTypes.IDFAAuthorizationOverlay)!;

@@ -10,19 +10,8 @@ namespace Farshot.Game.Tests.Screens;
 
 /// <summary>What the shipped scene adds to a level in play: the settings button of the in-game panel and the praise
 /// word after a won level.</summary>
-public sealed class InGameExtrasTests : GameTestBase
+public sealed class InGameExtrasTests : ShippedSceneTestBase
 {
-    private readonly Scene _scene;
-
-    public InGameExtrasTests()
-    {
-        Screen.SetResolution(540, 960);
-        UiFont.LoadDefault();
-        PlayerStats.Initialize(PlayerData.Stats);
-        _scene = GameScene.Load();
-        Frames(1);
-    }
-
     [Fact]
     public void The_settings_button_of_the_in_game_panel_opens_the_settings_popup()
     {
@@ -44,7 +33,7 @@ public sealed class InGameExtrasTests : GameTestBase
     [InlineData(false, false)]
     public void A_won_level_shows_a_praise_word_and_a_lost_one_does_not(bool won, bool praised)
     {
-        var word = _scene.RootObjects.Single(r => r.Name == "Praise").Transform.Find("Word")!.GameObject;
+        var word = Root("Praise").Transform.Find("Word")!.GameObject;
         var level = new GameObject("Level").AddComponent<LevelBehaviour>();
 
         level.LevelCompleted(won, 0.5f);

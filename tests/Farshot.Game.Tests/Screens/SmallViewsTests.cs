@@ -11,19 +11,8 @@ namespace Farshot.Game.Tests.Screens;
 
 /// <summary>The small views: the press-and-release button, the sliding switch of the settings popup, the praise word
 /// and the aspect fitting, on the shipped game scene.</summary>
-public sealed class SmallViewsTests : GameTestBase
+public sealed class SmallViewsTests : ShippedSceneTestBase
 {
-    private readonly Scene _scene;
-
-    public SmallViewsTests()
-    {
-        Screen.SetResolution(540, 960);
-        UiFont.LoadDefault();
-        PlayerStats.Initialize(PlayerData.Stats);
-        _scene = GameScene.Load();
-        Frames(1);
-    }
-
     private static SliderButton Switch => Nav.Popup.GetPopupView(SettingsPopup.ContentTypeName)!.GetComponentInChildren<SliderButton>(includeInactive: true)!;
 
     [Fact]
@@ -101,7 +90,7 @@ public sealed class SmallViewsTests : GameTestBase
     [Fact]
     public void A_new_praise_word_restarts_from_nothing_and_the_first_one_never_completes()
     {
-        var praise = _scene.RootObjects.Single(r => r.Name == "Praise").GetComponent<SuccessWordsElement>()!;
+        var praise = Root("Praise").GetComponent<SuccessWordsElement>()!;
         var word = praise.Transform.Find("Word")!;
         var journal = new List<string>();
         Assert.False(word.GameObject.ActiveSelf);

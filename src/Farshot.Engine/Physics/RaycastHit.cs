@@ -2,7 +2,9 @@ using System.Numerics;
 
 namespace Farshot.Engine;
 
-/// <summary>What a ray cast hit: the collider, the world point and surface normal there, and how far along the ray it lies.</summary>
+/// <summary>What a ray cast hit: the collider, the world point and surface normal there, and how far along the ray it
+/// lies. The default value, which a ray that hit nothing leaves, has no collider (test <see cref="Collider"/> for null
+/// before reading the object it belongs to).</summary>
 /// <param name="Collider">The collider the ray met first.</param>
 /// <param name="Point">The world point of the hit.</param>
 /// <param name="Normal">The unit surface normal at the hit, facing the ray's side.</param>

@@ -57,6 +57,7 @@ public sealed class GameWindow : IScreenBackend, IDisposable
             Raylib.CloseWindow();
             throw;
         }
+        AudioDevice.Open();
     }
 
     /// <summary>Paces the frame loop and stops it once the window is closed.</summary>
@@ -173,6 +174,7 @@ public sealed class GameWindow : IScreenBackend, IDisposable
             GpuResources.Active = null;
         }
         Screen.Attach(null);
+        AudioDevice.Close();
         Raylib.CloseWindow();
     }
 

@@ -2,8 +2,7 @@ namespace Farshot.Engine;
 
 /// <summary>
 /// The readers of the shared assets a resource path may name: fonts (.ttf), sprites and textures (.png), animation clips
-/// and animator controllers (.json) by default;
-/// the game may add its own (sound clips). Main thread only.
+/// and animator controllers (.json), sound clips (.wav); the game may add its own. Main thread only.
 /// </summary>
 internal static class AssetLoaders
 {
@@ -31,5 +30,6 @@ internal static class AssetLoaders
         Loaders[typeof(Texture)] = new AssetLoader(Resources.SpriteExtension, Texture.Load);
         Loaders[typeof(AnimationClip)] = new AssetLoader(Resources.TemplateExtension, AnimationClip.Load);
         Loaders[typeof(AnimatorController)] = new AssetLoader(Resources.TemplateExtension, AnimatorController.Load);
+        Loaders[typeof(AudioClip)] = new AssetLoader(AudioClip.Extension, AudioClip.Load);
     }
 }

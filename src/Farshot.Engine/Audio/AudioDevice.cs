@@ -1,0 +1,69 @@
+using Raylib_cs;
+
+namespace Farshot.Engine;
+
+/// <summary>
+/// The sound output. It opens with the window; a machine without a sound card (or a headless run) has none, and
+/// every sound is then silently skipped: missing audio is never an error for a game.
+/// </summary>
+public static class AudioDevice
+{
+    private static readonly Dictionary<AudioClip, Sound> Loaded = new(ReferenceEqualityComparer.Instance);
+    private static bool _opened;
+
+    static AudioDevice() => StaticReset.Register(Close, 900);
+
+    /// <summary>Whether sounds reach a speaker.</summary>
+    public static bool IsReady => _opened && Raylib.IsAudioDeviceReady();
+
+    /// <summary>Opens the default output; logs a warning when there is none.</summary>
+    public static void Open()
+    {
+        if (_opened)
+        {
+            return;
+        }
+        Raylib.InitAudioDevice();
+        _opened = true;
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            LogConsole.Warning("No sound output is available; the game plays without sound.");
+            return;
+        }
+        Raylib.SetMasterVolume(AudioListener.Volume);
+    }
+
+    /// <summary>Releases every loaded sound and the output.</summary>
+    public static void Close()
+    {
+        if (!_opened)
+        {
+            return;
+        }
+        foreach (var sound in Loaded.Values)
+        {
+            Raylib.UnloadSound(sound);
+        }
+        Loaded.Clear();
+        Raylib.CloseAudioDevice();
+        _opened = false;
+    }
+
+    /// <summary>Plays a clip once at a volume of 0 to 1 (times the global volume); nothing without an output.</summary>
+    internal static void Play(AudioClip clip, float volume)
+    {
+        if (!IsReady)
+        {
+            return;
+        }
+        if (!Loaded.TryGetValue(clip, out var sound))
+        {
+            var wave = Raylib.LoadWaveFromMemory(".wav", clip.WavBytes.ToArray());
+            sound = Raylib.LoadSoundFromWave(wave);
+            Raylib.UnloadWave(wave);
+            Loaded[clip] = sound;
+        }
+        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+        Raylib.PlaySound(sound);
+    }
+}

@@ -23,7 +23,7 @@ public sealed class GameSceneTests : GameTestBase
     [Fact]
     public void TheShippedSceneBuildsItsPartsAndTheMainCameraShowsTheLiveVirtualCamera()
     {
-        Assert.Equal(["Main Camera", "Camera Rig", "Sun", "Ground", "Render Settings", "Input", "UI", "Navigation", "Tutorials", "Praise", "Creative Tools", "Game Flow"], _scene.RootObjects.Select(r => r.Name));
+        Assert.Equal(["Main Camera", "Camera Rig", "Sun", "Ground", "Render Settings", "Input", "UI", "Navigation", "Tutorials", "Praise", "Creative Tools", "Weapon Sounds", "Game Flow"], _scene.RootObjects.Select(r => r.Name));
         Assert.Empty(Log.Entries);
         Assert.IsType<LoadingPanel>(Nav.Panel.ActivePanelView);
 

@@ -73,7 +73,7 @@ public sealed class ProgramHostTests : ProgramTestBase
 
         Assert.Equal(ProgramHost.ExitOk, code);
         Assert.Equal(GameScene.Name, scene);
-        Assert.Equal(["Main Camera", "Camera Rig", "Sun", "Ground", "Render Settings", "Input", "UI", "Navigation", "Tutorials", "Praise", "Creative Tools", "Game Flow", "Level_Football_1"], roots);
+        Assert.Equal(["Main Camera", "Camera Rig", "Sun", "Ground", "Render Settings", "Input", "UI", "Navigation", "Tutorials", "Praise", "Creative Tools", "Weapon Sounds", "Game Flow", "Level_Football_1"], roots);
         Assert.Contains(nameof(TalGmController), persistent);
         Assert.Contains(nameof(TalAnalyticsController), persistent);
         Assert.Equal(["Begin TRANSITION", "End TRANSITION"], Log.Messages(LogChannel.Information).Where(m => m.EndsWith("TRANSITION", StringComparison.Ordinal)));

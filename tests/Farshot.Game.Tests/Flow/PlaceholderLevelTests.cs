@@ -11,6 +11,11 @@ public sealed class PlaceholderLevelTests : GameTestBase
         var data = new TheoryData<string>();
         foreach (var file in Directory.GetFiles(Path.Combine(Resources.DefaultRoot, "Levels"), "Level_*.json").Order(StringComparer.Ordinal))
         {
+            // The scenarios that are built replace their placeholders.
+            if (!File.ReadAllText(file).Contains("\"PlaceholderLevelBehaviour\"", StringComparison.Ordinal))
+            {
+                continue;
+            }
             data.Add(Path.GetFileNameWithoutExtension(file)["Level_".Length..]);
         }
         return data;

@@ -45,7 +45,10 @@ public static class AudioDevice
             Raylib.UnloadSound(sound);
         }
         Loaded.Clear();
-        Raylib.CloseAudioDevice();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            Raylib.CloseAudioDevice();
+        }
         _opened = false;
     }
 

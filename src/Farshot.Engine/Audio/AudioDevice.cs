@@ -23,14 +23,35 @@ public static class AudioDevice
         {
             return;
         }
-        Raylib.InitAudioDevice();
         _opened = true;
+        if (!MayHaveOutput())
+        {
+            // Probing anyway would only fill the terminal with the sound library's complaints.
+            LogConsole.Warning("No sound output is available; the game plays without sound.");
+            return;
+        }
+        Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             LogConsole.Warning("No sound output is available; the game plays without sound.");
             return;
         }
         Raylib.SetMasterVolume(AudioListener.Volume);
+    }
+
+    /// <summary>Whether this machine may have a sound output: on Linux, a sound card or a sound server's socket.</summary>
+    private static bool MayHaveOutput()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+        const string cards = "/proc/asound/cards";
+        var hasCard = File.Exists(cards) && !File.ReadAllText(cards).Contains("no soundcards", StringComparison.Ordinal);
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        var hasServer = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")) ||
+            (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))));
+        return hasCard || hasServer;
     }
 
     /// <summary>Releases every loaded sound and the output.</summary>

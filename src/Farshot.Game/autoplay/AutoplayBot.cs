@@ -8,12 +8,14 @@ namespace Farshot.Game.Autoplay;
 
 /// <summary>
 /// The autoplay bot: it plays through the same input path as a player, with a scripted finger on the screen, and
-/// reports every ended level. Today it leaves each game-over panel through the button that collects the reward.
+/// reports every ended level: it aims and fires the rifle in every shooting phase, and leaves each game-over panel
+/// through the button that collects the reward.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
     private ScreenTapper? _finger;
     private GameOverLeaver? _leaver;
+    private ScopeMarksman? _marksman;
     private GameOverPanelParams? _showing;
     private AutoplayLevelResult _current;
 
@@ -33,6 +35,7 @@ public sealed class AutoplayBot : Behaviour
     {
         _finger = new ScreenTapper();
         _leaver = new GameOverLeaver(_finger);
+        _marksman = new ScopeMarksman();
     }
 
     /// <inheritdoc />
@@ -42,12 +45,17 @@ public sealed class AutoplayBot : Behaviour
     protected override void OnDisable() => InGameController.GameEnded -= OnGameEnded;
 
     /// <inheritdoc />
-    protected override void OnDestroy() => _finger?.Dispose();
+    protected override void OnDestroy()
+    {
+        _finger?.Dispose();
+        _marksman?.Dispose();
+    }
 
     /// <inheritdoc />
     protected override void Update()
     {
         NoteShowing();
+        _marksman?.Step();
         _leaver?.Step();
     }
 

@@ -37,7 +37,7 @@ public sealed class GameOverPanelScreenshotTests : GameTestBase
         PlayerData.Instance.LeaderboardPosition = 64;
         GameScene.Load();
         // A level stands behind the panel, as after a real level.
-        Resources.Load(LevelTemplates.PathOf("Football_1")).Instantiate();
+        Resources.Load(LevelTemplates.PathOf("Basketball_1")).Instantiate();
         Frames(2);
 
         PlayerData.Instance.PlayerLevel = 4;

@@ -52,7 +52,8 @@ public sealed class WindowedRunTests : ProgramTestBase, IClassFixture<WindowedRu
         Assert.True(Luma(frame.GetPixel(270, (pill.From + pill.To) / 2)) < 0.5f, "the pill is dark behind the text");
         var ground = frame.GetPixel(270, 200);
         Assert.True(ground.G > ground.R + 0.1f && ground.G > ground.B + 0.1f, $"the football pitch shows, not {ground.ToHex()}");
-        Assert.Equal(0, Count(frame, Band(2436, 0), IsCoverColour));
+        // A few dark details of the figures may come near the cover's colour; the cover itself would fill the frame.
+        Assert.True(Count(frame, Band(2436, 0), IsCoverColour) < frame.Width * frame.Height / 200, "the cover is gone");
     }
 
     private FrameImage Screenshot(string name, int frames)

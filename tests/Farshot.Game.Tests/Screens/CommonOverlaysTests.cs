@@ -68,8 +68,18 @@ public sealed class CommonOverlaysTests : ShippedSceneTestBase
         CommonUiController.OnIDFACustomUiAuthorizationInitiated(true, true);
         Frames(30);
         var allow = Button(PrePrompt, "Card/Allow");
+        var glow = PrePrompt.Transform.Find("Card/Glow")!.GameObject.GetComponent<Image>()!;
+        var alphas = new List<float>();
+        for (var i = 0; i < 8; i++)
+        {
+            Frames(5);
+            alphas.Add(glow.Color.A);
+        }
+        // The glow fades out and back in while the choice is open.
+        Assert.True(alphas.Max() - alphas.Min() > 0.3f, string.Join(", ", alphas));
 
         Tap(PrePrompt, "Card/Allow");
+        Assert.Equal(1f, glow.Color.A);
         Frames(60);
         Assert.Same(PrePrompt, Nav.Overlay.ActiveView);
         Assert.False(allow.Interactable);

@@ -9,7 +9,7 @@ namespace Farshot.Engine;
 /// follows its transform instead (an animated bone), pushing dynamic bodies as it moves; switching it back to dynamic
 /// keeps the velocity it had. An impulse changes the velocity by impulse / mass at once.
 /// </summary>
-public sealed class Rigidbody : Behaviour
+public sealed class Rigidbody : Behaviour, ISerializationCallbackReceiver
 {
     [SerializeField]
     private float _mass = 1f;
@@ -157,6 +157,23 @@ public sealed class Rigidbody : Behaviour
 
     /// <summary>Wakes a sleeping body.</summary>
     public void WakeUp() => Body?.Jitter.SetActivationState(true);
+
+    void ISerializationCallbackReceiver.OnBeforeSerialize()
+    {
+    }
+
+    // Template data reach the fields directly: a mass the physics engine cannot take is refused where it was written.
+    void ISerializationCallbackReceiver.OnAfterDeserialize()
+    {
+        if (!(_mass > 0f) || float.IsInfinity(_mass))
+        {
+            throw new InvalidDataException($"_mass must be a positive number, not {_mass}.");
+        }
+        if (!(_drag >= 0f) || !(_angularDrag >= 0f))
+        {
+            throw new InvalidDataException($"_drag and _angularDrag must not be negative ({_drag}, {_angularDrag}).");
+        }
+    }
 
     /// <inheritdoc />
     protected override void OnEnable() => PhysicsWorld.AddRigidbody(this);

@@ -123,6 +123,7 @@ public sealed partial class GameOverPanel
             return;
         }
         needle.AnchoredPosition = start.AnchoredPosition;
+        _pickedAmount = null;
         needle.TweenAnchorPos(end.AnchoredPosition, 0.6f)
             .SetEase(Ease.Linear)
             .SetSnapping()
@@ -147,6 +148,12 @@ public sealed partial class GameOverPanel
                 break;
             }
         }
-        ResultEarnedAmount = chosen.MultiplierValue * _params.EarnedCoin;
+        // The needle moves every frame; the amount, and the text made from it, change only between fields.
+        var amount = chosen.MultiplierValue * _params.EarnedCoin;
+        if (amount != _pickedAmount)
+        {
+            _pickedAmount = amount;
+            ResultEarnedAmount = amount;
+        }
     }
 }

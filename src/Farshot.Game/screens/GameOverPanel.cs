@@ -51,6 +51,7 @@ public sealed partial class GameOverPanel : PanelView
     private Text? _earnedAmountText;
     private Button? _claimButton;
     private Tween? _emojiBackgroundTweener;
+    private int? _pickedAmount;
     private bool _isFirstOpen = true;
     private int _resultEarnedAmount;
 

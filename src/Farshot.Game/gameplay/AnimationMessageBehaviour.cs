@@ -11,17 +11,17 @@ namespace Farshot.Game.Gameplay;
 /// </summary>
 public sealed class AnimationMessageBehaviour : AnimatorStateBehaviour
 {
-    /// <summary>How close (in normalized time) an update must land to a message's time to raise it.</summary>
-    public const float Window = 0.05f;
+    // How close (in normalized time) an update must land to a message's time to raise it.
+    private const float Window = 0.05f;
 
     [SerializeField] private AnimationMessage[] _messages = [];
     [SerializeField] private string _enterMessage = string.Empty;
     [SerializeField] private string _exitMessage = string.Empty;
 
-    private float _normalizedTime;
-
     /// <summary>A message was raised; every subscriber is called on its own, so one that throws does not stop the others.</summary>
     public event Action<string>? OnMessage;
+
+    private float _normalizedTime;
 
     /// <inheritdoc />
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)

@@ -12,8 +12,12 @@ internal static class SpriteArt
         new Dictionary<string, (int, int, Action<ArtCanvas>)>
         {
             ["Coin"] = (128, 128, Coin),
+            ["CupBronze"] = (160, 160, c => Cup(c, "#F2B27A", "#C9773A", "#8F4E1F", "#FFE0C4")),
+            ["CupSilver"] = (160, 160, c => Cup(c, "#F4F7FB", "#B9C3D3", "#7D889C", "#FFFFFF")),
             ["CupGold"] = (160, 160, c => Cup(c, "#FFE066", "#F5B50A", "#C98A00", "#FFF6C2")),
-            ["CupLocked"] = (160, 160, c => Cup(c, "#C9CFDA", "#9AA3B5", "#767F92", "#E4E8EF")),
+            ["CupPlatinum"] = (160, 160, c => Cup(c, "#C8FFF4", "#5ED6C4", "#2A9488", "#F0FFFC")),
+            ["CupDiamond"] = (160, 160, c => Cup(c, "#C9E8FF", "#5BA8FF", "#2C63D9", "#F2FAFF")),
+            ["CupLocked"] = (160, 160, c => Cup(c, "#7E879B", "#5F687C", "#464E60", "#959EB1")),
             ["EmojiVictory"] = (256, 256, EmojiVictory),
             ["EmojiDefeat"] = (256, 256, EmojiDefeat),
             ["Rays"] = (512, 512, Rays),

@@ -35,9 +35,11 @@ public sealed class GameOverPanelScreenshotTests : GameTestBase
         PlayerData.Instance.CurrencyAmount = 2350;
         PlayerData.Instance.LeaderboardLeagueIndex = 1;
         PlayerData.Instance.LeaderboardPosition = 64;
-        GameScene.Load();
-        // A level stands behind the panel, as after a real level.
+        var scene = GameScene.Load();
+        // A level stands behind the panel, as after a real level. It ends itself after a few seconds, and the praise
+        // for that win would cover the panel in one of the pictures: the pictures are of the panel.
         Resources.Load(LevelTemplates.PathOf("Basketball_1")).Instantiate();
+        scene.RootObjects.First(root => root.Name == "Praise").SetActive(false);
         Frames(2);
 
         PlayerData.Instance.PlayerLevel = 4;

@@ -46,6 +46,16 @@ public sealed partial class AutoplayRunTests : ProgramTestBase
     }
 
     [Fact]
+    public void A_seeded_run_repeats_its_report()
+    {
+        var first = Play(2, InFolder("first"), "--seed", "5");
+        Restart();
+        var second = Play(2, InFolder("second"), "--seed", "5");
+
+        Assert.Equal(WithoutWallTime(first), WithoutWallTime(second));
+    }
+
+    [Fact]
     public void Without_autoplay_nothing_is_reported()
     {
         var output = new StringWriter();
@@ -56,11 +66,13 @@ public sealed partial class AutoplayRunTests : ProgramTestBase
         Assert.Equal("", output.ToString());
     }
 
-    private List<string> Play(int levels)
+    private static IEnumerable<string> WithoutWallTime(List<string> report) => report.Select(l => Regex.Replace(l, " wall_ms=[0-9]+$", ""));
+
+    private List<string> Play(int levels, string? folder = null, params string[] more)
     {
         var output = new StringWriter();
         var code = ProgramHost.Run(
-            ["--headless", "--fast", "--autoplay", "--levels", levels.ToString(), "--frames", "20000", "--offline", "--data-dir", Folder],
+            ["--headless", "--fast", "--autoplay", "--levels", levels.ToString(), "--frames", "20000", "--offline", "--data-dir", folder ?? Folder, .. more],
             _ => null, output, new StringWriter());
         Assert.Equal(ProgramHost.ExitOk, code);
         return output.ToString().ReplaceLineEndings("\n").TrimEnd('\n').Split('\n').ToList();

@@ -91,6 +91,9 @@ public sealed class AnimatorTests : EngineTestBase
     {
         var fixture = new AnimationFixture(Controller);
         Frames(1, 0.25);
+        var none = fixture.Animator.GetNextAnimatorStateInfo(0);
+        Assert.False(none.IsName("Raise"));
+        Assert.Equal(0, none.ShortNameHash);
         fixture.Animator.SetTrigger("Raise");
         Frames(1, 0.25); // Swing at 0.25; the fade to Raise begins and Raise is entered.
         Assert.True(fixture.Animator.IsInTransition(0));

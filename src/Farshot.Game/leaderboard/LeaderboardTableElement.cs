@@ -75,7 +75,9 @@ public sealed class LeaderboardTableElement : Behaviour
     /// row, draws the places gained and fills the rows.</summary>
     public void UpdateLeaderboard()
     {
-        var place = PlayerData.Instance.LeaderboardPosition;
+        _ = FirstLeague;
+        // A stored place below 1 (the store loads values as they are) is read as the top: the climb cannot go on from there.
+        var place = Math.Max(1, PlayerData.Instance.LeaderboardPosition);
         // A league list shortened by an update keeps a player of a removed league in the last one.
         _currentLeagueDataIndex = Math.Clamp(PlayerData.Instance.LeaderboardLeagueIndex, -1, _leagueData.Length - 1);
         _playerCurrentPosition = place;

@@ -208,6 +208,33 @@ public sealed class LeaderboardTableTests : GameTestBase
         Assert.Equal(41, _table.PlayerCurrentPosition);
     }
 
+    [Theory]
+    [InlineData(0, -3, 1, 100)]
+    [InlineData(4, 0, 4, 1)]
+    [InlineData(9, 30, 4, 30)]
+    public void A_damaged_store_is_read_within_the_table(int storedLeague, int storedPlace, int league, int place)
+    {
+        PlayerStats.SaveDirtyStats();
+        Restart();
+        var store = SqlitePreferenceStore.Open(Folder);
+        store.SetInt(Farshot.Game.Data.StatKeys.LeaderboardLeagueTypeIndex, storedLeague);
+        store.SetInt(Farshot.Game.Data.StatKeys.LeaderboardPosition, storedPlace);
+        store.Save();
+        Preferences.Use(store);
+        PlayerStats.Initialize(PlayerData.Stats);
+        CreateTable();
+        _table.Initialize();
+
+        _table.UpdateLeaderboard();
+
+        // A league past the list is shown as the last one; the stored index is left as it was.
+        Assert.Equal(_table.LeagueData[league].LeagueName + " LEAGUE", _table.LeagueTitle);
+        Assert.Equal(place, _table.PlayerCurrentPosition);
+        Assert.InRange(_table.ProgressAmount, 0, place - 1);
+        Play();
+        Assert.All(Frame.CompetitorElements, r => Assert.False(r.IsMoving));
+    }
+
     [Fact]
     public void Competitor_names_come_from_the_twenty_and_the_player_is_you_under_the_globe()
     {

@@ -79,6 +79,18 @@ public sealed class FootballLevelBenchmark : IBenchmark
         {
             Runtime.Step(FrameMeter.FrameSeconds);
         }
+        var normal = new double[frames];
+        for (var i = -60; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            Runtime.Step(FrameMeter.FrameSeconds);
+            if (i >= 0)
+            {
+                normal[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+        }
+        Array.Sort(normal);
+        Console.WriteLine($"normal view {Screen.Width}x{Screen.Height}: median {normal[frames / 2]:F2} ms, p99 {normal[(int)(frames * 0.99)]:F2} ms ({window.Renderer.WorldDrawCalls} draw calls)");
         using var finger = new ScriptedPointer(9);
         finger.Press(new System.Numerics.Vector2(270, 300));
         var times = new double[frames];

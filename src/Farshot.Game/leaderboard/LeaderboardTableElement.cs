@@ -66,8 +66,9 @@ public sealed class LeaderboardTableElement : Behaviour
         // The stat exists from the first launch on; its default, -1, means that no league was chosen yet.
         if (!Data.Stats.PlayerStats.HasStat(StatKeys.LeaderboardLeagueTypeIndex) || PlayerData.Instance.LeaderboardLeagueIndex < 0)
         {
+            RequireLeagues();
             PlayerData.Instance.LeaderboardLeagueIndex = 0;
-            PlayerData.Instance.LeaderboardPosition = FirstLeague.PlayerCount;
+            PlayerData.Instance.LeaderboardPosition = _leagueData[0].PlayerCount;
         }
     }
 
@@ -75,7 +76,7 @@ public sealed class LeaderboardTableElement : Behaviour
     /// row, draws the places gained and fills the rows.</summary>
     public void UpdateLeaderboard()
     {
-        _ = FirstLeague;
+        RequireLeagues();
         // A stored place below 1 (the store loads values as they are) is read as the top: the climb cannot go on from there.
         var place = Math.Max(1, PlayerData.Instance.LeaderboardPosition);
         // A league list shortened by an update keeps a player of a removed league in the last one.
@@ -131,8 +132,13 @@ public sealed class LeaderboardTableElement : Behaviour
     /// <summary>Puts the rows back for the next display.</summary>
     public void Reset() => _competitorsFrame?.Reset();
 
-    private LeagueData FirstLeague => _leagueData.Length > 0 ? _leagueData[0]
-        : throw new InvalidOperationException($"{Name} needs at least one league.");
+    private void RequireLeagues()
+    {
+        if (_leagueData.Length == 0)
+        {
+            throw new InvalidOperationException($"{Name} needs at least one league.");
+        }
+    }
 
     private LeaderboardCompetitorsFrame Frame =>
         _competitorsFrame ?? throw new InvalidOperationException($"{Name} needs its {nameof(LeaderboardCompetitorsFrame)}.");

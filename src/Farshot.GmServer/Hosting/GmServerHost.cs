@@ -1,3 +1,4 @@
+using Farshot.GmServer.GmConsole;
 using Farshot.GmServer.Endpoints;
 using Farshot.GmServer.Query;
 using Farshot.GmServer.Security;
@@ -75,9 +76,11 @@ public sealed class GmServerHost : IAsyncDisposable
         }
         builder.Services.AddSingleton<TrackerPipeline>();
         builder.Services.AddSingleton<QueryApi>();
+        builder.Services.AddGmConsole();
 
         var app = builder.Build();
         app.UseRouting();
+        app.UseGmConsole();
         var tracker = app.Services.GetRequiredService<TrackerPipeline>();
         var query = app.Services.GetRequiredService<QueryApi>();
         app.Map("/tracker/{endpoint}", (HttpContext context, string endpoint) => tracker.HandleAsync(context, endpoint));

@@ -1,0 +1,22 @@
+using Farshot.GmServer.GmConsole.Access;
+using Farshot.GmServer.Storage;
+
+namespace Farshot.GmServer.GmConsole;
+
+/// <summary>What console pages work with, handed to them as one service: the pages are public for the page compiler,
+/// the store and the sign-in are not.</summary>
+public sealed class ConsoleContext
+{
+    internal ConsoleContext(IGmStore store, TimeProvider time, ConsoleSignIn signIn)
+    {
+        Store = store;
+        Time = time;
+        SignIn = signIn;
+    }
+
+    internal IGmStore Store { get; }
+
+    internal TimeProvider Time { get; }
+
+    internal ConsoleSignIn SignIn { get; }
+}

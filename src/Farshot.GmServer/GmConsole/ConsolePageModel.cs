@@ -1,0 +1,75 @@
+using System.Globalization;
+using System.Text;
+using Farshot.GmServer.GmConsole.Access;
+using Farshot.GmServer.GmConsole.Tables;
+using Farshot.GmServer.Storage;
+using Microsoft.AspNetCore.Mvc;
+using Microsoft.AspNetCore.Mvc.Filters;
+using Microsoft.AspNetCore.Mvc.RazorPages;
+
+namespace Farshot.GmServer.GmConsole;
+
+/// <summary>
+/// A console page of one game: the game in the address must be the session's game, or the request goes back to the
+/// sign-in. Its tables can be fetched as CSV with "?handler=csv&amp;table=NAME".
+/// </summary>
+public abstract class ConsolePageModel : PageModel
+{
+    private protected ConsolePageModel(ConsoleContext context)
+    {
+        Store = context.Store;
+        Time = context.Time;
+    }
+
+    [BindProperty(SupportsGet = true, Name = "gameId")]
+    public int GameId { get; set; }
+
+    internal IReadOnlyList<ConsoleTable> Tables { get; private protected set; } = [];
+
+    public string UserName => ConsoleUser.Name(User);
+
+    private protected IGmStore Store { get; }
+
+    private protected TimeProvider Time { get; }
+
+    /// <summary>The first day of the last 30, today included.</summary>
+    protected long FirstDay => Today - 29;
+
+    protected long Today => Time.GetUtcNow().ToUnixTimeMilliseconds() / ConsoleReads.DayMilliseconds;
+
+    internal ConsoleTable Table(string name) => Tables.First(table => table.Name == name);
+
+    public override void OnPageHandlerExecuting(PageHandlerExecutingContext context)
+    {
+        if (ConsoleUser.GameId(User) != GameId)
+        {
+            context.Result = Forbid();
+        }
+    }
+
+    /// <summary>Loads the page's tables (and whatever else it shows) for the current query.</summary>
+    private protected abstract void Load();
+
+    public IActionResult OnGetCsv(string? table)
+    {
+        Load();
+        var found = Tables.FirstOrDefault(candidate => candidate.Name == table);
+        if (found is null)
+        {
+            return NotFound();
+        }
+        var name = $"game{GameId.ToString(CultureInfo.InvariantCulture)}-{found.Name}.csv";
+        return File(Encoding.UTF8.GetBytes(CsvText.Write(found)), "text/csv; charset=utf-8", name);
+    }
+
+    /// <summary>The dates of the last 30 days, oldest first, each with its value from <paramref name="byDay"/> or zero.</summary>
+    protected IEnumerable<(long Day, string Date)> LastDays()
+    {
+        for (var day = FirstDay; day <= Today; day++)
+        {
+            yield return (day, DateOnly.FromDayNumber((int)(day + DateOnly.FromDateTime(DateTime.UnixEpoch).DayNumber)).ToString("MM-dd", CultureInfo.InvariantCulture));
+        }
+    }
+
+    protected static string Number(double value) => value.ToString("0.##", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,60 @@
+using Farshot.GmServer.GmConsole.Access;
+using Microsoft.AspNetCore.Authentication.Cookies;
+using Microsoft.AspNetCore.DataProtection;
+
+namespace Farshot.GmServer.GmConsole;
+
+/// <summary>The GM console under "/console/": server-rendered pages over the store, one signed-in game per session.</summary>
+internal static class ConsoleSetup
+{
+    public const string SignInPath = "/console/signin";
+
+    public static void AddGmConsole(this IServiceCollection services)
+    {
+        // Keys live in memory: a restart signs every console user out, and no key file lies on the disk.
+        services.AddDataProtection().UseEphemeralDataProtectionProvider();
+        services.AddAuthentication(CookieAuthenticationDefaults.AuthenticationScheme).AddCookie(cookie =>
+        {
+            cookie.Cookie.Name = "farshot-console";
+            cookie.Cookie.HttpOnly = true;
+            cookie.Cookie.SameSite = SameSiteMode.Strict;
+            cookie.Cookie.Path = "/console";
+            cookie.LoginPath = SignInPath;
+            cookie.LogoutPath = "/console/signout";
+            cookie.AccessDeniedPath = SignInPath;
+            cookie.ExpireTimeSpan = TimeSpan.FromHours(12);
+            cookie.SlidingExpiration = true;
+            cookie.Events.OnSigningIn = context =>
+            {
+                context.CookieOptions.Secure = LoopbackRule.NeedsSecureCookie(context.HttpContext);
+                return Task.CompletedTask;
+            };
+        });
+        services.AddAuthorization();
+        services.AddAntiforgery(antiforgery =>
+        {
+            antiforgery.Cookie.Name = "farshot-console-form";
+            antiforgery.Cookie.HttpOnly = true;
+            antiforgery.Cookie.SameSite = SameSiteMode.Strict;
+            antiforgery.Cookie.Path = "/console";
+            antiforgery.Cookie.SecurePolicy = CookieSecurePolicy.SameAsRequest;
+        });
+        services.AddRazorPages(pages =>
+        {
+            pages.RootDirectory = "/GmConsole/Pages";
+            pages.Conventions.AuthorizeFolder("/");
+            pages.Conventions.AllowAnonymousToPage("/SignIn");
+        });
+        services.AddSingleton<SignInThrottle>();
+        services.AddSingleton<ConsoleSignIn>();
+        services.AddSingleton(provider => new ConsoleContext(
+            provider.GetRequiredService<Storage.IGmStore>(), provider.GetRequiredService<TimeProvider>(), provider.GetRequiredService<ConsoleSignIn>()));
+    }
+
+    public static void UseGmConsole(this WebApplication app)
+    {
+        app.UseAuthentication();
+        app.UseAuthorization();
+        app.MapRazorPages();
+    }
+}

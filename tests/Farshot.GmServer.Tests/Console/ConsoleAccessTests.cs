@@ -1,0 +1,94 @@
+using System.Net;
+using Farshot.GmServer.Tests.Support;
+
+namespace Farshot.GmServer.Tests.Console;
+
+/// <summary>Who may see what: sign-in, the session's one game, anti-forgery, the lock-out.</summary>
+public sealed class ConsoleAccessTests : IClassFixture<GmServerFixture>
+{
+    private readonly GmServerFixture _server;
+
+    public ConsoleAccessTests(GmServerFixture server)
+    {
+        _server = server;
+    }
+
+    public static TheoryData<string> Pages => new()
+    {
+        "/console/",
+        "/console/7/overview",
+        "/console/7/overview?handler=Csv&table=players",
+        "/console/7/funnel",
+        "/console/7/abtests",
+        "/console/7/settings",
+        "/console/7/player",
+        "/console/7/player?id=1",
+    };
+
+    [Theory]
+    [MemberData(nameof(Pages))]
+    public async Task Every_page_sends_a_caller_without_a_session_to_the_sign_in(string path)
+    {
+        using var browser = new ConsoleBrowser(_server.BaseUrl);
+        var (status, _, location) = await browser.GetAsync(path);
+        Assert.Equal(HttpStatusCode.Found, status);
+        Assert.StartsWith("/console/signin", new Uri(new Uri(_server.BaseUrl), location).PathAndQuery);
+    }
+
+    [Fact]
+    public async Task The_query_token_signs_in_to_its_own_game_only()
+    {
+        using var browser = new ConsoleBrowser(_server.BaseUrl);
+        var (status, _, location) = await browser.SignInAsync(TestGames.GameId, TestGames.QueryToken);
+        Assert.Equal(HttpStatusCode.Found, status);
+        Assert.Equal("/console/7/overview", location);
+        var overview = await browser.GetAsync("/console/7/overview");
+        Assert.Equal(HttpStatusCode.OK, overview.Status);
+        Assert.Contains("Overview", overview.Body);
+
+        var other = await browser.GetAsync("/console/8/overview");
+        Assert.Equal(HttpStatusCode.Found, other.Status);
+        Assert.StartsWith("/console/signin", new Uri(new Uri(_server.BaseUrl), other.Location).PathAndQuery);
+    }
+
+    [Theory]
+    [InlineData(TestGames.GameId, TestGames.OtherQueryToken)]
+    [InlineData(TestGames.GameId, "")]
+    [InlineData(99, TestGames.QueryToken)]
+    [InlineData(TestGames.GameId, TestGames.Secret)]
+    public async Task A_wrong_token_or_game_is_refused_without_a_session(int gameId, string token)
+    {
+        using var browser = new ConsoleBrowser(_server.BaseUrl);
+        var (status, body, _) = await browser.SignInAsync(gameId, token);
+        Assert.Equal(HttpStatusCode.Forbidden, status);
+        Assert.Contains("Unknown game or wrong token.", body);
+        Assert.Equal(HttpStatusCode.Found, (await browser.GetAsync($"/console/{gameId}/overview")).Status);
+        Assert.DoesNotContain(_server.LogLines, line => token.Length > 0 && line.Line.Contains(token, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_form_post_without_its_anti_forgery_token_is_refused()
+    {
+        using var browser = new ConsoleBrowser(_server.BaseUrl);
+        var (status, _, _) = await browser.PostFormAsync("/console/signin", "/console/signin",
+            [new("gameId", "7"), new("token", TestGames.QueryToken), new("name", "")], withToken: false);
+        Assert.Equal(HttpStatusCode.BadRequest, status);
+        Assert.Equal(HttpStatusCode.Found, (await browser.GetAsync("/console/7/overview")).Status);
+    }
+
+    [Fact]
+    public async Task The_session_cookie_is_http_only_and_strict_and_sign_out_ends_it()
+    {
+        using var browser = new ConsoleBrowser(_server.BaseUrl);
+        var signIn = await browser.SignInAsync(TestGames.GameId, TestGames.QueryToken);
+        Assert.Equal(HttpStatusCode.Found, signIn.Status);
+        var cookie = Assert.Single(browser.LastSetCookies, c => c.StartsWith("farshot-console=", StringComparison.Ordinal));
+        Assert.Contains("httponly", cookie, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("samesite=strict", cookie, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains("path=/console", cookie, StringComparison.OrdinalIgnoreCase);
+
+        var signOut = await browser.PostFormAsync("/console/7/overview", "/console/signout", []);
+        Assert.Equal(HttpStatusCode.Found, signOut.Status);
+        Assert.Equal(HttpStatusCode.Found, (await browser.GetAsync("/console/7/overview")).Status);
+    }
+}

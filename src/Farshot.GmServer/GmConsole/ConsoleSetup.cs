@@ -45,6 +45,13 @@ internal static class ConsoleSetup
             pages.Conventions.AuthorizeFolder("/");
             pages.Conventions.AllowAnonymousToPage("/SignIn");
         });
+        services.Configure<Microsoft.AspNetCore.Mvc.CookieTempDataProviderOptions>(tempData =>
+        {
+            tempData.Cookie.Name = "farshot-console-note";
+            tempData.Cookie.Path = "/console";
+            tempData.Cookie.SameSite = SameSiteMode.Strict;
+            tempData.Cookie.HttpOnly = true;
+        });
         services.AddSingleton<SignInThrottle>();
         services.AddSingleton<ConsoleSignIn>();
         services.AddSingleton(provider => new ConsoleContext(

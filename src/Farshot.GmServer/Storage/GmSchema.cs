@@ -7,7 +7,7 @@ namespace Farshot.GmServer.Storage;
 /// </summary>
 internal static class GmSchema
 {
-    private static readonly string[] Steps = [CreateTables, AddRequestKeys];
+    private static readonly string[] Steps = [CreateTables, AddRequestKeys, AddSettingsVersions];
 
     /// <summary>The schema this build writes; a database marked with a higher number comes from a newer build and is refused.</summary>
     public static int Version => Steps.Length;
@@ -148,6 +148,19 @@ internal static class GmSchema
             answer TEXT NOT NULL,
             received_at {Long} NOT NULL,
             PRIMARY KEY (game_id, request_key)
+        ){Strict};
+        """;
+
+    /// <summary>Every saved version of a game's remote settings and game settings, with who saved it and when.</summary>
+    private const string AddSettingsVersions = """
+        CREATE TABLE settings_versions (
+            game_id INTEGER NOT NULL REFERENCES games (game_id),
+            kind TEXT NOT NULL,
+            version INTEGER NOT NULL,
+            content TEXT NOT NULL,
+            author TEXT NOT NULL,
+            saved_at {Long} NOT NULL,
+            PRIMARY KEY (game_id, kind, version)
         ){Strict};
         """;
 }

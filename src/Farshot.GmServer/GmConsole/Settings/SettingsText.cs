@@ -1,0 +1,50 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Farshot.GmServer.Provisioning;
+using Farshot.GmServer.Storage;
+
+namespace Farshot.GmServer.GmConsole.Settings;
+
+/// <summary>Settings text as the editor handles it: checked by the server's own validators, laid out for reading.</summary>
+internal static class SettingsText
+{
+    public const int MaxLength = 64 * 1024;
+
+    /// <summary>The text, once it passed the validator of its kind; otherwise the validator's message.</summary>
+    public static string? Problem(SettingsKind kind, string text)
+    {
+        if (text.Length > MaxLength)
+        {
+            return $"The settings are at most {MaxLength / 1024} KB.";
+        }
+        try
+        {
+            _ = kind == SettingsKind.Remote ? RemoteSettingsValidator.Validate(text) : GameSettingsValidator.Validate(text);
+            return null;
+        }
+        catch (ProvisioningException e)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Indented, one member a line, so a diff shows which keys changed; text that is not JSON stays as it is.</summary>
+    public static string Indented(string text)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            return JsonSerializer.Serialize(document.RootElement, Options);
+        }
+        catch (JsonException)
+        {
+            return text;
+        }
+    }
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        WriteIndented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+}

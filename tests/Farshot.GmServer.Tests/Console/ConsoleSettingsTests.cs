@@ -1,0 +1,77 @@
+using System.Net;
+using Farshot.GmServer.Tests.Support;
+
+namespace Farshot.GmServer.Tests.Console;
+
+/// <summary>The settings editor: validated, previewed as a diff, versioned, served to the next initialize, rolled back.</summary>
+public sealed class ConsoleSettingsTests : IClassFixture<GmServerFixture>
+{
+    private const string Page = "/console/7/settings?kind=remote";
+    private readonly GmServerFixture _server;
+
+    public ConsoleSettingsTests(GmServerFixture server)
+    {
+        _server = server;
+    }
+
+    [Fact]
+    public async Task A_saved_change_reaches_the_next_initialize_and_a_roll_back_brings_the_old_one_back()
+    {
+        using var browser = new ConsoleBrowser(_server.BaseUrl);
+        await browser.SignInAsync(TestGames.GameId, TestGames.QueryToken, name: "Ada");
+        var before = await RemoteSettingsAsync("settings-before");
+
+        const string edited = "{\"idfaAuthorizationInterval\":\"7\",\"bossHealth\":\"250\"}";
+        var preview = await browser.PostFormAsync(Page, Page + "&handler=Preview", [new("content", edited), new("basedOn", "0")]);
+        Assert.Equal(HttpStatusCode.OK, preview.Status);
+        Assert.Contains("id=\"diff\"", preview.Body);
+        Assert.Contains("<span class=\"add\">&#x2B;   &quot;bossHealth&quot;: &quot;250&quot;", preview.Body);
+        Assert.Contains("<span class=\"del\">-   &quot;idfaAuthorizationInterval&quot;: 3,", preview.Body);
+        Assert.Equal(before, await RemoteSettingsAsync("settings-preview"));
+
+        var saved = await browser.PostFormAsync(Page, Page + "&handler=Save", [new("content", edited), new("basedOn", "0")]);
+        Assert.Equal(HttpStatusCode.Found, saved.Status);
+        Assert.Contains("\"bossHealth\":\"250\"", await RemoteSettingsAsync("settings-after"));
+        var history = await browser.GetAsync("/console/7/settings?kind=remote&handler=Csv&table=history");
+        var rows = history.Body.Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, rows.Length);
+        Assert.StartsWith("2,Ada,", rows[1]);
+        Assert.StartsWith("1,provisioning,", rows[2]);
+
+        var stale = await browser.PostFormAsync(Page, Page + "&handler=Save", [new("content", "{}"), new("basedOn", "0")]);
+        Assert.Equal(HttpStatusCode.Found, stale.Status);
+        Assert.Contains("\"bossHealth\":\"250\"", await RemoteSettingsAsync("settings-stale"));
+
+        var rolledBack = await browser.PostFormAsync(Page, Page + "&handler=Rollback", [new("version", "1"), new("basedOn", "2")]);
+        Assert.Equal(HttpStatusCode.Found, rolledBack.Status);
+        Assert.Equal(before, await RemoteSettingsAsync("settings-rolled-back"));
+        var page = await browser.GetAsync(Page);
+        Assert.Contains("Rolled back to version 1: version 3 is live", page.Body);
+    }
+
+    [Theory]
+    [InlineData("{\"idfaAuthorizationInterval\":4.5}", "idfaAuthorizationInterval")]
+    [InlineData("[1,2]", "object")]
+    [InlineData("{\"a\":", "JSON")]
+    public async Task Settings_the_server_would_refuse_are_shown_with_the_reason_and_not_saved(string content, string reason)
+    {
+        using var browser = new ConsoleBrowser(_server.BaseUrl);
+        await browser.SignInAsync(TestGames.GameId, TestGames.QueryToken);
+        var before = await RemoteSettingsAsync("settings-bad-" + reason);
+        foreach (var handler in new[] { "Preview", "Save" })
+        {
+            var answer = await browser.PostFormAsync(Page, Page + "&handler=" + handler, [new("content", content), new("basedOn", "0")]);
+            Assert.Equal(HttpStatusCode.OK, answer.Status);
+            Assert.Contains("id=\"problem\"", answer.Body);
+            Assert.Contains(reason, answer.Body);
+        }
+        Assert.Equal(before, await RemoteSettingsAsync("settings-bad2-" + reason));
+    }
+
+    private async Task<string> RemoteSettingsAsync(string deviceId)
+    {
+        var reply = await _server.PostAsync("initialize", TrackerForms.Initialize(deviceId));
+        Assert.Equal(0, reply.ReturnCode);
+        return reply.Json.GetProperty("settings").GetString()!;
+    }
+}

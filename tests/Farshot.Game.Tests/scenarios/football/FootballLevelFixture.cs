@@ -6,7 +6,7 @@ using Farshot.Game.Gameplay;
 using Farshot.Game.Scenarios.Football;
 using Farshot.Game.Tests.Flow;
 
-namespace Farshot.Game.Tests.Scenarios;
+namespace Farshot.Game.Tests.Scenarios.Football;
 
 /// <summary>
 /// A shipped football level played in the shipped game scene, frame by frame at 60 frames a second, with a finger on

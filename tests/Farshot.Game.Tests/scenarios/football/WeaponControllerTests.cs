@@ -2,7 +2,7 @@ using System.Numerics;
 using Farshot.Engine;
 using Farshot.Game.Gameplay;
 
-namespace Farshot.Game.Tests.Scenarios;
+namespace Farshot.Game.Tests.Scenarios.Football;
 
 /// <summary>The rifle in a shipped football level, aimed and fired through the input surface.</summary>
 public sealed class WeaponControllerTests : FootballLevelFixture

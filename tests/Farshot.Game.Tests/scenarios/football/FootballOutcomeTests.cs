@@ -1,7 +1,7 @@
 using System.Numerics;
 using Farshot.Engine;
 
-namespace Farshot.Game.Tests.Scenarios;
+namespace Farshot.Game.Tests.Scenarios.Football;
 
 /// <summary>Every way a football level ends, played through the input surface, with the delay before its outcome.</summary>
 public sealed class FootballOutcomeTests : FootballLevelFixture

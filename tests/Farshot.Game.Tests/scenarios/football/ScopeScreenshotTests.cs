@@ -2,7 +2,7 @@ using Farshot.Engine;
 using Farshot.Game.Tests.Screens;
 using Farshot.Tests.Shared;
 
-namespace Farshot.Game.Tests.Scenarios;
+namespace Farshot.Game.Tests.Scenarios.Football;
 
 /// <summary>The first football level drawn in a real window (under Xvfb when there is no display): the scope view
 /// while the finger aims at the defender, and the bullet camera on its way to him. The frames are saved as PNG files

@@ -19,7 +19,10 @@ public sealed class Font
 
     static Font() => StaticReset.Register(() =>
     {
-        Loaded.Clear();
+        lock (Loaded)
+        {
+            Loaded.Clear();
+        }
         Default = null;
     }, 1000);
 
@@ -63,20 +66,25 @@ public sealed class Font
     /// typographic marks (dashes, quotes, bullet, ellipsis, euro).</summary>
     public static IReadOnlyList<int> Codepoints { get; } = BuildCodepoints();
 
-    /// <summary>Loads a TrueType or OpenType file, or returns the font already loaded from that path.</summary>
+    /// <summary>Loads a TrueType or OpenType file, or returns the font already loaded from that path. Safe from any
+    /// thread (the program reads its UI font on a worker while the window opens); a second caller of the same path
+    /// waits for the first and shares its font.</summary>
     /// <exception cref="FileNotFoundException">There is no such file.</exception>
     /// <exception cref="InvalidDataException">The file is not a font that can be read.</exception>
     public static Font Load(string path)
     {
         var fullPath = Path.GetFullPath(path);
-        if (Loaded.TryGetValue(fullPath, out var font))
+        lock (Loaded)
         {
+            if (Loaded.TryGetValue(fullPath, out var font))
+            {
+                return font;
+            }
+            var data = FontFileReader.Read(fullPath, BaseSize, Codepoints);
+            font = new Font(fullPath, data.Glyphs, new Texture(data.AtlasWidth, data.AtlasHeight, data.AtlasPixels, "Font " + Path.GetFileName(fullPath)));
+            Loaded[fullPath] = font;
             return font;
         }
-        var data = FontFileReader.Read(fullPath, BaseSize, Codepoints);
-        font = new Font(fullPath, data.Glyphs, new Texture(data.AtlasWidth, data.AtlasHeight, data.AtlasPixels, "Font " + Path.GetFileName(fullPath)));
-        Loaded[fullPath] = font;
-        return font;
     }
 
     /// <summary>The glyph of a codepoint, if the font has it.</summary>

@@ -8,6 +8,8 @@ public sealed class GameObject : EngineObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf;
+    // What this object's behaviours were last told: active or not.
+    private bool _notifiedActive;
     private int _layer;
 
     /// <summary>Creates an active root object in the active scene.</summary>
@@ -31,6 +33,7 @@ public sealed class GameObject : EngineObject
         Scene = SceneManager.ActiveScene;
         Scene.AddRoot(this);
         ActiveInHierarchy = active;
+        _notifiedActive = active;
     }
 
     /// <summary>The object's transform (always its first component).</summary>
@@ -226,6 +229,33 @@ public sealed class GameObject : EngineObject
 
     internal void RefreshActiveInHierarchy()
     {
+        // The whole subtree takes its new state first, then its behaviours hear of it, object by object and children
+        // after their parent: a component waking up sees its children already active, so look-ups from Awake and
+        // OnEnable find the whole hierarchy that became active with it.
+        var changed = GameObjectListPool.Rent();
+        try
+        {
+            MarkActiveInHierarchy(changed);
+            foreach (var go in changed)
+            {
+                // A callback earlier in the walk may have switched this object back (or destroyed it); it then
+                // heard of its own change.
+                if (go.ActiveInHierarchy == go._notifiedActive)
+                {
+                    continue;
+                }
+                go._notifiedActive = go.ActiveInHierarchy;
+                go.NotifyBehaviours(go.ActiveInHierarchy);
+            }
+        }
+        finally
+        {
+            GameObjectListPool.Return(changed);
+        }
+    }
+
+    private void MarkActiveInHierarchy(List<GameObject> changed)
+    {
         var parent = Transform.Parent;
         var shouldBe = _activeSelf && (parent is null || parent.GameObject.ActiveInHierarchy) && !DestroyRequested;
         if (shouldBe == ActiveInHierarchy)
@@ -233,13 +263,22 @@ public sealed class GameObject : EngineObject
             return;
         }
         ActiveInHierarchy = shouldBe;
-        // Components of this object first, then the children in order: awake and enable on the way
-        // in, disable on the way out.
+        changed.Add(this);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].GameObject.MarkActiveInHierarchy(changed);
+        }
+    }
+
+    private void NotifyBehaviours(bool active)
+    {
+        // Awake and enable on the way in, disable on the way out.
         for (var i = 0; i < _components.Count; i++)
         {
             if (_components[i] is Behaviour behaviour && behaviour.IsAlive)
             {
-                if (shouldBe)
+                if (active)
                 {
                     behaviour.Activate();
                 }
@@ -248,11 +287,6 @@ public sealed class GameObject : EngineObject
                     behaviour.Deactivate();
                 }
             }
-        }
-        var children = Transform.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            children[i].GameObject.RefreshActiveInHierarchy();
         }
     }
 

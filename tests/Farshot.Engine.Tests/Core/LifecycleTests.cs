@@ -43,6 +43,73 @@ public sealed class LifecycleTests : EngineTestBase
         Assert.True(child.ActiveSelf);
     }
 
+    private sealed class Marker : Behaviour
+    {
+    }
+
+    private sealed class AwakeHook : Behaviour
+    {
+        public Action? Action { get; set; }
+
+        protected override void Awake() => Action?.Invoke();
+    }
+
+    private sealed class Surveyor : Behaviour
+    {
+        public readonly List<string> Seen = new();
+
+        protected override void Awake() => Survey("Awake");
+
+        protected override void OnEnable() => Survey("OnEnable");
+
+        private void Survey(string when) => Seen.Add(
+            $"{when}: {GetComponentsInChildren<Marker>().Count} below, {FindObjectsOfType<Marker>().Count} in the scene");
+    }
+
+    [Fact]
+    public void AParentWakingUpFindsTheChildrenThatBecameActiveWithItAlthoughTheyWakeAfterIt()
+    {
+        var parent = new GameObject("parent");
+        parent.SetActive(false);
+        var surveyor = parent.AddComponent<Surveyor>();
+        for (var i = 0; i < 2; i++)
+        {
+            var child = new GameObject("child " + i);
+            child.Transform.SetParent(parent.Transform);
+            child.AddComponent<Marker>();
+        }
+        var copy = EngineObject.Instantiate(parent);
+
+        parent.SetActive(true);
+        copy.SetActive(true);
+        parent.SetActive(false);
+        parent.SetActive(true);
+
+        Assert.Equal(["Awake: 2 below, 2 in the scene", "OnEnable: 2 below, 2 in the scene", "OnEnable: 2 below, 4 in the scene"], surveyor.Seen);
+        Assert.Equal(["Awake: 2 below, 4 in the scene", "OnEnable: 2 below, 4 in the scene"], copy.GetComponent<Surveyor>()!.Seen);
+    }
+
+    [Fact]
+    public void AChildSwitchedOffByItsParentsAwakeNeverHearsItWasActive()
+    {
+        var journal = new List<string>();
+        var parent = new GameObject("parent");
+        parent.SetActive(false);
+        var child = new GameObject("child");
+        child.Transform.SetParent(parent.Transform);
+        var recorder = child.AddComponent<Recorder>();
+        recorder.Journal = journal;
+        recorder.Label = "child";
+        parent.AddComponent<AwakeHook>().Action = () => child.SetActive(false);
+
+        parent.SetActive(true);
+
+        Assert.Empty(journal);
+        Assert.False(child.ActiveInHierarchy);
+        child.SetActive(true);
+        Assert.Equal(["child.Awake", "child.OnEnable"], journal);
+    }
+
     [Fact]
     public void DestroyReadsAsGoneAtOnceAndNotifiesAtTheEndOfTheFrame()
     {

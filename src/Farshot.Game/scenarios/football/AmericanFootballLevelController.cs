@@ -50,9 +50,8 @@ public sealed class AmericanFootballLevelController : Behaviour
     public bool IsLevelFinished => _levelFinished;
 
     /// <inheritdoc />
-    protected override void Start()
+    protected override void Awake()
     {
-        // The figures are the level's children, and a parent wakes before its children do: they are found here.
         _defenses = FindObjectsOfType<AmericanFootballDefenseController>().ToArray();
         _player = FindObjectOfType<AmericanFootballPlayerController>();
         _levelBehaviour = GetComponent<LevelBehaviour>();

@@ -10,23 +10,25 @@ namespace Farshot;
 /// set, and the GM controller that lives for the whole run. <c>--offline</c> gives no server and no address; a
 /// configured address is used alone; with none, a server is hosted in this process on a free loopback port, with a
 /// game provisioned in &lt;data-dir&gt;/gm.db and its credentials in a file only the owner can read. The embedded
-/// server starts beside the first frames, and the controller joins once it serves, as a client waits for any server
-/// to be reached.
+/// server starts on a worker once the first frame is drawn, and the controller joins once it serves, as a client
+/// waits for any server to be reached.
 /// </summary>
 internal sealed class ProgramGm : IDisposable
 {
     private const string Source = "GM connection";
 
     private readonly TalGmConnection? _connection;
-    private readonly Task<EmbeddedGmServer?>? _server;
+    private readonly string? _embeddedFolder;
     private readonly bool _fast;
+    private Task<EmbeddedGmServer?>? _server;
+    private IDisposable? _startAfterFirstFrame;
     private IDisposable? _waitForServer;
 
     private ProgramGm(TalGmConnection connection) => _connection = connection;
 
-    private ProgramGm(Task<EmbeddedGmServer?> server, bool fast)
+    private ProgramGm(string embeddedFolder, bool fast)
     {
-        _server = server;
+        _embeddedFolder = embeddedFolder;
         _fast = fast;
     }
 
@@ -42,9 +44,19 @@ internal sealed class ProgramGm : IDisposable
         {
             return new ProgramGm(Configured(url, settings));
         }
-        // Hosting takes a few hundred milliseconds of start-up work that the first frames need not wait for.
-        var folder = settings.DataFolder;
-        return new ProgramGm(Task.Run(() => StartEmbedded(folder)), settings.Fast);
+        // Hosting takes a few hundred milliseconds of work that the first frame need not wait for, and started beside
+        // the program's own start-up it slows that down by as much (both load and compile code at once): it starts on a
+        // worker once the first frame is drawn. A fast run starts it at once and waits for it at its first frame.
+        var gm = new ProgramGm(settings.DataFolder, settings.Fast);
+        if (settings.Fast)
+        {
+            gm.StartEmbedded();
+        }
+        else
+        {
+            gm._startAfterFirstFrame = Runtime.AddSystem(FramePhase.Render, "GM server start", gm.StartEmbedded, int.MaxValue);
+        }
+        return gm;
     }
 
     /// <summary>Refuses a configured connection that cannot work, before the run writes anything.</summary>
@@ -70,14 +82,14 @@ internal sealed class ProgramGm : IDisposable
     /// its first frame instead, so that it meets the server on the same frame every time.</summary>
     public void CreateController()
     {
-        if (_server is null)
+        if (_embeddedFolder is null)
         {
             CreateController(_connection!);
             return;
         }
-        _waitForServer = Runtime.AddSystem(FramePhase.Input, "GM server start", () =>
+        _waitForServer = Runtime.AddSystem(FramePhase.Input, "GM server wait", () =>
         {
-            if (!_server.IsCompleted && !_fast)
+            if (_server is null || (!_server.IsCompleted && !_fast))
             {
                 return;
             }
@@ -92,6 +104,7 @@ internal sealed class ProgramGm : IDisposable
     /// <summary>Stops the embedded server, if one runs (waiting for its start when the run ended first).</summary>
     public void Dispose()
     {
+        _startAfterFirstFrame?.Dispose();
         _waitForServer?.Dispose();
         _server?.Result?.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
@@ -123,7 +136,18 @@ internal sealed class ProgramGm : IDisposable
     /// Starts the embedded server (on a worker). A server that cannot start is logged and the run goes on without one,
     /// as a run without a network does: the game never waits on the GM server.
     /// </summary>
-    private static EmbeddedGmServer? StartEmbedded(string dataFolder)
+    // Also the drawing phase's last system, which stays in place (removing itself would make the loop skip the
+    // system after it in that frame) and does nothing once the server is starting.
+    private void StartEmbedded()
+    {
+        if (_server is null)
+        {
+            var folder = _embeddedFolder!;
+            _server = Task.Run(() => HostEmbedded(folder));
+        }
+    }
+
+    private static EmbeddedGmServer? HostEmbedded(string dataFolder)
     {
         try
         {

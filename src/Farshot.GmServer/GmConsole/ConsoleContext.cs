@@ -7,11 +7,12 @@ namespace Farshot.GmServer.GmConsole;
 /// the store and the sign-in are not.</summary>
 public sealed class ConsoleContext
 {
-    internal ConsoleContext(IGmStore store, TimeProvider time, ConsoleSignIn signIn)
+    internal ConsoleContext(IGmStore store, TimeProvider time, ConsoleSignIn signIn, FigureCache figures)
     {
         Store = store;
         Time = time;
         SignIn = signIn;
+        Figures = figures;
     }
 
     internal IGmStore Store { get; }
@@ -19,4 +20,6 @@ public sealed class ConsoleContext
     internal TimeProvider Time { get; }
 
     internal ConsoleSignIn SignIn { get; }
+
+    internal FigureCache Figures { get; }
 }

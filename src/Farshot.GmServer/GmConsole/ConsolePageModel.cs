@@ -15,10 +15,13 @@ namespace Farshot.GmServer.GmConsole;
 /// </summary>
 public abstract class ConsolePageModel : PageModel
 {
+    private readonly FigureCache _figures;
+
     private protected ConsolePageModel(ConsoleContext context)
     {
         Store = context.Store;
         Time = context.Time;
+        _figures = context.Figures;
     }
 
     [BindProperty(SupportsGet = true, Name = "gameId")]
@@ -27,6 +30,11 @@ public abstract class ConsolePageModel : PageModel
     internal IReadOnlyList<ConsoleTable> Tables { get; private protected set; } = [];
 
     public string UserName => ConsoleUser.Name(User);
+
+    /// <summary>When the page's figures were added up; null for a page read fresh on every view.</summary>
+    internal DateTimeOffset? AsOf { get; private set; }
+
+    internal TimeSpan FiguresFreshFor => _figures.FreshFor;
 
     private protected IGmStore Store { get; }
 
@@ -45,6 +53,15 @@ public abstract class ConsolePageModel : PageModel
         {
             context.Result = Forbid();
         }
+    }
+
+    /// <summary>The figures named <paramref name="what"/> of the session's game, from the short-lived cache.</summary>
+    private protected T Figures<T>(string what, Func<T> compute)
+        where T : class
+    {
+        var (value, asOf) = _figures.Get(GameId.ToString(CultureInfo.InvariantCulture) + ":" + what, compute);
+        AsOf = asOf;
+        return value;
     }
 
     /// <summary>Loads the page's tables (and whatever else it shows) for the current query.</summary>

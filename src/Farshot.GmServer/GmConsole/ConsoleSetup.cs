@@ -9,7 +9,7 @@ internal static class ConsoleSetup
 {
     public const string SignInPath = "/console/signin";
 
-    public static void AddGmConsole(this IServiceCollection services)
+    public static void AddGmConsole(this IServiceCollection services, TimeSpan figuresFreshFor)
     {
         // Keys live in memory: a restart signs every console user out, and no key file lies on the disk.
         services.AddDataProtection().UseEphemeralDataProtectionProvider();
@@ -54,8 +54,11 @@ internal static class ConsoleSetup
         });
         services.AddSingleton<SignInThrottle>();
         services.AddSingleton<ConsoleSignIn>();
+        services.AddSingleton(provider => new FigureCache(
+            figuresFreshFor, provider.GetRequiredService<TimeProvider>(), provider.GetRequiredService<ILogger<FigureCache>>()));
         services.AddSingleton(provider => new ConsoleContext(
-            provider.GetRequiredService<Storage.IGmStore>(), provider.GetRequiredService<TimeProvider>(), provider.GetRequiredService<ConsoleSignIn>()));
+            provider.GetRequiredService<Storage.IGmStore>(), provider.GetRequiredService<TimeProvider>(),
+            provider.GetRequiredService<ConsoleSignIn>(), provider.GetRequiredService<FigureCache>()));
     }
 
     public static void UseGmConsole(this WebApplication app)

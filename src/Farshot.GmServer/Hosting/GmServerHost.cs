@@ -76,7 +76,7 @@ public sealed class GmServerHost : IAsyncDisposable
         }
         builder.Services.AddSingleton<TrackerPipeline>();
         builder.Services.AddSingleton<QueryApi>();
-        builder.Services.AddGmConsole();
+        builder.Services.AddGmConsole(options.ConsoleFiguresFreshFor);
 
         var app = builder.Build();
         app.UseRouting();

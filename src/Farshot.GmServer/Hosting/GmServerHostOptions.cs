@@ -42,6 +42,12 @@ public sealed class GmServerHostOptions
     /// server passes its own, so its client's first request costs no key derivation.</summary>
     internal IReadOnlyList<(string Secret, string StoredHash)> KnownCredentials { get; init; } = [];
 
+    /// <summary>
+    /// How long the console serves the figures of its overview, funnel and A/B pages before adding them up again (in the
+    /// background, while the old figures are still shown); zero adds them up on every view.
+    /// </summary>
+    public TimeSpan ConsoleFiguresFreshFor { get; init; } = TimeSpan.FromSeconds(30);
+
     /// <summary>The clock behind "serverTime" and every stored time.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
 }

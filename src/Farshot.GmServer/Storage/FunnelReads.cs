@@ -13,56 +13,61 @@ internal static class FunnelReads
     /// <summary>Status 1: the level ended as won, or as the game counts every ended level.</summary>
     private const int FinishedStatus = 1;
 
+    /// <summary>
+    /// One pass over the players' level records: each (player, step) total is read once and folded into the counts,
+    /// the medians and each player's furthest step here, which is several times faster than a statement per figure.
+    /// </summary>
     public static IReadOnlyList<FunnelStep> Steps(DbConnection connection, DbTransaction transaction, int gameId, FunnelFilter filter)
     {
-        var counts = new Dictionary<string, (long Reached, long Finished)>(StringComparer.Ordinal);
-        using (var command = Filtered(connection, transaction, gameId, filter, """
-            SELECT pr.step_name, count(DISTINCT pr.player_id), count(DISTINCT CASE WHEN pr.status = @finished THEN pr.player_id END)
-            FROM progress pr JOIN players p ON p.player_id = pr.player_id
-            WHERE p.game_id = @gameId AND pr.step_name LIKE 'L%' {filter}
-            GROUP BY pr.step_name;
-            """))
+        using var command = Filtered(connection, transaction, gameId, filter, """
+            SELECT pr.player_id, pr.step_name, pr.status, pr.step_duration
+            FROM players p JOIN progress pr ON pr.player_id = p.player_id
+            WHERE p.game_id = @gameId AND pr.step_name LIKE 'L%' {filter};
+            """);
+        var levels = new Dictionary<string, int>(StringComparer.Ordinal);
+        // A player's time on a step is the sum over its statuses (a failed try and a finish are two records).
+        var perPlayer = new Dictionary<(long Player, int Level), (long Duration, bool Finished)>();
+        using (var reader = command.ExecuteReader())
         {
-            command.Bind("finished", FinishedStatus);
-            using var reader = command.ExecuteReader();
             while (reader.Read())
             {
-                counts[reader.GetString(0)] = (reader.GetInt64(1), reader.GetInt64(2));
+                var name = reader.GetString(1);
+                if (!levels.TryGetValue(name, out var level))
+                {
+                    if (Level(name) is not { } parsed)
+                    {
+                        continue;
+                    }
+                    level = parsed;
+                    levels.Add(name, level);
+                }
+                var key = (reader.GetInt64(0), level);
+                var (duration, finished) = perPlayer.GetValueOrDefault(key);
+                perPlayer[key] = (duration + reader.GetInt64(3), finished || reader.GetInt32(2) == FinishedStatus);
             }
         }
-        var medians = StepValues(connection, transaction, gameId, filter, """
-            SELECT step_name, avg(total) FROM (
-                SELECT step_name, total, row_number() OVER (PARTITION BY step_name ORDER BY total) AS pos,
-                       count(*) OVER (PARTITION BY step_name) AS n
-                FROM (SELECT pr.step_name, pr.player_id, sum(pr.step_duration) AS total
-                      FROM progress pr JOIN players p ON p.player_id = pr.player_id
-                      WHERE p.game_id = @gameId AND pr.step_name LIKE 'L%' {filter}
-                      GROUP BY pr.step_name, pr.player_id) per_player
-            ) ranked
-            WHERE pos IN ((n + 1) / 2, (n + 2) / 2)
-            GROUP BY step_name;
-            """);
-        // The furthest step of a player: the longest name, then the greatest (L1000 comes after L999).
-        var stops = StepValues(connection, transaction, gameId, filter, """
-            SELECT step_name, count(*) FROM (
-                SELECT pr.step_name,
-                       row_number() OVER (PARTITION BY pr.player_id ORDER BY length(pr.step_name) DESC, pr.step_name DESC) AS pos
-                FROM progress pr JOIN players p ON p.player_id = pr.player_id
-                WHERE p.game_id = @gameId AND pr.step_name LIKE 'L%' {filter}
-            ) furthest
-            WHERE pos = 1
-            GROUP BY step_name;
-            """);
-        var steps = new List<FunnelStep>();
-        foreach (var (name, (reached, finished)) in counts)
+        var tallies = levels.ToDictionary(pair => pair.Value, pair => new LevelTally(pair.Value, pair.Key));
+        var furthest = new Dictionary<long, int>();
+        foreach (var ((player, level), (duration, finished)) in perPlayer)
         {
-            if (Level(name) is { } level)
+            var tally = tallies[level];
+            tally.Durations.Add(duration);
+            if (finished)
             {
-                steps.Add(new FunnelStep(level, name, reached, finished, medians.GetValueOrDefault(name), (long)stops.GetValueOrDefault(name)));
+                tally.Finished++;
+            }
+            if (!furthest.TryGetValue(player, out var far) || far < level)
+            {
+                furthest[player] = level;
             }
         }
-        steps.Sort((a, b) => a.Level.CompareTo(b.Level));
-        return steps;
+        foreach (var level in furthest.Values)
+        {
+            tallies[level].Stopped++;
+        }
+        return tallies.Values.OrderBy(tally => tally.Level)
+            .Select(tally => new FunnelStep(tally.Level, tally.StepName, tally.Durations.Count, tally.Finished, Median(tally.Durations), tally.Stopped))
+            .ToList();
     }
 
     public static IReadOnlyList<AbGroupSize> AbGroups(DbConnection connection, DbTransaction transaction, int gameId)
@@ -82,24 +87,20 @@ internal static class FunnelReads
         return groups;
     }
 
+    /// <summary>The middle value, or the mean of the middle two.</summary>
+    private static double Median(List<long> values)
+    {
+        values.Sort();
+        var middle = values.Count / 2;
+        return values.Count == 0 ? 0 : values.Count % 2 == 1 ? values[middle] : (values[middle - 1] + values[middle]) / 2.0;
+    }
+
     /// <summary>The level of a step named "L" and digits; null for any other step.</summary>
     public static int? Level(string stepName) =>
         stepName.Length > 1 && stepName[0] == 'L' && stepName.Skip(1).All(char.IsAsciiDigit)
         && int.TryParse(stepName.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out var level)
             ? level
             : null;
-
-    private static Dictionary<string, double> StepValues(DbConnection connection, DbTransaction transaction, int gameId, FunnelFilter filter, string sql)
-    {
-        using var command = Filtered(connection, transaction, gameId, filter, sql);
-        using var reader = command.ExecuteReader();
-        var values = new Dictionary<string, double>(StringComparer.Ordinal);
-        while (reader.Read())
-        {
-            values[reader.GetString(0)] = reader.Number(1);
-        }
-        return values;
-    }
 
     /// <summary>The statement with the filter's conditions in place of "{filter}"; the conditions are fixed text, the values bound.</summary>
     private static DbCommand Filtered(DbConnection connection, DbTransaction transaction, int gameId, FunnelFilter filter, string sql)
@@ -132,5 +133,18 @@ internal static class FunnelReads
             command.Bind("clientVersion", version, DbType.Double);
         }
         return command;
+    }
+
+    private sealed class LevelTally(int level, string stepName)
+    {
+        public int Level { get; } = level;
+
+        public string StepName { get; } = stepName;
+
+        public List<long> Durations { get; } = [];
+
+        public long Finished { get; set; }
+
+        public long Stopped { get; set; }
     }
 }

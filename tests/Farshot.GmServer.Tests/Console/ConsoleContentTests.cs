@@ -4,27 +4,29 @@ using Farshot.GmServer.Tests.Support;
 namespace Farshot.GmServer.Tests.Console;
 
 /// <summary>What the pages show, from records the tracker endpoints stored: counts, one game only, text escaped.</summary>
-public sealed class ConsoleContentTests : IClassFixture<GmServerFixture>
+public abstract class ConsoleContentTests
 {
     private const string Script = "<script>alert('x')</script>";
-    private readonly GmServerFixture _server;
+    private readonly ITrackerServers _servers;
+    private readonly string _baseUrl;
 
-    public ConsoleContentTests(GmServerFixture server)
+    private protected ConsoleContentTests(ITrackerServers servers, string baseUrl)
     {
-        _server = server;
+        _servers = servers;
+        _baseUrl = baseUrl;
     }
 
     [Fact]
     public async Task The_funnel_counts_each_level_step_and_a_filter_narrows_it()
     {
-        var a = await _server.NewPlayerAsync("funnel-a");
-        var b = await _server.NewPlayerAsync("funnel-b");
+        var a = await NewPlayerAsync("funnel-a");
+        var b = await NewPlayerAsync("funnel-b");
         await Progress(a, ("L001", 1, 30, 1), ("L002", 1, 50, 1), ("L010", 1, 70, 0));
         await Progress(b, ("GameStart", 1, 5, 1), ("L001", 1, 10, 1));
-        Assert.Equal(0, (await _server.PostAsync("updatePlayerAbTestAttributes", TrackerForms.AbTest(a, 3, 2))).ReturnCode);
-        Assert.Equal(0, (await _server.PostAsync("updatePlayerAbTestAttributes", TrackerForms.AbTest(b, 3, 1))).ReturnCode);
+        Assert.Equal(0, (await _servers.PostAsync(0, "updatePlayerAbTestAttributes", TrackerForms.AbTest(a, 3, 2))).ReturnCode);
+        Assert.Equal(0, (await _servers.PostAsync(0, "updatePlayerAbTestAttributes", TrackerForms.AbTest(b, 3, 1))).ReturnCode);
         var other = await OtherGamePlayerAsync("funnel-other");
-        await _server.PostAsync("updatePlayerProgress",
+        await _servers.PostAsync(0, "updatePlayerProgress",
             TrackerForms.Envelope(TestGames.OtherGameId, TestGames.OtherSecret).With("playerId", other)
                 .With("progress", TrackerForms.ProgressArray(("L001", 1, 99, 1), ("L777", 1, 99, 1))));
 
@@ -47,7 +49,7 @@ public sealed class ConsoleContentTests : IClassFixture<GmServerFixture>
     public async Task A_script_in_a_players_text_is_shown_as_text_and_other_games_stay_out()
     {
         var playerId = await NewPlayerAsync("script-device", deviceModel: Script);
-        await _server.PostAsync("updatePlayerAppsFlyerAttributes", TrackerForms.AppsFlyer(playerId,
+        await _servers.PostAsync(0, "updatePlayerAppsFlyerAttributes", TrackerForms.AppsFlyer(playerId,
             "{\"af_status\":\"Non-organic\",\"media_source\":\"" + Script.Replace("'", "\\u0027") + "\"}"));
         var other = await OtherGamePlayerAsync("other-only-device");
 
@@ -87,17 +89,17 @@ public sealed class ConsoleContentTests : IClassFixture<GmServerFixture>
 
     private async Task<ConsoleBrowser> SignedInAsync()
     {
-        var browser = new ConsoleBrowser(_server.BaseUrl);
+        var browser = new ConsoleBrowser(_baseUrl);
         Assert.Equal(HttpStatusCode.Found, (await browser.SignInAsync(TestGames.GameId, TestGames.QueryToken)).Status);
         return browser;
     }
 
     private async Task Progress(long playerId, params (string, int, int, int)[] records) =>
-        Assert.Equal(0, (await _server.PostAsync("updatePlayerProgress", TrackerForms.Progress(playerId, TrackerForms.ProgressArray(records)))).ReturnCode);
+        Assert.Equal(0, (await _servers.PostAsync(0, "updatePlayerProgress", TrackerForms.Progress(playerId, TrackerForms.ProgressArray(records)))).ReturnCode);
 
     private async Task<long> NewPlayerAsync(string deviceId, string deviceModel = "Desktop PC", string clientVersion = "1.7")
     {
-        var reply = await _server.PostAsync("initialize", TrackerForms.Initialize(deviceId)
+        var reply = await _servers.PostAsync(0, "initialize", TrackerForms.Initialize(deviceId)
             .Replacing("deviceModel", deviceModel).Replacing("clientVersion", clientVersion));
         Assert.Equal(0, reply.ReturnCode);
         return reply.Long("playerId");
@@ -105,8 +107,24 @@ public sealed class ConsoleContentTests : IClassFixture<GmServerFixture>
 
     private async Task<long> OtherGamePlayerAsync(string deviceId)
     {
-        var reply = await _server.PostAsync("initialize", TrackerForms.Initialize(deviceId, gameId: TestGames.OtherGameId, secret: TestGames.OtherSecret));
+        var reply = await _servers.PostAsync(0, "initialize", TrackerForms.Initialize(deviceId, gameId: TestGames.OtherGameId, secret: TestGames.OtherSecret));
         Assert.Equal(0, reply.ReturnCode);
         return reply.Long("playerId");
+    }
+}
+
+public sealed class SqliteConsoleContentTests : ConsoleContentTests, IClassFixture<GmServerFixture>
+{
+    public SqliteConsoleContentTests(GmServerFixture server)
+        : base(server, server.BaseUrl)
+    {
+    }
+}
+
+public sealed class PostgresConsoleContentTests : ConsoleContentTests, IClassFixture<PostgresServersFixture>
+{
+    public PostgresConsoleContentTests(PostgresServersFixture servers)
+        : base(servers, servers.Hosts[0].BaseUrl)
+    {
     }
 }

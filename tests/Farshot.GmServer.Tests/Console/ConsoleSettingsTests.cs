@@ -4,20 +4,22 @@ using Farshot.GmServer.Tests.Support;
 namespace Farshot.GmServer.Tests.Console;
 
 /// <summary>The settings editor: validated, previewed as a diff, versioned, served to the next initialize, rolled back.</summary>
-public sealed class ConsoleSettingsTests : IClassFixture<GmServerFixture>
+public abstract class ConsoleSettingsTests
 {
     private const string Page = "/console/7/settings?kind=remote";
-    private readonly GmServerFixture _server;
+    private readonly ITrackerServers _servers;
+    private readonly string _baseUrl;
 
-    public ConsoleSettingsTests(GmServerFixture server)
+    private protected ConsoleSettingsTests(ITrackerServers servers, string baseUrl)
     {
-        _server = server;
+        _servers = servers;
+        _baseUrl = baseUrl;
     }
 
     [Fact]
     public async Task A_saved_change_reaches_the_next_initialize_and_a_roll_back_brings_the_old_one_back()
     {
-        using var browser = new ConsoleBrowser(_server.BaseUrl);
+        using var browser = new ConsoleBrowser(_baseUrl);
         await browser.SignInAsync(TestGames.GameId, TestGames.QueryToken, name: "Ada");
         var before = await RemoteSettingsAsync("settings-before");
 
@@ -55,7 +57,7 @@ public sealed class ConsoleSettingsTests : IClassFixture<GmServerFixture>
     [InlineData("{\"a\":", "JSON")]
     public async Task Settings_the_server_would_refuse_are_shown_with_the_reason_and_not_saved(string content, string reason)
     {
-        using var browser = new ConsoleBrowser(_server.BaseUrl);
+        using var browser = new ConsoleBrowser(_baseUrl);
         await browser.SignInAsync(TestGames.GameId, TestGames.QueryToken);
         var before = await RemoteSettingsAsync("settings-bad-" + reason);
         foreach (var handler in new[] { "Preview", "Save" })
@@ -70,8 +72,24 @@ public sealed class ConsoleSettingsTests : IClassFixture<GmServerFixture>
 
     private async Task<string> RemoteSettingsAsync(string deviceId)
     {
-        var reply = await _server.PostAsync("initialize", TrackerForms.Initialize(deviceId));
+        var reply = await _servers.PostAsync(0, "initialize", TrackerForms.Initialize(deviceId));
         Assert.Equal(0, reply.ReturnCode);
         return reply.Json.GetProperty("settings").GetString()!;
+    }
+}
+
+public sealed class SqliteConsoleSettingsTests : ConsoleSettingsTests, IClassFixture<GmServerFixture>
+{
+    public SqliteConsoleSettingsTests(GmServerFixture server)
+        : base(server, server.BaseUrl)
+    {
+    }
+}
+
+public sealed class PostgresConsoleSettingsTests : ConsoleSettingsTests, IClassFixture<PostgresServersFixture>
+{
+    public PostgresConsoleSettingsTests(PostgresServersFixture servers)
+        : base(servers, servers.Hosts[0].BaseUrl)
+    {
     }
 }

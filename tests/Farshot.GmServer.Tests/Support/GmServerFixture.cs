@@ -39,6 +39,8 @@ public sealed class GmServerFixture : IAsyncLifetime, ITrackerServers
             DatabasePath = DbPath,
             Log = (level, line) => LogLines.Enqueue((level, line)),
             MinimumLogLevel = LogLevel.Trace,
+            // Console tests look at figures right after posting the records behind them.
+            ConsoleFiguresFreshFor = TimeSpan.Zero,
         });
     }
 

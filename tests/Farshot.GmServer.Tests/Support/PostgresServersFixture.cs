@@ -22,7 +22,7 @@ public sealed class PostgresServersFixture : IAsyncLifetime, ITrackerServers
     {
         TestGames.Provision(GmDatabaseLocation.Postgres(ConnectionString));
         var started = await Task.WhenAll(Enumerable.Range(0, 2).Select(_ =>
-            GmServerHost.StartAsync(new GmServerHostOptions { PostgresConnectionString = ConnectionString })));
+            GmServerHost.StartAsync(new GmServerHostOptions { PostgresConnectionString = ConnectionString, ConsoleFiguresFreshFor = TimeSpan.Zero })));
         _hosts.AddRange(started);
     }
 

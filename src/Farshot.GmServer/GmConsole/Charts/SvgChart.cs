@@ -16,6 +16,7 @@ internal static class SvgChart
     private const double Left = 44;
     private const double Bottom = 28;
     private const double Top = 12;
+    private const double MaxBarWidth = 56;
 
     /// <summary>Vertical bars, one per entry, with the value axis from zero to a round maximum.</summary>
     public static IHtmlContent Columns(string title, IReadOnlyList<ChartBar> bars, string? secondaryName = null)
@@ -36,8 +37,8 @@ internal static class SvgChart
             for (var i = 0; i < bars.Count; i++)
             {
                 var bar = bars[i];
-                var x = Left + slot * i + slot * 0.15;
-                var w = slot * 0.7;
+                var w = Math.Min(slot * 0.7, MaxBarWidth);
+                var x = Left + slot * i + (slot - w) / 2;
                 AppendBar(svg, "bar", x, w, bar.Value, max, plotHeight, $"{bar.Label}: {Short(bar.Value)}");
                 if (bar.Secondary is { } secondary)
                 {

@@ -26,14 +26,14 @@ public sealed class AbTestsModel : ConsolePageModel
 
     private protected override void Load()
     {
-        var (tests, sizes, funnels) = Store.Read((connection, snapshot) =>
+        var (tests, sizes, funnels) = Figures("abtests", () => Store.Read((connection, snapshot) =>
         {
             var tests = GameStore.Find(connection, snapshot, GameId)?.AbTests ?? [];
             var funnels = tests.SelectMany(test => Enumerable.Range(1, test.Groups).Select(group =>
                 (Key: GroupKey(test.Id, group), Steps: FunnelReads.Steps(connection, snapshot, GameId, new FunnelFilter(test.Id, group)))))
                 .ToList();
-            return (tests, FunnelReads.AbGroups(connection, snapshot, GameId), funnels);
-        });
+            return Tuple.Create(tests, FunnelReads.AbGroups(connection, snapshot, GameId), funnels);
+        }));
         Tests = tests;
         var tables = new List<ConsoleTable>
         {

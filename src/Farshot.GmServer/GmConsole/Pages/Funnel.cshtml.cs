@@ -34,10 +34,10 @@ public sealed class FunnelModel : ConsolePageModel
     private protected override void Load()
     {
         var filter = ReadFilter();
-        var (steps, groups, versions) = Store.Read((connection, snapshot) => (
+        var (steps, groups, versions) = Figures($"funnel:{filter}", () => Store.Read((connection, snapshot) => Tuple.Create(
             FunnelReads.Steps(connection, snapshot, GameId, filter),
             FunnelReads.AbGroups(connection, snapshot, GameId),
-            ConsoleReads.AllAppVersions(connection, snapshot, GameId)));
+            ConsoleReads.AllAppVersions(connection, snapshot, GameId))));
         Groups = groups;
         Versions = versions;
         Chart = SvgChart.Columns("Level funnel", FunnelTable.Bars(steps), "finished");

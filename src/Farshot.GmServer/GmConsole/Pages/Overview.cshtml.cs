@@ -30,7 +30,7 @@ public sealed class OverviewModel : ConsolePageModel
     private protected override void Load()
     {
         var since = FirstDay * ConsoleReads.DayMilliseconds;
-        var data = Store.Read((connection, snapshot) => new
+        var data = Figures("overview", () => Store.Read((connection, snapshot) => new
         {
             Total = ConsoleReads.PlayerTotal(connection, snapshot, GameId),
             NewPlayers = ConsoleReads.NewPlayers(connection, snapshot, GameId, since),
@@ -41,7 +41,7 @@ public sealed class OverviewModel : ConsolePageModel
             Payments = ConsoleReads.PaymentTotals(connection, snapshot, GameId, since),
             Quality = ConsoleReads.QualityLevels(connection, snapshot, GameId, since),
             Versions = ConsoleReads.AppVersions(connection, snapshot, GameId, since),
-        });
+        }));
         TotalPlayers = data.Total;
         NewPlayers = data.NewPlayers.Sum(day => day.Count);
         Sessions = data.Sessions.Sum(day => day.Sessions);
@@ -76,9 +76,9 @@ public sealed class OverviewModel : ConsolePageModel
 
         Tables =
         [
-            new ConsoleTable("players", "Players per day", ["Day", "New", "Total"], playerRows),
-            new ConsoleTable("sessions", "Sessions per day", ["Day", "Sessions", "Median length (s)"],
-                days.Select(d => (IReadOnlyList<string>)[d.Date, Number(sessionsByDay.GetValueOrDefault(d.Day)?.Sessions ?? 0),
+            new ConsoleTable("players", "Players per day, newest first", ["Day", "New", "Total"], Enumerable.Reverse(playerRows).ToList()),
+            new ConsoleTable("sessions", "Sessions per day, newest first", ["Day", "Sessions", "Median length (s)"],
+                Enumerable.Reverse(days).Select(d => (IReadOnlyList<string>)[d.Date, Number(sessionsByDay.GetValueOrDefault(d.Day)?.Sessions ?? 0),
                     Number(sessionsByDay.GetValueOrDefault(d.Day)?.MedianSeconds ?? 0)]).ToList()),
             new ConsoleTable("ads", "Ad impressions by network and format", ["Network", "Format", "Impressions", "Revenue"],
                 data.Ads.Select(ad => (IReadOnlyList<string>)[ad.Network, ad.Format, Number(ad.Impressions), ad.Revenue.ToString("0.####", System.Globalization.CultureInfo.InvariantCulture)]).ToList()),

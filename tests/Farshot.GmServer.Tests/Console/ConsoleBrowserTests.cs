@@ -1,0 +1,104 @@
+using System.Text.RegularExpressions;
+using Farshot.GmServer.Tests.Support;
+using Microsoft.Playwright;
+
+namespace Farshot.GmServer.Tests.Console;
+
+/// <summary>
+/// The console in a real headless Chromium over a server the real game client has just played on. Few and broad on
+/// purpose: a browser start costs a second. With FARSHOT_CONSOLE_SCREENSHOTS set to a folder, the pages the README
+/// shows are saved there.
+/// </summary>
+public sealed partial class ConsoleBrowserTests : IClassFixture<GmServerFixture>, IClassFixture<ChromiumFixture>, IDisposable
+{
+    private readonly GmServerFixture _server;
+    private readonly ChromiumFixture _chromium;
+    private readonly TempFolder _device = new();
+
+    public ConsoleBrowserTests(GmServerFixture server, ChromiumFixture chromium)
+    {
+        _server = server;
+        _chromium = chromium;
+    }
+
+    [Fact]
+    public async Task A_maker_sees_the_funnel_of_played_levels_and_a_setting_change_reaches_the_game_and_rolls_back()
+    {
+        await GameClientRun.PlayAsync(_server.TrackerUrl, _device.Path, levels: 5);
+
+        await using var context = await _chromium.Browser.NewContextAsync(new() { BaseURL = _server.BaseUrl, ViewportSize = new() { Width = 1280, Height = 900 } });
+        var page = await context.NewPageAsync();
+        await SignInAsync(page, TestGames.GameId, TestGames.QueryToken);
+        await page.WaitForURLAsync("**/console/7/overview");
+        Assert.Equal("1", await page.Locator("#kpi-players").InnerTextAsync());
+        await ScreenshotAsync(page, "console-overview.png");
+
+        await page.GetByRole(AriaRole.Link, new() { Name = "Level funnel" }).ClickAsync();
+        // The last level's record can still wait in the client's outbox when it quits; it goes out at the next start.
+        var steps = await page.Locator("#table-funnel tbody tr td:first-child").AllInnerTextsAsync();
+        Assert.InRange(steps.Count, 4, 5);
+        Assert.Equal(new[] { "L001", "L002", "L003", "L004", "L005" }[..steps.Count], steps);
+        var reached = await page.Locator("#table-funnel tbody tr td:nth-child(2)").AllInnerTextsAsync();
+        Assert.All(reached, count => Assert.Equal("1", count));
+        await ScreenshotAsync(page, "console-funnel.png");
+
+        await page.GetByRole(AriaRole.Link, new() { Name = "Settings" }).ClickAsync();
+        var original = await page.Locator("#content").InputValueAsync();
+        var edited = original.TrimEnd().TrimEnd('}').TrimEnd() + ",\n  \"consoleProbe\": \"from-the-console\"\n}";
+        await page.Locator("#content").FillAsync(edited);
+        await page.Locator("#preview").ClickAsync();
+        Assert.Contains("consoleProbe", await page.Locator("#diff .add").AllInnerTextsAsync() is var added ? string.Join("\n", added) : "");
+        await ScreenshotAsync(page, "console-settings.png");
+        await page.Locator("#save").ClickAsync();
+        Assert.Contains("version 2 is live", await page.Locator("#message").InnerTextAsync());
+
+        await GameClientRun.PlayAsync(_server.TrackerUrl, _device.Path, levels: 1);
+        Assert.Contains("\"consoleProbe\": \"from-the-console\"", GameClientRun.CachedRemoteSettings(_device.Path));
+
+        await page.Locator("#rollback-1").ClickAsync();
+        Assert.Contains("Rolled back to version 1: version 3 is live", await page.Locator("#message").InnerTextAsync());
+        await GameClientRun.PlayAsync(_server.TrackerUrl, _device.Path, levels: 1);
+        Assert.DoesNotContain("consoleProbe", GameClientRun.CachedRemoteSettings(_device.Path));
+    }
+
+    [Fact]
+    public async Task A_wrong_token_another_games_session_and_a_post_without_its_form_token_are_refused()
+    {
+        await using var context = await _chromium.Browser.NewContextAsync(new() { BaseURL = _server.BaseUrl });
+        var page = await context.NewPageAsync();
+        await SignInAsync(page, TestGames.GameId, "not-the-token-of-game-seven");
+        Assert.Equal("Unknown game or wrong token.", await page.Locator("#signin-error").InnerTextAsync());
+        Assert.EndsWith("/console/signin", page.Url);
+
+        await SignInAsync(page, TestGames.OtherGameId, TestGames.OtherQueryToken);
+        await page.WaitForURLAsync("**/console/8/overview");
+        await page.GotoAsync("/console/7/funnel");
+        Assert.Matches(SignInAddress(), page.Url);
+
+        var forged = await context.APIRequest.PostAsync("/console/8/settings?kind=remote&handler=Save",
+            new() { Form = context.APIRequest.CreateFormData().Set("content", "{}").Set("basedOn", "0"), MaxRedirects = 0 });
+        Assert.Equal(400, forged.Status);
+    }
+
+    public void Dispose() => _device.Dispose();
+
+    private static async Task SignInAsync(IPage page, int gameId, string token)
+    {
+        await page.GotoAsync("/console/signin");
+        await page.FillAsync("input[name=gameId]", gameId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        await page.FillAsync("input[name=token]", token);
+        await page.FillAsync("input[name=name]", "Browser test");
+        await page.ClickAsync("button[type=submit]");
+    }
+
+    private static async Task ScreenshotAsync(IPage page, string name)
+    {
+        if (Environment.GetEnvironmentVariable("FARSHOT_CONSOLE_SCREENSHOTS") is { Length: > 0 } folder)
+        {
+            await page.ScreenshotAsync(new() { Path = Path.Combine(folder, name), FullPage = true });
+        }
+    }
+
+    [GeneratedRegex("/console/signin")]
+    private static partial Regex SignInAddress();
+}

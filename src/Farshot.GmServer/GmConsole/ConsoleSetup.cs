@@ -63,6 +63,17 @@ internal static class ConsoleSetup
 
     public static void UseGmConsole(this WebApplication app)
     {
+        app.UseWhen(context => context.Request.Path.StartsWithSegments("/console"), console => console.Use((context, next) =>
+        {
+            // The pages run no script and load nothing from elsewhere; a stored text that slipped past encoding could
+            // still not run, and no other site can frame the console.
+            var headers = context.Response.Headers;
+            headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; img-src 'self'; form-action 'self'; frame-ancestors 'none'; base-uri 'none'";
+            headers.XContentTypeOptions = "nosniff";
+            headers["Referrer-Policy"] = "no-referrer";
+            headers.CacheControl = "no-store";
+            return next(context);
+        }));
         app.UseAuthentication();
         app.UseAuthorization();
         app.MapRazorPages();

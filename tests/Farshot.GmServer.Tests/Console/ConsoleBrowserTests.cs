@@ -41,6 +41,9 @@ public sealed partial class ConsoleBrowserTests : IClassFixture<GmServerFixture>
         var reached = await page.Locator("#table-funnel tbody tr td:nth-child(2)").AllInnerTextsAsync();
         Assert.All(reached, count => Assert.Equal("1", count));
         await ScreenshotAsync(page, "console-funnel.png");
+        await page.SetViewportSizeAsync(390, 844);
+        await ScreenshotAsync(page, "console-funnel-phone.png");
+        await page.SetViewportSizeAsync(1280, 900);
 
         await page.GetByRole(AriaRole.Link, new() { Name = "Settings" }).ClickAsync();
         var original = await page.Locator("#content").InputValueAsync();

@@ -79,7 +79,7 @@ public abstract class ConsolePageModel : PageModel
         return File(Encoding.UTF8.GetBytes(CsvText.Write(found)), "text/csv; charset=utf-8", name);
     }
 
-    /// <summary>The dates of the last 30 days, oldest first, each with its value from <paramref name="byDay"/> or zero.</summary>
+    /// <summary>The last 30 days, oldest first: each day's number (days since 1970) and its date as shown.</summary>
     protected IEnumerable<(long Day, string Date)> LastDays()
     {
         for (var day = FirstDay; day <= Today; day++)

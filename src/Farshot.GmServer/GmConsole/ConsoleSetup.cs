@@ -1,6 +1,7 @@
 using Farshot.GmServer.GmConsole.Access;
 using Microsoft.AspNetCore.Authentication.Cookies;
 using Microsoft.AspNetCore.DataProtection;
+using Microsoft.AspNetCore.DataProtection.KeyManagement;
 
 namespace Farshot.GmServer.GmConsole;
 
@@ -11,8 +12,10 @@ internal static class ConsoleSetup
 
     public static void AddGmConsole(this IServiceCollection services, TimeSpan figuresFreshFor)
     {
-        // Keys live in memory: a restart signs every console user out, and no key file lies on the disk.
-        services.AddDataProtection().UseEphemeralDataProtectionProvider();
+        // The keys live in the GM database, so a session holds across restarts and across servers sharing the database.
+        services.AddDataProtection().SetApplicationName("farshot-gm-console");
+        services.AddSingleton<StoreKeyRepository>();
+        services.AddOptions<KeyManagementOptions>().Configure<StoreKeyRepository>((keys, repository) => keys.XmlRepository = repository);
         services.AddAuthentication(CookieAuthenticationDefaults.AuthenticationScheme).AddCookie(cookie =>
         {
             cookie.Cookie.Name = "farshot-console";

@@ -7,7 +7,7 @@ namespace Farshot.GmServer.Storage;
 /// </summary>
 internal static class GmSchema
 {
-    private static readonly string[] Steps = [CreateTables, AddRequestKeys, AddSettingsVersions];
+    private static readonly string[] Steps = [CreateTables, AddRequestKeys, AddSettingsVersions, AddConsoleKeys];
 
     /// <summary>The schema this build writes; a database marked with a higher number comes from a newer build and is refused.</summary>
     public static int Version => Steps.Length;
@@ -161,6 +161,19 @@ internal static class GmSchema
             author TEXT NOT NULL,
             saved_at {Long} NOT NULL,
             PRIMARY KEY (game_id, kind, version)
+        ){Strict};
+        """;
+
+    /// <summary>
+    /// The keys that sign console cookies and form tokens, shared by every server on the database so a session
+    /// outlives a restart and works on each of them.
+    /// </summary>
+    private const string AddConsoleKeys = """
+        CREATE TABLE console_keys (
+            console_key_id {Id},
+            name TEXT NOT NULL,
+            xml TEXT NOT NULL,
+            created_at {Long} NOT NULL
         ){Strict};
         """;
 }

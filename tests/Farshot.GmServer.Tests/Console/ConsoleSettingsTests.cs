@@ -6,7 +6,7 @@ namespace Farshot.GmServer.Tests.Console;
 /// <summary>The settings editor: validated, previewed as a diff, versioned, served to the next initialize, rolled back.</summary>
 public abstract class ConsoleSettingsTests
 {
-    private const string Page = "/console/7/settings?kind=remote";
+    private protected const string Page = "/console/7/settings?kind=remote";
     private readonly ITrackerServers _servers;
     private readonly string _baseUrl;
 
@@ -88,8 +88,24 @@ public sealed class SqliteConsoleSettingsTests : ConsoleSettingsTests, IClassFix
 
 public sealed class PostgresConsoleSettingsTests : ConsoleSettingsTests, IClassFixture<PostgresServersFixture>
 {
+    private readonly PostgresServersFixture _servers;
+
     public PostgresConsoleSettingsTests(PostgresServersFixture servers)
         : base(servers, servers.Hosts[0].BaseUrl)
     {
+        _servers = servers;
+    }
+
+    [Fact]
+    public async Task A_session_and_its_form_tokens_made_by_one_server_work_on_the_other()
+    {
+        using var browser = new ConsoleBrowser(_servers.Hosts[0].BaseUrl);
+        await browser.SignInAsync(TestGames.GameId, TestGames.QueryToken);
+        var other = _servers.Hosts[1].BaseUrl;
+        Assert.Equal(HttpStatusCode.OK, (await browser.GetAsync(other + "/console/7/overview")).Status);
+        var preview = await browser.PostFormAsync(_servers.Hosts[0].BaseUrl + Page, other + Page + "&handler=Preview",
+            [new("content", "{}"), new("basedOn", "0")]);
+        Assert.Equal(HttpStatusCode.OK, preview.Status);
+        Assert.Contains("id=\"diff\"", preview.Body);
     }
 }

@@ -144,15 +144,15 @@ public sealed class AnimatorController
         return list.ToArray();
     }
 
-    private static StateBehaviourSpec[] ReadBehaviours(AnimationDataReader reader, JsonElement state, string statePath)
+    private static StateBehaviourDefinition[] ReadBehaviours(AnimationDataReader reader, JsonElement state, string statePath)
     {
-        var list = new List<StateBehaviourSpec>();
+        var list = new List<StateBehaviourDefinition>();
         foreach (var (item, path) in reader.Objects(state, "behaviours", statePath, "type", "fields"))
         {
             var typeName = reader.String(reader.Required(item, "type", path), path + ".type");
             var fields = item.TryGetProperty("fields", out var f) ? reader.Object(f, path + ".fields").GetRawText() : "{}";
             var at = reader;
-            list.Add(StateBehaviourSpec.Create(typeName, fields, problem => at.Error(path, problem)));
+            list.Add(StateBehaviourDefinition.Create(typeName, fields, problem => at.Error(path, problem)));
         }
         return list.ToArray();
     }

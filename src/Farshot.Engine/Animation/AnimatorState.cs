@@ -5,7 +5,7 @@ public sealed class AnimatorState
 {
     private readonly List<AnimatorStateTransition> _transitions = new();
 
-    internal AnimatorState(int index, string name, AnimationClip clip, float speed, StateBehaviourSpec[] behaviours)
+    internal AnimatorState(int index, string name, AnimationClip clip, float speed, StateBehaviourDefinition[] behaviours)
     {
         Index = index;
         Name = name;
@@ -34,7 +34,7 @@ public sealed class AnimatorState
     public IReadOnlyList<AnimatorStateTransition> Transitions => _transitions;
 
     /// <summary>The behaviours each animator creates for this state.</summary>
-    internal StateBehaviourSpec[] Behaviours { get; }
+    internal StateBehaviourDefinition[] Behaviours { get; }
 
     internal void AddTransition(AnimatorStateTransition transition) => _transitions.Add(transition);
 }

@@ -6,12 +6,12 @@ namespace Farshot.Engine;
 /// A behaviour of an animator state as the controller's data gives it: its type and the JSON of its data fields (the
 /// record serializer's form). Each animator makes fresh instances from it; the data was tried once when it was read.
 /// </summary>
-internal sealed class StateBehaviourSpec
+internal sealed class StateBehaviourDefinition
 {
     private static readonly Dictionary<string, List<Type>> TypesByName = new(StringComparer.Ordinal);
     private static int _assemblyCount;
 
-    private StateBehaviourSpec(Type type, string fields)
+    private StateBehaviourDefinition(Type type, string fields)
     {
         Type = type;
         Fields = fields;
@@ -23,10 +23,10 @@ internal sealed class StateBehaviourSpec
 
     /// <summary>Checks the type name and fields, trying them on one instance.</summary>
     /// <exception cref="InvalidDataException">The type is unknown or ambiguous, or the fields do not fit it.</exception>
-    public static StateBehaviourSpec Create(string typeName, string fields, Func<string, InvalidDataException> error)
+    public static StateBehaviourDefinition Create(string typeName, string fields, Func<string, InvalidDataException> error)
     {
         var type = FindType(typeName) ?? throw error($"no loaded animator state behaviour type is named '{typeName}' (or the name is ambiguous: give the full name)");
-        var spec = new StateBehaviourSpec(type, fields);
+        var spec = new StateBehaviourDefinition(type, fields);
         try
         {
             spec.Instantiate();

@@ -62,6 +62,7 @@ public sealed class EmbeddedGmServer : IAsyncDisposable
             DatabasePath = databasePath,
             Log = log,
             KnownCredentials = [(credentials.Secret, game.SecretHash), (credentials.QueryToken, game.QueryTokenHash!)],
+            ServeConsole = false,
         });
         return new EmbeddedGmServer(host, credentials);
     }

@@ -76,11 +76,17 @@ public sealed class GmServerHost : IAsyncDisposable
         }
         builder.Services.AddSingleton<TrackerPipeline>();
         builder.Services.AddSingleton<QueryApi>();
-        builder.Services.AddGmConsole(options.ConsoleFiguresFreshFor);
+        if (options.ServeConsole)
+        {
+            builder.Services.AddGmConsole(options.ConsoleFiguresFreshFor);
+        }
 
         var app = builder.Build();
         app.UseRouting();
-        app.UseGmConsole();
+        if (options.ServeConsole)
+        {
+            app.UseGmConsole();
+        }
         var tracker = app.Services.GetRequiredService<TrackerPipeline>();
         var query = app.Services.GetRequiredService<QueryApi>();
         app.Map("/tracker/{endpoint}", (HttpContext context, string endpoint) => tracker.HandleAsync(context, endpoint));

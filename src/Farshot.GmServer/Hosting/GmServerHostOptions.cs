@@ -42,6 +42,10 @@ public sealed class GmServerHostOptions
     /// server passes its own, so its client's first request costs no key derivation.</summary>
     internal IReadOnlyList<(string Secret, string StoredHash)> KnownCredentials { get; init; } = [];
 
+    /// <summary>Serve the GM console under "/console/"; the game program's embedded server leaves it out, so its first
+    /// request does not wait for the console's pages to be found.</summary>
+    public bool ServeConsole { get; init; } = true;
+
     /// <summary>
     /// How long the console serves the figures of its overview, funnel and A/B pages before adding them up again (in the
     /// background, while the old figures are still shown); zero adds them up on every view.

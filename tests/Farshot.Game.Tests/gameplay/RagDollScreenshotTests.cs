@@ -1,6 +1,7 @@
 using System.Numerics;
 using Farshot.Engine;
 using Farshot.Game.Gameplay;
+using Farshot.Game.Tests.Screens;
 using Farshot.Tests.Shared;
 
 namespace Farshot.Game.Tests.Gameplay;
@@ -17,11 +18,7 @@ public sealed class RagDollScreenshotTests : GameTestBase
     [WindowFact]
     public void A_figure_mid_run_and_the_same_figure_falling_as_a_ragdoll_after_a_hit()
     {
-        using var display = VirtualDisplay.Start()!;
-        using var window = GameWindow.Open();
-        window.Install();
-        Screen.SetResolution(Width, Height);
-        window.Renderer.KeepLastFrame = true;
+        using var window = ScreenshotWindow.Open(Width, Height);
         GameLayers.NameLayers();
         Field();
         var figure = Resources.Load("Characters/Figure").Instantiate(null);
@@ -76,9 +73,9 @@ public sealed class RagDollScreenshotTests : GameTestBase
         collider.Center = new Vector3(0f, -0.5f, 0f);
     }
 
-    private FrameImage Save(GameWindow window, string file)
+    private FrameImage Save(ScreenshotWindow window, string file)
     {
-        var frame = window.Renderer.LastFrame!;
+        var frame = window.LastFrame;
         var folder = Environment.GetEnvironmentVariable("FARSHOT_SCREENSHOTS") is { Length: > 0 } chosen ? chosen : Folder;
         frame.SavePng(Path.Combine(folder, file));
         return frame;

@@ -20,11 +20,7 @@ public sealed class CommonScreensScreenshotTests : GameTestBase
     [WindowFact]
     public void The_settings_popup_and_the_pre_prompt_over_the_dimmed_scene()
     {
-        using var display = VirtualDisplay.Start()!;
-        using var window = GameWindow.Open();
-        window.Install();
-        Screen.SetResolution(Width, Height);
-        window.Renderer.KeepLastFrame = true;
+        using var window = ScreenshotWindow.Open(Width, Height);
         UiFont.LoadDefault();
         PlayerStats.Initialize(PlayerData.Stats);
         GameScene.Load();
@@ -49,9 +45,9 @@ public sealed class CommonScreensScreenshotTests : GameTestBase
         Assert.True(ScreenshotFrames.Count(prePrompt, c => c.G > 0.7f && c.R < 0.2f && c.B < 0.45f) > 8000, "the green allow button and header");
     }
 
-    private FrameImage Save(GameWindow window, string file)
+    private FrameImage Save(ScreenshotWindow window, string file)
     {
-        var frame = window.Renderer.LastFrame!;
+        var frame = window.LastFrame;
         ScreenshotFrames.Save(frame, file, Folder);
         return frame;
     }

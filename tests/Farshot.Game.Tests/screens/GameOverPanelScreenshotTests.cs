@@ -24,11 +24,7 @@ public sealed class GameOverPanelScreenshotTests : GameTestBase
     [WindowFact]
     public void The_panel_with_the_table_after_a_won_and_after_a_lost_level()
     {
-        using var display = VirtualDisplay.Start()!;
-        using var window = GameWindow.Open();
-        window.Install();
-        Screen.SetResolution(Width, Height);
-        window.Renderer.KeepLastFrame = true;
+        using var window = ScreenshotWindow.Open(Width, Height);
         UiFont.LoadDefault();
         EngineRandom.Seed(10);
         PlayerStats.Initialize(PlayerData.Stats);
@@ -57,7 +53,7 @@ public sealed class GameOverPanelScreenshotTests : GameTestBase
         }
     }
 
-    private FrameImage Show(GameWindow window, bool success, int earned, string file)
+    private FrameImage Show(ScreenshotWindow window, bool success, int earned, string file)
     {
         var done = false;
         Nav.Panel.ChangePanel(new GameOverPanelParams(success, earned, () => done = true));
@@ -67,7 +63,7 @@ public sealed class GameOverPanelScreenshotTests : GameTestBase
             Frames(1, FrameTime);
         }
         Frames(3, FrameTime);
-        var frame = window.Renderer.LastFrame!;
+        var frame = window.LastFrame;
         ScreenshotFrames.Save(frame, file, Folder);
 
         using var finger = new ScreenTapper();

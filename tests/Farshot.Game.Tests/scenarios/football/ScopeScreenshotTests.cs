@@ -12,10 +12,7 @@ public sealed class ScopeScreenshotTests : FootballLevelFixture
     [WindowFact]
     public void The_scope_view_darkens_all_but_its_circle_around_the_dot_and_the_bullet_camera_flies_with_the_shot()
     {
-        using var display = VirtualDisplay.Start()!;
-        using var window = GameWindow.Open();
-        window.Install();
-        window.Renderer.KeepLastFrame = true;
+        using var window = ScreenshotWindow.Open();
         Start("Football_1");
         UntilShootingPhase();
 
@@ -25,12 +22,12 @@ public sealed class ScopeScreenshotTests : FootballLevelFixture
         // The last frame drawn before the finger lifts is the steady scope view.
         RunUntil(() =>
         {
-            scope = window.Renderer.LastFrame;
+            scope = window.LastFrame;
             return Finger.AimAndFire(BodyOf(defender) + new System.Numerics.Vector3(0f, 0.35f, 0f));
         }, "the shot");
         ScreenshotFrames.Save(scope!, "scope-view.png", Folder);
         Frames(8);
-        var bullet = window.Renderer.LastFrame!;
+        var bullet = window.LastFrame;
         ScreenshotFrames.Save(bullet, "bullet-camera.png", Folder);
 
         Assert.True(IsDark(scope!.GetPixel(8, 8)) && IsDark(scope.GetPixel(scope.Width - 8, scope.Height - 8)), "the scope's black surround");

@@ -1,11 +1,11 @@
+namespace Farshot.Bench;
+
 using System.Diagnostics;
 using System.Net;
 using System.Text.RegularExpressions;
 using Farshot.GmServer.Hosting;
 using Farshot.GmServer.Provisioning;
 using Farshot.GmServer.Storage;
-
-namespace Farshot.Bench;
 
 /// <summary>
 /// The GM console's pages over a game of 10,000 players with 200,000 progress records (20 level steps each, fewer

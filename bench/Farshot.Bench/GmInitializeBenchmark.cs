@@ -1,10 +1,12 @@
+namespace Farshot.Bench;
+
 using System.Diagnostics;
 using System.Security.Cryptography;
-using Farshot.Engine;
+using Farshot.Engine.Core;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Net;
 using Farshot.GmServer.Hosting;
 using Farshot.GmServer.Provisioning;
-
-namespace Farshot.Bench;
 
 /// <summary>
 /// "initialize" requests against our real GM server on loopback (SQLite in a temp folder), sent by the engine's web

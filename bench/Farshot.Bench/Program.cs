@@ -1,7 +1,6 @@
-using System.Reflection;
-using BenchmarkDotNet.Running;
-
 namespace Farshot.Bench;
+
+using BenchmarkDotNet.Running;
 
 internal static class Program
 {

@@ -1,11 +1,13 @@
+namespace Farshot.Bench;
+
 using System.Diagnostics;
-using Farshot.Engine;
+using Farshot.Engine.Core;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
-
-namespace Farshot.Bench;
 
 /// <summary>
 /// Form POSTs to a Kestrel server on loopback that answers a fixed JSON body at once, driven the way the game drives

@@ -1,10 +1,10 @@
-using Microsoft.Data.Sqlite;
-
 // The yardstick for the GM server's speed: a plain minimal-API app that answers any tracker form post with a fixed JSON
 // after inserting one SQLite row, on the same Kestrel and the same SQLite library. It checks nothing and batches
 // nothing: each request takes the one write turn (SQLite has one writer; letting requests fight for its lock is far
 // slower), opens a pooled connection and commits its own row, as a plain app would.
 //   Farshot.GmBaseline --db FILE [--urls http://127.0.0.1:5090]
+using Microsoft.Data.Sqlite;
+
 var database = Argument(args, "--db") ?? throw new ArgumentException("--db FILE is required.");
 var urls = Argument(args, "--urls") ?? "http://127.0.0.1:5090";
 var connectionString = new SqliteConnectionStringBuilder { DataSource = Path.GetFullPath(database), Pooling = true }.ToString();

@@ -1,6 +1,6 @@
-using System.Globalization;
-
 namespace Farshot.GmLoad;
+
+using System.Globalization;
 
 /// <summary>What a run measured: answered requests over the measured time and their latencies.</summary>
 public sealed record LoadResult(long Requests, long Failures, TimeSpan Elapsed, double P50Milliseconds, double P99Milliseconds)

@@ -1,8 +1,8 @@
+namespace Farshot.GmLoad;
+
 using System.Diagnostics;
 using System.Net;
 using System.Text;
-
-namespace Farshot.GmLoad;
 
 /// <summary>
 /// Drives a GM server (or anything that answers its forms) with a fixed number of clients, each sending its next

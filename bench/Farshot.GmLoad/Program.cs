@@ -1,6 +1,6 @@
-using System.Globalization;
-
 namespace Farshot.GmLoad;
+
+using System.Globalization;
 
 /// <summary>
 /// gm-load --url URL [--url URL2] --game-id N --secret-env VARIABLE [--mix initialize|reports] [--clients 64] [--seconds 10]

@@ -1,7 +1,7 @@
+namespace Farshot.GmLoad;
+
 using System.Globalization;
 using System.Text.Json;
-
-namespace Farshot.GmLoad;
 
 /// <summary>The GM client's forms, field by field in its order, with a request key as the last field of each report.</summary>
 internal sealed class TrackerLoadForms

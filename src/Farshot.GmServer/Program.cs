@@ -1,6 +1,6 @@
-using Farshot.GmServer.Cli;
-
 namespace Farshot.GmServer;
+
+using Farshot.GmServer.Cli;
 
 internal static class Program
 {

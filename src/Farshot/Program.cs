@@ -1,5 +1,7 @@
 namespace Farshot;
 
+using Farshot.Hosting;
+
 internal static class Program
 {
     private static int Main(string[] args) =>

@@ -1,8 +1,9 @@
-using Farshot.Engine;
-
 // Usage: Farshot.Engine.Tests.PrefsWriter <folder> [maxSaves]
 // Each save n writes "save" = n, "text" = "save-n", "half" = n / 2 and "k0".."k31" = n in one transaction, then
 // prints n on its own line. It stops by itself after maxSaves (default 100000) or 60 seconds.
+using Farshot.Engine.Logging;
+using Farshot.Engine.Storage;
+
 if (args.Length < 1)
 {
     Console.Error.WriteLine("usage: Farshot.Engine.Tests.PrefsWriter <folder> [maxSaves]");

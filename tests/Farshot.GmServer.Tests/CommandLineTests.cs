@@ -1,9 +1,9 @@
+namespace Farshot.GmServer.Tests;
+
 using System.Net.Http;
 using Farshot.GmServer.Cli;
 using Farshot.GmServer.Hosting;
 using Farshot.GmServer.Tests.Support;
-
-namespace Farshot.GmServer.Tests;
 
 /// <summary>The server program's provision and list-games commands, run as the program runs them.</summary>
 public sealed class CommandLineTests : IDisposable

@@ -1,9 +1,9 @@
+namespace Farshot.GmServer.Tests;
+
 using System.Net;
 using Farshot.GmServer.Hosting;
 using Farshot.GmServer.Provisioning;
 using Farshot.GmServer.Tests.Support;
-
-namespace Farshot.GmServer.Tests;
 
 /// <summary>How a game's secret is kept and checked: hashed at rest, remembered only while it stays the game's secret.</summary>
 public sealed class CredentialTests : IAsyncLifetime

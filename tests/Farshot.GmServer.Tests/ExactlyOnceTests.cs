@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Tests;
+
 using System.Net;
 using Farshot.GmServer.Tests.Support;
-
-namespace Farshot.GmServer.Tests;
 
 /// <summary>
 /// A report resent with the request key of its first send, because that send's answer was lost after it was stored,

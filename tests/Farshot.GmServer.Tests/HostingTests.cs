@@ -1,12 +1,11 @@
+namespace Farshot.GmServer.Tests;
+
 using System.Collections.Concurrent;
 using System.Net;
 using Farshot.GmServer.Hosting;
 using Farshot.GmServer.Provisioning;
 using Farshot.GmServer.Security;
 using Farshot.GmServer.Tests.Support;
-using Microsoft.Extensions.Logging;
-
-namespace Farshot.GmServer.Tests;
 
 /// <summary>The server a program hosts in its own process: loopback, provisioned, credentials kept by the owner only.</summary>
 public sealed class HostingTests : IDisposable

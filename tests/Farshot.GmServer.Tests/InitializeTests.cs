@@ -1,9 +1,9 @@
+namespace Farshot.GmServer.Tests;
+
 using System.Text.Json;
 using Farshot.GmServer.Hosting;
 using Farshot.GmServer.Provisioning;
 using Farshot.GmServer.Tests.Support;
-
-namespace Farshot.GmServer.Tests;
 
 /// <summary>"initialize": the player is found or created, and the answer holds everything the client reads.</summary>
 public sealed class InitializeTests : IClassFixture<GmServerFixture>

@@ -1,3 +1,5 @@
+namespace Farshot.GmServer.Tests;
+
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
@@ -6,8 +8,6 @@ using Farshot.GmServer.Storage;
 using Farshot.GmServer.Tests.Support;
 using Microsoft.Data.Sqlite;
 using Npgsql;
-
-namespace Farshot.GmServer.Tests;
 
 /// <summary>
 /// The server killed outright under load, again and again. Clients behave as the GM client does: a report whose answer

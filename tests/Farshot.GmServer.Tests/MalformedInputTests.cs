@@ -1,9 +1,9 @@
+namespace Farshot.GmServer.Tests;
+
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using Farshot.GmServer.Tests.Support;
-
-namespace Farshot.GmServer.Tests;
 
 /// <summary>
 /// Requests that are wrong in ways a lenient reader lets through: each is refused as the client's fault, by name, so the

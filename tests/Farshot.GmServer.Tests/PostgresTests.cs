@@ -1,10 +1,10 @@
+namespace Farshot.GmServer.Tests;
+
 using System.Net;
 using System.Text.Json;
 using Farshot.GmServer.Storage;
 using Farshot.GmServer.Tests.Support;
 using Npgsql;
-
-namespace Farshot.GmServer.Tests;
 
 /// <summary>Two GM servers on one PostgreSQL database serve the same games with the same answers.</summary>
 public sealed class PostgresTests : IClassFixture<PostgresServersFixture>

@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Tests;
+
 using System.Text.Json;
 using Farshot.GmServer.Tests.Support;
-
-namespace Farshot.GmServer.Tests;
 
 /// <summary>"updatePlayerProgress": records add up per player, step and status.</summary>
 public sealed class ProgressTests : IClassFixture<GmServerFixture>

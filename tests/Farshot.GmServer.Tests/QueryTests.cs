@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Tests;
+
 using System.Text.Json;
 using Farshot.GmServer.Tests.Support;
-
-namespace Farshot.GmServer.Tests;
 
 /// <summary>The read-only query endpoint: opened by the game's own query token only, paged, and never writing.</summary>
 public sealed class QueryTests : IClassFixture<GmServerFixture>

@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Tests;
+
 using System.Text.Json;
 using Farshot.GmServer.Tests.Support;
-
-namespace Farshot.GmServer.Tests;
 
 /// <summary>The query views of payments and performance reports: what the client sent, without the receipts.</summary>
 public sealed class ReportQueryTests : IClassFixture<GmServerFixture>

@@ -1,10 +1,10 @@
+namespace Farshot.GmServer.Tests;
+
 using Farshot.GmServer.Provisioning;
 using Farshot.GmServer.Storage;
 using Farshot.GmServer.Tests.Support;
 using Microsoft.Data.Sqlite;
 using Npgsql;
-
-namespace Farshot.GmServer.Tests;
 
 /// <summary>A database made by the previous build is upgraded at start and keeps its games.</summary>
 public sealed class SchemaUpgradeTests : IDisposable

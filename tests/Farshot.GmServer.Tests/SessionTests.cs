@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Tests;
+
 using System.Text.Json;
 using Farshot.GmServer.Tests.Support;
-
-namespace Farshot.GmServer.Tests;
 
 /// <summary>Session reports: stored once per report, with impressions, and confirmed by key.</summary>
 public sealed class SessionTests : IClassFixture<GmServerFixture>

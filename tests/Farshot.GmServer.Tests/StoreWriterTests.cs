@@ -1,8 +1,8 @@
+namespace Farshot.GmServer.Tests;
+
 using Farshot.GmServer.Provisioning;
 using Farshot.GmServer.Storage;
 using Farshot.GmServer.Tests.Support;
-
-namespace Farshot.GmServer.Tests;
 
 /// <summary>The store's one writer: writes queued together commit together, each completes only once committed, and reads never wait.</summary>
 public sealed class StoreWriterTests : IDisposable

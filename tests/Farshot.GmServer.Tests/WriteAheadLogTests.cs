@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Tests;
+
 using System.Diagnostics;
 using Farshot.GmServer.Tests.Support;
-
-namespace Farshot.GmServer.Tests;
 
 /// <summary>The SQLite write-ahead log stays bounded: no read holds a snapshot while a token is being checked.</summary>
 public sealed class WriteAheadLogTests : IClassFixture<GmServerFixture>

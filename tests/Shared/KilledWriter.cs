@@ -1,6 +1,6 @@
-using System.Diagnostics;
-
 namespace Farshot.Tests.Shared;
+
+using System.Diagnostics;
 
 /// <summary>
 /// Runs a writer program of the tests (a console project next to the test project that saves in a loop and prints the

@@ -1,11 +1,11 @@
+namespace Farshot.Tests.Shared;
+
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Security;
 using System.Net.Sockets;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
-
-namespace Farshot.Tests.Shared;
 
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 that records every request as it arrived and answers with a reply of the

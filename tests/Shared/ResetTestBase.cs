@@ -1,6 +1,8 @@
-using Farshot.Engine;
-
 namespace Farshot.Tests.Shared;
+
+using Farshot.Engine.Core;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Loop;
 
 /// <summary>A test that starts from a freshly reset process and captures what is logged.</summary>
 public abstract class ResetTestBase : IDisposable

@@ -1,9 +1,10 @@
-using Farshot.Engine;
+namespace Farshot.Tests.Shared;
+
+using Farshot.Engine.Scene;
+using Farshot.Engine.UI;
 using Farshot.Game.Flow;
 using Farshot.Game.Screens;
 using Farshot.Sdk.Navigation;
-
-namespace Farshot.Tests.Shared;
 
 /// <summary>
 /// A game-over panel for tests of the level loop: put in the place of the scene's own at run time, it records the

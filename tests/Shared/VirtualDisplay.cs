@@ -1,7 +1,7 @@
+namespace Farshot.Tests.Shared;
+
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-
-namespace Farshot.Tests.Shared;
 
 /// <summary>
 /// A display for window tests: the one in DISPLAY when there is one, otherwise an Xvfb server of its own,

@@ -1,6 +1,6 @@
-using System.Reflection;
-
 namespace Farshot.Tests.Shared;
+
+using System.Reflection;
 
 /// <summary>Finds window tests marked as plain facts or theories: on a machine without a display they would fail
 /// instead of being skipped.</summary>

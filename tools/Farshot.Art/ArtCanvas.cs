@@ -1,7 +1,8 @@
-using System.Numerics;
-using Farshot.Engine;
-
 namespace Farshot.Art;
+
+using System.Numerics;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Rendering;
 
 /// <summary>
 /// A picture drawn from filled shapes with smooth edges: each pixel is sampled 4x4 times and the shape's colour is

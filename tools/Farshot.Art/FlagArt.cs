@@ -1,9 +1,8 @@
+namespace Farshot.Art;
+
 using System.Numerics;
-using Farshot.Engine;
 using static Farshot.Art.Palette;
 using static Farshot.Art.Shapes;
-
-namespace Farshot.Art;
 
 /// <summary>Simple country flags from stripes and shapes, 96x64 with rounded corners.</summary>
 internal static class FlagArt

@@ -1,9 +1,8 @@
+namespace Farshot.Art;
+
 using System.Numerics;
-using Farshot.Engine;
 using static Farshot.Art.Palette;
 using static Farshot.Art.Shapes;
-
-namespace Farshot.Art;
 
 /// <summary>The pictures of the loading and in-game panels: the scope mask, the crosshair emblem, the spinner and a fade.</summary>
 internal static class FlowArt

@@ -1,6 +1,6 @@
-using Farshot.Engine;
-
 namespace Farshot.Art;
+
+using Farshot.Engine.Mathematics;
 
 internal static class Palette
 {

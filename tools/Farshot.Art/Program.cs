@@ -1,7 +1,7 @@
-using Farshot.Art;
-
 // Draws the game's pictures into the game's sprite folder (or the folder given) and synthesizes its sounds beside it,
 // so that the shipped PNG and WAV files can be made again from this code: dotnet run --project tools/Farshot.Art [-- FOLDER]
+using Farshot.Art;
+
 var folder = args.Length > 0 ? args[0] : Path.Combine("src", "Farshot.Game", "Resources", "Sprites");
 foreach (var (name, (width, height, draw)) in SpriteArt.All.Concat(FlowArt.All))
 {

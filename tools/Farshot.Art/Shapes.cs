@@ -1,6 +1,6 @@
-using System.Numerics;
-
 namespace Farshot.Art;
+
+using System.Numerics;
 
 /// <summary>Point tests of the shapes the art is drawn from.</summary>
 internal static class Shapes

@@ -1,6 +1,6 @@
-using Farshot.Engine;
-
 namespace Farshot.Art;
+
+using Farshot.Engine.Audio;
 
 /// <summary>The game's sound effects, synthesized: a rifle shot and a bullet landing in a body.</summary>
 internal static class SoundArt

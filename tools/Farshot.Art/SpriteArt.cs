@@ -1,9 +1,9 @@
+namespace Farshot.Art;
+
 using System.Numerics;
-using Farshot.Engine;
+using Farshot.Engine.Mathematics;
 using static Farshot.Art.Palette;
 using static Farshot.Art.Shapes;
-
-namespace Farshot.Art;
 
 /// <summary>The game's pictures other than flags: coin, league cups, emojis and their rays, frames, the gauge's needle.</summary>
 internal static class SpriteArt

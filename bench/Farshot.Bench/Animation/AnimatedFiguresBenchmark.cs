@@ -1,7 +1,12 @@
-using System.Numerics;
-using Farshot.Engine;
+namespace Farshot.Bench.Animation;
 
-namespace Farshot.Bench;
+using System.Numerics;
+using Farshot.Engine.Animation;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Rigging;
+using Farshot.Engine.Scene;
+using Farshot.Engine.Templates;
+using Farshot.Bench.Core;
 
 /// <summary>
 /// The per-frame cost of N animated figures (the game's figure template): football players running, switching state

@@ -1,6 +1,6 @@
-using Farshot.Engine;
+namespace Farshot.Bench.Core;
 
-namespace Farshot.Bench;
+using Farshot.Engine.Scene;
 
 /// <summary>The frame cost of N components with a per-frame callback (the callback itself does almost nothing), beside
 /// as many components without one, which the loop must not visit.</summary>

@@ -1,7 +1,9 @@
-using System.Diagnostics;
-using Farshot.Engine;
+namespace Farshot.Bench.Core;
 
-namespace Farshot.Bench;
+using System.Diagnostics;
+using Farshot.Engine.Core;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Loop;
 
 /// <summary>Steps the real frame loop on a hand-driven clock and measures the frames: mean and slowest time, and the
 /// bytes the main thread allocated per frame.</summary>

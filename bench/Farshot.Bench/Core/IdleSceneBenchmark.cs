@@ -1,9 +1,11 @@
-using Farshot.Engine;
+namespace Farshot.Bench.Core;
+
+using Farshot.Engine.Loop;
+using Farshot.Engine.Net;
+using Farshot.Engine.Scene;
 using Farshot.Game.Data;
 using Farshot.Game.Data.Stats;
 using Farshot.Sdk.Utils;
-
-namespace Farshot.Bench;
 
 /// <summary>
 /// The steady state of an idle game: a scene of objects with components that update and look at nothing, the player

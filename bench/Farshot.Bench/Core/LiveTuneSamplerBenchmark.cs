@@ -1,8 +1,7 @@
-using Farshot.Engine;
+namespace Farshot.Bench.Core;
+
 using Farshot.Sdk.Gm;
 using Farshot.Sdk.Routines;
-
-namespace Farshot.Bench;
 
 /// <summary>
 /// The live tuner's frame-rate sampler: the frame cost of an empty loop, then of the same loop while quick-tune

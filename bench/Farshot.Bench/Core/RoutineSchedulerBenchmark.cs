@@ -1,9 +1,10 @@
+namespace Farshot.Bench.Core;
+
 using System.Collections;
 using System.Diagnostics;
-using Farshot.Engine;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Routines;
 using Farshot.Sdk.Routines;
-
-namespace Farshot.Bench;
 
 /// <summary>
 /// The keyed routine scheduler: the frame cost of N live keyed routines (all resumed every frame, or all waiting on a

@@ -1,8 +1,8 @@
+namespace Farshot.Bench.GmLoad;
+
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
-
-namespace Farshot.Bench.GmLoad;
 
 /// <summary>A server program (the GM server or the baseline) in a process of its own on a free loopback port.</summary>
 internal sealed class ChildServer : IDisposable

@@ -1,3 +1,5 @@
+namespace Farshot.Bench.GmLoad;
+
 using System.Globalization;
 using System.Security.Cryptography;
 using Farshot.GmLoad;
@@ -5,8 +7,6 @@ using Farshot.GmServer.Hosting;
 using Farshot.GmServer.Provisioning;
 using Farshot.GmServer.Storage;
 using Npgsql;
-
-namespace Farshot.Bench.GmLoad;
 
 /// <summary>
 /// The GM server under the load tool beside the plain baseline app, each a process of its own on loopback with a fresh

@@ -1,7 +1,9 @@
-using System.Diagnostics;
-using Farshot.Engine;
-
 namespace Farshot.Bench.Hosting;
+
+using System.Diagnostics;
+using Farshot.Engine.Loop;
+using Farshot.Hosting;
+using Farshot.Bench.Core;
 
 /// <summary>
 /// The whole program loop in steady state: the program run in this process as a player runs it (game scene, demo

@@ -1,8 +1,8 @@
+namespace Farshot.Bench.Hosting;
+
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
-
-namespace Farshot.Bench.Hosting;
 
 /// <summary>
 /// Start-up as a player meets it: the built program run as a child process with its window, timed from exec to its

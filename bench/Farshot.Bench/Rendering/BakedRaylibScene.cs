@@ -1,9 +1,9 @@
+namespace Farshot.Bench.Rendering;
+
 using System.Numerics;
-using Farshot.Engine;
+using Farshot.Engine.Rendering;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
-
-namespace Farshot.Bench.Rendering;
 
 /// <summary>
 /// The baseline a competent Raylib user would write: the figure's fifteen parts baked once into one mesh, each
@@ -60,7 +60,7 @@ internal sealed class BakedRaylibScene : RaylibBaseline
             var model = FigureMatrix(i, frame);
             if (Visible(_centre, _radius, model))
             {
-                DrawLit(_figure, model, Engine.Color.White);
+                DrawLit(_figure, model, Engine.Mathematics.Color.White);
                 draws++;
             }
         }

@@ -1,7 +1,7 @@
-using System.Numerics;
-using Farshot.Engine;
-
 namespace Farshot.Bench.Rendering;
+
+using System.Numerics;
+using Farshot.Engine.Rendering;
 
 /// <summary>
 /// The like-for-like baseline: the heavy scene drawn with Raylib alone as the engine draws it, one draw call per body

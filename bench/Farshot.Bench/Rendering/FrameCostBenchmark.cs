@@ -1,8 +1,13 @@
+namespace Farshot.Bench.Rendering;
+
 using System.Diagnostics;
 using Farshot.Bench.UI;
-using Farshot.Engine;
-
-namespace Farshot.Bench.Rendering;
+using Farshot.Engine.Core;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Platform;
+using Farshot.Engine.Scene;
+using Farshot.Engine.UI;
 
 /// <summary>
 /// Frame cost of the heaviest level scene at 540x960: the engine's whole frame (loop, scene, renderer, present)

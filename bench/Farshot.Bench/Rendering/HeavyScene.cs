@@ -1,7 +1,9 @@
-using System.Numerics;
-using Farshot.Engine;
-
 namespace Farshot.Bench.Rendering;
+
+using System.Numerics;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Rendering;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// The heaviest scene a level holds: 22 figures of 15 body parts on a field, 200 confetti flakes, under a sky and

@@ -1,14 +1,15 @@
+namespace Farshot.Bench.Rendering;
+
 using System.Numerics;
-using Farshot.Engine;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Rendering;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
-
-namespace Farshot.Bench.Rendering;
 
 /// <summary>
 /// What the frame-cost baselines share: the heavy scene's picture drawn with Raylib alone. The scene lives in Raylib's
 /// right-handed space, every z mirrored; the mirror turns the engine's clockwise fronts into counter-clockwise ones
-/// only once the triangles are wound the other way too, which <see cref="Upload"/> does, so Raylib's own back-face
+/// only once the triangles are wound the other way too, which <see cref="Upload(Farshot.Engine.Rendering.Mesh)"/> does, so Raylib's own back-face
 /// culling keeps the fronts. The sky is the engine's gradient shader on a full-screen quad, the surfaces its lit
 /// shader, the sun and ambient light its defaults, and what lies outside the view is skipped by the same sphere test
 /// the engine makes. Derived loops differ only in how they draw the figures.
@@ -114,7 +115,7 @@ internal abstract unsafe class RaylibBaseline : IDisposable
     }
 
     /// <summary>Draws a mesh with the lit shader in one colour.</summary>
-    protected void DrawLit(Raylib_cs.Mesh mesh, Matrix4x4 model, Engine.Color color)
+    protected void DrawLit(Raylib_cs.Mesh mesh, Matrix4x4 model, Engine.Mathematics.Color color)
     {
         var (r, g, b, a) = color.ToBytes();
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(r, g, b, a);
@@ -122,7 +123,7 @@ internal abstract unsafe class RaylibBaseline : IDisposable
     }
 
     /// <summary>Uploads one of the engine's meshes (the same triangles the engine draws) mirrored into Raylib's space.</summary>
-    protected static Raylib_cs.Mesh Upload(Engine.Mesh source) => Upload(source.Vertices, source.Normals!, null, source.Triangles, mirror: true);
+    protected static Raylib_cs.Mesh Upload(Engine.Rendering.Mesh source) => Upload(source.Vertices, source.Normals!, null, source.Triangles, mirror: true);
 
     /// <summary>Uploads vertices, normals, optional vertex colours and triangles; mirrored ones are also wound the
     /// other way, so that their fronts stay fronts for OpenGL.</summary>

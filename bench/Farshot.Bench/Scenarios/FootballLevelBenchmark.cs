@@ -1,12 +1,18 @@
+namespace Farshot.Bench.Scenarios;
+
 using System.Diagnostics;
-using Farshot.Engine;
+using Farshot.Engine.Core;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Platform;
+using Farshot.Engine.Scene;
+using Farshot.Engine.Storage;
+using Farshot.Engine.UI;
 using Farshot.Game.Autoplay;
 using Farshot.Game.Flow;
 using Farshot.Game.Gameplay;
 using Farshot.Game.Screens;
 using Farshot.Sdk.Gm;
-
-namespace Farshot.Bench;
+using Farshot.Bench.Core;
 
 /// <summary>
 /// The football levels as the bot plays them. Headless: each level from its loading to its outcome on the fast

@@ -1,12 +1,14 @@
-using Farshot.Engine;
+namespace Farshot.Bench.Screens;
+
+using Farshot.Engine.Loop;
+using Farshot.Engine.Platform;
 using Farshot.Game.Autoplay;
 using Farshot.Game.Data;
 using Farshot.Game.Data.Stats;
 using Farshot.Game.Flow;
 using Farshot.Game.Screens;
 using Farshot.Sdk.Navigation;
-
-namespace Farshot.Bench;
+using Farshot.Bench.Core;
 
 /// <summary>
 /// The headless frame of the game scene while the game-over panel plays: the top area dropping in, the league table

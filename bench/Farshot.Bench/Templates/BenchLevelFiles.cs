@@ -1,6 +1,6 @@
-using System.Text.Json;
+namespace Farshot.Bench.Templates;
 
-namespace Farshot.Bench;
+using System.Text.Json;
 
 /// <summary>
 /// Writes a level template of exactly 500 objects the way levels are made: 40 instances of a 10-object character

@@ -1,8 +1,10 @@
-using System.Diagnostics;
-using Farshot.Engine;
-using Farshot.Game.Flow;
+namespace Farshot.Bench.Templates;
 
-namespace Farshot.Bench;
+using System.Diagnostics;
+using Farshot.Engine.Core;
+using Farshot.Engine.Scene;
+using Farshot.Engine.Templates;
+using Farshot.Game.Flow;
 
 /// <summary>
 /// Loads and instantiates a 500-object level template (nested character templates with overrides, references):

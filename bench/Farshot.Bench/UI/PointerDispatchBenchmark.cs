@@ -1,8 +1,12 @@
+namespace Farshot.Bench.UI;
+
 using System.Diagnostics;
 using System.Numerics;
-using Farshot.Engine;
-
-namespace Farshot.Bench.UI;
+using Farshot.Engine.Core;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Loop;
+using Farshot.Engine.UI;
+using Farshot.Bench.Core;
 
 /// <summary>
 /// The cost of pointer events over a full UI screen (about 200 elements, see <see cref="UiScreen"/>), headless: a

@@ -1,7 +1,13 @@
-using System.Diagnostics;
-using Farshot.Engine;
-
 namespace Farshot.Bench.UI;
+
+using System.Diagnostics;
+using Farshot.Engine.Core;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Platform;
+using Farshot.Engine.Rendering;
+using Farshot.Engine.Scene;
+using Farshot.Engine.UI;
 
 /// <summary>
 /// The cost of a full UI screen (about 200 elements, see <see cref="UiScreen"/>) that changes every frame: the

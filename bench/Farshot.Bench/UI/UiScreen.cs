@@ -1,7 +1,9 @@
-using System.Numerics;
-using Farshot.Engine;
-
 namespace Farshot.Bench.UI;
+
+using System.Numerics;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Scene;
+using Farshot.Engine.UI;
 
 /// <summary>
 /// A full game-over screen of about 200 UI elements on a canvas scaled from the 1125x2436 reference: backdrop,

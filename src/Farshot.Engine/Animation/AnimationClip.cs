@@ -1,7 +1,8 @@
+namespace Farshot.Engine.Animation;
+
 using System.Numerics;
 using System.Text.Json;
-
-namespace Farshot.Engine;
+using Farshot.Engine.Mathematics;
 
 /// <summary>
 /// A keyframed motion of named bones, read from a JSON file of the resources ("Animations/Clips/Run"):

@@ -1,8 +1,8 @@
+namespace Farshot.Engine.Animation;
+
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-
-namespace Farshot.Engine;
 
 /// <summary>
 /// Reads the members of animation data files (clips and controllers) and turns every fault into an

@@ -1,4 +1,6 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Animation;
+
+using Farshot.Engine.Core;
 
 public sealed partial class Animator
 {

@@ -1,4 +1,8 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Animation;
+
+using Farshot.Engine.Logging;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on the bones below its object: one layer of states, each playing a clip,

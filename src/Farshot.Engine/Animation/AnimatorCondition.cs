@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Animation;
 
 /// <summary>One test of a transition: a trigger that is set, or a bool that has a value.</summary>
 public sealed class AnimatorCondition

@@ -1,6 +1,7 @@
-using System.Text.Json;
+namespace Farshot.Engine.Animation;
 
-namespace Farshot.Engine;
+using System.Text.Json;
+using Farshot.Engine.Templates;
 
 /// <summary>
 /// The states, parameters and transitions an <see cref="Animator"/> plays, read from a JSON file of the resources

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Animation;
 
 /// <summary>A named parameter of an animator controller, which transitions test.</summary>
 public sealed class AnimatorControllerParameter

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Animation;
 
 /// <summary>The kinds of animator parameters.</summary>
 public enum AnimatorParameterType

@@ -1,6 +1,9 @@
-using System.Numerics;
+namespace Farshot.Engine.Animation;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// The bones an animator moves and their rest pose: every bone any clip of the controller keys, found by name below

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Animation;
 
 /// <summary>A state of an animator controller: a clip played at a speed, its behaviours and its outgoing transitions.</summary>
 public sealed class AnimatorState

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Animation;
 
 /// <summary>
 /// A script attached to an animator state. Each animator makes its own instance for every state the behaviour is

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Animation;
 
 /// <summary>The playback of an animator state at one moment. The default value (no state: what
 /// <see cref="Animator.GetNextAnimatorStateInfo"/> gives outside a transition) has a null <see cref="State"/>, hash 0,

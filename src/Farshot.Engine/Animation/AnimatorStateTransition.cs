@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Animation;
 
 /// <summary>
 /// A way from one state (or from any state) to another: taken when every condition holds and, with an exit time,

@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Farshot.Engine.Animation;
 
-namespace Farshot.Engine;
+using System.Numerics;
 
 /// <summary>
 /// The keys of one bone in a clip: a rotation applied on top of the bone's rest rotation, and a position offset

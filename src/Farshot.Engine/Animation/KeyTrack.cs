@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Farshot.Engine.Animation;
 
-namespace Farshot.Engine;
+using System.Numerics;
 
 /// <summary>
 /// Keyed values of one bone channel (a position offset, or a rotation's quaternion components) sampled with a

@@ -1,6 +1,8 @@
-using System.Reflection;
+namespace Farshot.Engine.Animation;
 
-namespace Farshot.Engine;
+using System.Reflection;
+using Farshot.Engine.Json;
+using Farshot.Engine.Templates;
 
 /// <summary>
 /// A behaviour of an animator state as the controller's data gives it: its type and the JSON of its data fields (the

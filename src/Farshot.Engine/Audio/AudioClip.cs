@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Audio;
 
 /// <summary>
 /// A sound held in memory as 16-bit samples. Loaded from a WAV file (a resource path names it without ".wav"), it

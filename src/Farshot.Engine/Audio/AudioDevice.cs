@@ -1,6 +1,8 @@
-using Raylib_cs;
+namespace Farshot.Engine.Audio;
 
-namespace Farshot.Engine;
+using Farshot.Engine.Core;
+using Farshot.Engine.Logging;
+using Raylib_cs;
 
 /// <summary>
 /// The sound output. It opens with the window; a machine without a sound card (or a headless run) has none, and

@@ -1,6 +1,8 @@
-using Raylib_cs;
+namespace Farshot.Engine.Audio;
 
-namespace Farshot.Engine;
+using Farshot.Engine.Core;
+using Farshot.Engine.Platform;
+using Raylib_cs;
 
 /// <summary>The game's global audio volume: every sound plays at its own volume times this one.</summary>
 public static class AudioListener

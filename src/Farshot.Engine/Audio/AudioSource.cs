@@ -1,4 +1,7 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Audio;
+
+using Farshot.Engine.Core;
+using Farshot.Engine.Scene;
 
 /// <summary>A component that plays sound clips, at its own volume times the global one (<see cref="AudioListener"/>).</summary>
 public sealed class AudioSource : Behaviour

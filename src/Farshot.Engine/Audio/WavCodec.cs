@@ -1,6 +1,6 @@
-using System.Buffers.Binary;
+namespace Farshot.Engine.Audio;
 
-namespace Farshot.Engine;
+using System.Buffers.Binary;
 
 /// <summary>Reads and writes 16-bit PCM WAV files, the one sound format the game ships.</summary>
 public static class WavCodec

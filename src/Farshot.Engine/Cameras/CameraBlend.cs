@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Cameras;
 
 /// <summary>A blend between two camera views: its curve and its duration in seconds.</summary>
 [Serializable]

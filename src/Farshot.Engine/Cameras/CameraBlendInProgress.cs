@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Cameras;
 
 /// <summary>
 /// One running blend from a source view to a target view. The source may itself be a running blend

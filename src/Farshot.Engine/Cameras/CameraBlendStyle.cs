@@ -1,5 +1,4 @@
-namespace Farshot.Engine;
-
+namespace Farshot.Engine.Cameras;
 /// <summary>How a change of camera moves from the old view to the new one.</summary>
 public enum CameraBlendStyle
 {

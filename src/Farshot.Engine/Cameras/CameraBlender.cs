@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Cameras;
 
 /// <summary>Follows one target view and blends whenever the target changes. Used by the brain and by sequence cameras.</summary>
 internal sealed class CameraBlender

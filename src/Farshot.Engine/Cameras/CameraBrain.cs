@@ -1,4 +1,9 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Cameras;
+
+using Farshot.Engine.Core;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Rendering;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// Sits on the main camera's object and shows the rig's live virtual camera: it sets the object's world

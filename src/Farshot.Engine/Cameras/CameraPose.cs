@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace Farshot.Engine.Cameras;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Scene;
 
 /// <summary>What a camera shows: a world position, a world rotation and a vertical field of view in degrees.</summary>
 public readonly record struct CameraPose(Vector3 Position, Quaternion Rotation, float FieldOfView)

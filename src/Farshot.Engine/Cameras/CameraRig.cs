@@ -1,4 +1,7 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Cameras;
+
+using Farshot.Engine.Core;
+using Farshot.Engine.Loop;
 
 /// <summary>
 /// The camera rig: keeps the enabled virtual cameras and brains and, once per frame after the late

@@ -1,5 +1,4 @@
-namespace Farshot.Engine;
-
+namespace Farshot.Engine.Cameras;
 /// <summary>One shot of a <see cref="SequenceCamera"/>: the camera to show, how long to hold it and how to blend into it.</summary>
 [Serializable]
 public sealed class SequenceShot

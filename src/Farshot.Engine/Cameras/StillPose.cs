@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Cameras;
 
 /// <summary>A view that does not move: where the main camera stood when no virtual camera was live.</summary>
 internal sealed class StillPose : ICameraPoseSource

@@ -1,6 +1,9 @@
-using System.Numerics;
+namespace Farshot.Engine.Cameras;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Core;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// A virtual camera at its own transform. With a follow target it moves with the target, keeping

@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace Farshot.Engine.Cameras;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Core;
+using Farshot.Engine.Scene;
 
 /// <summary>The aiming part of a <see cref="VirtualCamera"/> on the same object: where, relative to the look-at target, the camera aims.</summary>
 public sealed class VirtualCameraAim : Component

@@ -1,4 +1,7 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Cameras;
+
+using Farshot.Engine.Core;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// A view the camera rig can show. Of the enabled virtual cameras, the one of highest <see cref="Priority"/>

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Core;
 
 /// <summary>
 /// Lets a data type prepare its stored form: the JSON record serializer and the template loader call

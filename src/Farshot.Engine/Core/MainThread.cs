@@ -1,6 +1,6 @@
-using System.Collections.Concurrent;
+namespace Farshot.Engine.Core;
 
-namespace Farshot.Engine;
+using System.Collections.Concurrent;
 
 /// <summary>
 /// Hands work from other threads (web requests, timers of the operating system) back to the main

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Core;
 
 /// <summary>
 /// Marks a private field as data: the JSON record serializer writes it, and templates may set it.

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Core;
 
 /// <summary>
 /// The one process-wide reset hook. Every owner of static state registers how to return to its

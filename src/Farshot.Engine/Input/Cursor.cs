@@ -1,7 +1,9 @@
-using System.Numerics;
-using Raylib_cs;
+namespace Farshot.Engine.Input;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Core;
+using Farshot.Engine.Platform;
+using Raylib_cs;
 
 /// <summary>The system's mouse cursor over the window: whether it shows, and where it is.</summary>
 public static class Cursor

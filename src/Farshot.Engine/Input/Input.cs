@@ -1,4 +1,8 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Input;
+
+using Farshot.Engine.Core;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Platform;
 
 /// <summary>Process-wide input: the multi-touch switch and the back key.</summary>
 public static class Input

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Input;
 
 /// <summary>Keyboard keys the game reads. The values are the keys' character codes.</summary>
 public enum KeyCode

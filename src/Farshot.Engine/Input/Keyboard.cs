@@ -1,6 +1,9 @@
-using Raylib_cs;
+namespace Farshot.Engine.Input;
 
-namespace Farshot.Engine;
+using Farshot.Engine.Core;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Platform;
+using Raylib_cs;
 
 /// <summary>
 /// Which keys went down this frame: read from the window's keyboard while a window is open, plus presses queued with

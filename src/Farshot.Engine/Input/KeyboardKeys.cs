@@ -1,6 +1,6 @@
-using Raylib_cs;
+namespace Farshot.Engine.Input;
 
-namespace Farshot.Engine;
+using Raylib_cs;
 
 /// <summary>The window's keyboard, read through Raylib.</summary>
 internal static class KeyboardKeys

@@ -1,7 +1,9 @@
-using System.Numerics;
-using Raylib_cs;
+namespace Farshot.Engine.Input;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Platform;
+using Farshot.Engine.UI;
+using Raylib_cs;
 
 /// <summary>
 /// The window's mouse as a pointer: the left button presses, and the pointer hovers while the cursor is over the

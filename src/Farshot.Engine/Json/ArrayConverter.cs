@@ -1,6 +1,6 @@
-using System.Text.Json;
+namespace Farshot.Engine.Json;
 
-namespace Farshot.Engine;
+using System.Text.Json;
 
 /// <summary>A one-dimensional array as a JSON array; null is written as an empty array, read is always a new array.</summary>
 internal sealed class ArrayConverter<T> : JsonValueConverter<T[]>

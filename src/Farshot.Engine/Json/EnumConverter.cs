@@ -1,7 +1,7 @@
+namespace Farshot.Engine.Json;
+
 using System.Runtime.CompilerServices;
 using System.Text.Json;
-
-namespace Farshot.Engine;
 
 /// <summary>An enumeration written as the number of its value; reading takes any number its underlying type holds.</summary>
 internal sealed class EnumConverter<T> : JsonValueConverter<T>

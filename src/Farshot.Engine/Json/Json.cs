@@ -1,7 +1,7 @@
+namespace Farshot.Engine.Json;
+
 using System.Text;
 using System.Text.Json;
-
-namespace Farshot.Engine;
 
 /// <summary>
 /// The engine's JSON reader. Turns JSON text into plain values: objects become

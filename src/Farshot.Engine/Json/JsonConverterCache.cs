@@ -1,8 +1,10 @@
+namespace Farshot.Engine.Json;
+
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
-
-namespace Farshot.Engine;
+using Farshot.Engine.Core;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// Finds (and builds once per type) the converter of a type, with the rules of what counts as data.

@@ -1,5 +1,4 @@
-namespace Farshot.Engine;
-
+namespace Farshot.Engine.Json;
 /// <summary>
 /// Text that is not valid JSON. <see cref="Line"/> and <see cref="Column"/> point at the first offending
 /// character (both 1-based; the column counts UTF-8 bytes, which equals characters for ASCII text).

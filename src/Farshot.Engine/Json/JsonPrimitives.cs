@@ -1,7 +1,7 @@
+namespace Farshot.Engine.Json;
+
 using System.Numerics;
 using System.Text.Json;
-
-namespace Farshot.Engine;
 
 /// <summary>The leaf types of the record serializer: bool, the integer types, float, double, string and the System.Numerics vectors.</summary>
 internal static class JsonPrimitives

@@ -1,6 +1,7 @@
-using System.Text.Json;
+namespace Farshot.Engine.Json;
 
-namespace Farshot.Engine;
+using System.Text.Json;
+using Farshot.Engine.Core;
 
 /// <summary>
 /// The engine's JSON record serializer. A record is a class or struct; its data are its public instance

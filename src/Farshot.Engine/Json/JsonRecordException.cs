@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Json;
 
 /// <summary>
 /// JSON text that does not fit the record it is read into: a member of the wrong kind, a number out of

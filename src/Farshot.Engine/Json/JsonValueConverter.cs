@@ -1,6 +1,6 @@
-using System.Text.Json;
+namespace Farshot.Engine.Json;
 
-namespace Farshot.Engine;
+using System.Text.Json;
 
 /// <summary>
 /// Writes and reads the values of one .NET type for the record serializer. Reading runs in two passes:

@@ -1,6 +1,6 @@
-using System.Text.Json;
+namespace Farshot.Engine.Json;
 
-namespace Farshot.Engine;
+using System.Text.Json;
 
 /// <summary>The typed form of <see cref="JsonValueConverter"/>; field writers call <see cref="Write"/> without boxing.</summary>
 internal abstract class JsonValueConverter<T> : JsonValueConverter

@@ -1,7 +1,7 @@
+namespace Farshot.Engine.Json;
+
 using System.Globalization;
 using System.Text;
-
-namespace Farshot.Engine;
 
 /// <summary>The text being written by the record serializer, with the nesting guard.</summary>
 internal sealed class JsonWriteContext

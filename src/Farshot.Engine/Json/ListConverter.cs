@@ -1,6 +1,6 @@
-using System.Text.Json;
+namespace Farshot.Engine.Json;
 
-namespace Farshot.Engine;
+using System.Text.Json;
 
 /// <summary>A <see cref="List{T}"/> as a JSON array; null is written as an empty array, read is always a new list.</summary>
 internal sealed class ListConverter<T> : JsonValueConverter<List<T>>

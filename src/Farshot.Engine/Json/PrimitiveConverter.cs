@@ -1,6 +1,6 @@
-using System.Text.Json;
+namespace Farshot.Engine.Json;
 
-namespace Farshot.Engine;
+using System.Text.Json;
 
 /// <summary>A leaf value (number, bool, string, vector) written and read by a pair of functions.</summary>
 internal sealed class PrimitiveConverter<T> : JsonValueConverter<T>

@@ -1,8 +1,9 @@
+namespace Farshot.Engine.Json;
+
 using System.Linq.Expressions;
 using System.Reflection;
 using System.Text.Json;
-
-namespace Farshot.Engine;
+using Farshot.Engine.Core;
 
 /// <summary>
 /// A class or struct written as a JSON object of its data fields, in declaration order (base class first).

@@ -1,8 +1,8 @@
+namespace Farshot.Engine.Json;
+
 using System.Linq.Expressions;
 using System.Reflection;
 using System.Text.Json;
-
-namespace Farshot.Engine;
 
 /// <summary>One data field of a record: its JSON name, its converter and a compiled writer that reads the field without reflection.</summary>
 internal sealed class RecordField

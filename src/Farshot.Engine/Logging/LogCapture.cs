@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Logging;
 
 /// <summary>Lines collected from the log console while the capture is attached.</summary>
 public sealed class LogCapture : IDisposable

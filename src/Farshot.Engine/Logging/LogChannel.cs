@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Logging;
 
 /// <summary>The three channels of the log console.</summary>
 public enum LogChannel

@@ -1,6 +1,7 @@
-using System.Text;
+namespace Farshot.Engine.Logging;
 
-namespace Farshot.Engine;
+using System.Text;
+using Farshot.Engine.Core;
 
 /// <summary>
 /// The engine's log console: three channels, each line written to standard error, to the log file

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Logging;
 
 /// <summary>One line written to the log console.</summary>
 /// <param name="Channel">The channel it was written to.</param>

@@ -1,6 +1,6 @@
-using System.Text;
+namespace Farshot.Engine.Logging;
 
-namespace Farshot.Engine;
+using System.Text;
 
 /// <summary>An append-only text file that is rotated before it passes a size, so it never grows unbounded.</summary>
 internal sealed class RotatingLogFile : IDisposable

@@ -1,4 +1,6 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Loop;
+
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// The behaviours that receive one per-frame callback, in the order they were enabled. Removal during

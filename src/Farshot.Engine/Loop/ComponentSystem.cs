@@ -1,4 +1,6 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Loop;
+
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// An engine system that runs one call on each enabled component of a kind once per frame in a phase, in the order

@@ -1,5 +1,4 @@
-namespace Farshot.Engine;
-
+namespace Farshot.Engine.Loop;
 /// <summary>
 /// The points of the frame at which engine systems (window, physics, tweens, animation, camera rig,
 /// renderer) run. Component callbacks and routines have fixed places between them.

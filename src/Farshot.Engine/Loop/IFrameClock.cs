@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Loop;
 
 /// <summary>Where the frame loop gets each frame's real-time delta from.</summary>
 public interface IFrameClock

@@ -1,4 +1,6 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Loop;
+
+using Farshot.Engine.Net;
 
 /// <summary>
 /// Keeps a clock that never sleeps (a fast run) in step with the network: a frame does not begin while a web request

@@ -1,4 +1,11 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Loop;
+
+using Farshot.Engine.Core;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Net;
+using Farshot.Engine.Platform;
+using Farshot.Engine.Routines;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// The frame loop. One frame runs, in order: posted main-thread work and input; physics steps (physics-step

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Loop;
 
 /// <summary>A clock of fixed frame length that never sleeps (the program's --fast mode).</summary>
 public sealed class VirtualFrameClock : IFrameClock

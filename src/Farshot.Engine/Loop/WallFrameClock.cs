@@ -1,6 +1,6 @@
-using System.Diagnostics;
+namespace Farshot.Engine.Loop;
 
-namespace Farshot.Engine;
+using System.Diagnostics;
 
 /// <summary>A clock that measures real time between frames and, when given a target rate, sleeps to hold it
 /// (headless runs; a window paces itself through its vertical sync and target frame rate instead).</summary>

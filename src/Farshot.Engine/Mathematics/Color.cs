@@ -1,7 +1,7 @@
+namespace Farshot.Engine.Mathematics;
+
 using System.Globalization;
 using System.Numerics;
-
-namespace Farshot.Engine;
 
 /// <summary>
 /// A colour as red, green, blue and alpha floats, 0..1 in normal use (arithmetic may leave the range;

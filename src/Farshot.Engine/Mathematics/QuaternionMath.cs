@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Farshot.Engine.Mathematics;
 
-namespace Farshot.Engine;
+using System.Numerics;
 
 /// <summary>
 /// Rotation helpers in the engine's convention: left-handed, y up, +z forward; Euler angles in degrees

@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Farshot.Engine.Mathematics;
 
-namespace Farshot.Engine;
+using System.Numerics;
 
 /// <summary>A half-line from an origin along a unit direction.</summary>
 /// <param name="Origin">Where the ray starts.</param>

@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Farshot.Engine.Mathematics;
 
-namespace Farshot.Engine;
+using System.Numerics;
 
 /// <summary>Vector helpers with the engine's conventions (clamped interpolation, moves that never overshoot).</summary>
 public static class VectorMath

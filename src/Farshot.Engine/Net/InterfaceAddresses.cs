@@ -1,6 +1,6 @@
-using System.Runtime.InteropServices;
+namespace Farshot.Engine.Net;
 
-namespace Farshot.Engine;
+using System.Runtime.InteropServices;
 
 /// <summary>
 /// The machine's interface addresses read with getifaddrs(3), for the connectivity watch that polls them every

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Net;
 
 /// <summary>How the machine can reach the network.</summary>
 public enum NetworkReachability

@@ -1,6 +1,8 @@
-using System.Net.NetworkInformation;
+namespace Farshot.Engine.Net;
 
-namespace Farshot.Engine;
+using System.Net.NetworkInformation;
+using Farshot.Engine.Core;
+using Farshot.Engine.Logging;
 
 /// <summary>
 /// The machine's network reachability, read from its interfaces: an operational interface other than loopback (and

@@ -1,7 +1,9 @@
+namespace Farshot.Engine.Net;
+
 using System.Net.Security;
 using System.Security.Cryptography.X509Certificates;
-
-namespace Farshot.Engine;
+using Farshot.Engine.Core;
+using Farshot.Engine.Logging;
 
 /// <summary>
 /// The process-wide check of HTTPS server certificates, consulted for every TLS connection that web requests open.

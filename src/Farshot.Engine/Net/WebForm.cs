@@ -1,7 +1,7 @@
+namespace Farshot.Engine.Net;
+
 using System.Globalization;
 using System.Text;
-
-namespace Farshot.Engine;
 
 /// <summary>
 /// The fields of an HTML form, in the order they were added (a name may repeat). Encoded as

@@ -1,6 +1,8 @@
-using System.Text;
+namespace Farshot.Engine.Net;
 
-namespace Farshot.Engine;
+using System.Text;
+using Farshot.Engine.Core;
+using Farshot.Engine.Routines;
 
 /// <summary>
 /// One HTTP request. It is sent on a worker thread and completed on the main thread at the start of a later frame,

@@ -1,6 +1,8 @@
-using System.Diagnostics;
+namespace Farshot.Engine.Net;
 
-namespace Farshot.Engine;
+using System.Diagnostics;
+using Farshot.Engine.Core;
+using Farshot.Engine.Loop;
 
 /// <summary>
 /// The web requests in flight: sent, their answer not yet handed to the main thread. A loop that must keep pace with

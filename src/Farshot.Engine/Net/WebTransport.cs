@@ -1,8 +1,8 @@
+namespace Farshot.Engine.Net;
+
 using System.Net.Http.Headers;
 using System.Net.Sockets;
 using System.Security.Authentication;
-
-namespace Farshot.Engine;
 
 /// <summary>
 /// The one HTTP client every web request shares (so connections are pooled and the certificate check is installed

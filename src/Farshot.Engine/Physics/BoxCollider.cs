@@ -1,8 +1,9 @@
+namespace Farshot.Engine.Physics;
+
 using System.Numerics;
+using Farshot.Engine.Core;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-
-namespace Farshot.Engine;
 
 /// <summary>A box collider of <see cref="Size"/> (full extents in the object's space).</summary>
 public sealed class BoxCollider : PrimitiveCollider

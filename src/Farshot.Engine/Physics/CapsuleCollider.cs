@@ -1,8 +1,9 @@
+namespace Farshot.Engine.Physics;
+
 using System.Numerics;
+using Farshot.Engine.Core;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-
-namespace Farshot.Engine;
 
 /// <summary>A capsule collider: <see cref="Height"/> from end to end (caps included) along <see cref="Direction"/>.</summary>
 public sealed class CapsuleCollider : PrimitiveCollider

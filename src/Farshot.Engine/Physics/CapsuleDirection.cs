@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Physics;
 
 /// <summary>The axis of the object's space along which a capsule collider lies.</summary>
 public enum CapsuleDirection

@@ -1,10 +1,11 @@
+namespace Farshot.Engine.Physics;
+
 using System.Numerics;
+using Farshot.Engine.Core;
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
-
-namespace Farshot.Engine;
 
 /// <summary>
 /// A ball joint with human limits, for shoulders, hips, the neck and the spine: the twist axis may swing away from

@@ -1,7 +1,9 @@
-using System.Numerics;
-using Jitter2.Collision.Shapes;
+namespace Farshot.Engine.Physics;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Core;
+using Farshot.Engine.Scene;
+using Jitter2.Collision.Shapes;
 
 /// <summary>
 /// A collision shape on a scene object. It belongs to the nearest enabled <see cref="Rigidbody"/> on its object or

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Physics;
 
 /// <summary>An unordered pair of colliders (the trigger first when only one of them is one).</summary>
 internal readonly record struct ColliderPair(Collider First, Collider Second)

@@ -1,7 +1,7 @@
+namespace Farshot.Engine.Physics;
+
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-
-namespace Farshot.Engine;
 
 /// <summary>A primitive shape placed in its body's frame (relative to the centre of mass) for a collider.</summary>
 internal sealed class ColliderShape : TransformedShape, IColliderShape

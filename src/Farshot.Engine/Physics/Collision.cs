@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Farshot.Engine.Physics;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Scene;
 
 /// <summary>A contact that has just begun, as seen from one of its two colliders.</summary>
 /// <param name="Collider">The other collider.</param>

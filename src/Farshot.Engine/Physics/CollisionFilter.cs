@@ -1,8 +1,8 @@
+namespace Farshot.Engine.Physics;
+
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-
-namespace Farshot.Engine;
 
 /// <summary>
 /// Decides which shape pairs the physics engine tests for contact: never a trigger (overlaps are found apart), never

@@ -1,8 +1,8 @@
+namespace Farshot.Engine.Physics;
+
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
-
-namespace Farshot.Engine;
 
 /// <summary>Collects the contacts that began during a physics step and reports them to both colliders once the step is over.</summary>
 internal sealed class ContactReporter

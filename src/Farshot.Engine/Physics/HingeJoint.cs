@@ -1,11 +1,12 @@
+namespace Farshot.Engine.Physics;
+
 using System.Numerics;
+using Farshot.Engine.Core;
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using PhysicsHinge = Jitter2.Dynamics.Constraints.HingeJoint;
-
-namespace Farshot.Engine;
 
 /// <summary>A hinge about <see cref="Axis"/>, for knees and elbows; with <see cref="UseLimits"/> it turns only between
 /// <see cref="MinAngle"/> and <see cref="MaxAngle"/> degrees from the pose it was made in.</summary>

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Physics;
 
 /// <summary>A physics shape made for a collider: the filters, ray casts and contacts find the collider through it.</summary>
 internal interface IColliderShape

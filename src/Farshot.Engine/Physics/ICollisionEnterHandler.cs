@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Physics;
 
 /// <summary>A behaviour that hears when a collider of its object (or of its body's colliders) starts touching another.</summary>
 public interface ICollisionEnterHandler

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Physics;
 
 /// <summary>A behaviour that hears when another collider enters a trigger of its object, or when its collider enters a trigger.</summary>
 public interface ITriggerEnterHandler

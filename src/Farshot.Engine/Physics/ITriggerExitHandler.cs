@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Physics;
 
 /// <summary>A behaviour that hears when an overlap with a trigger ends (also when one of the two colliders goes away).</summary>
 public interface ITriggerExitHandler

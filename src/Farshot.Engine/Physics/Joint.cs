@@ -1,10 +1,12 @@
+namespace Farshot.Engine.Physics;
+
 using System.Numerics;
+using Farshot.Engine.Core;
+using Farshot.Engine.Scene;
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
-
-namespace Farshot.Engine;
 
 /// <summary>
 /// Joins the <see cref="Rigidbody"/> on its object to <see cref="ConnectedBody"/> (or to the world when null) at

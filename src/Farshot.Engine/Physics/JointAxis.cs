@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Farshot.Engine.Physics;
 
-namespace Farshot.Engine;
+using System.Numerics;
 
 /// <summary>Turns a joint's axis from its object's space into a world direction.</summary>
 internal static class JointAxis

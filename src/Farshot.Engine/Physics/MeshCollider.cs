@@ -1,8 +1,9 @@
+namespace Farshot.Engine.Physics;
+
 using System.Numerics;
+using Farshot.Engine.Rendering;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-
-namespace Farshot.Engine;
 
 /// <summary>
 /// A collider made of a mesh's triangles: <see cref="Mesh"/>, or else the mesh drawn by the object's

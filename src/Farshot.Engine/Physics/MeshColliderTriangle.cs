@@ -1,6 +1,6 @@
-using Jitter2.Collision.Shapes;
+namespace Farshot.Engine.Physics;
 
-namespace Farshot.Engine;
+using Jitter2.Collision.Shapes;
 
 /// <summary>One triangle of a mesh collider; its vertices are already in the body's frame.</summary>
 internal sealed class MeshColliderTriangle : TriangleShape, IColliderShape

@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace Farshot.Engine.Physics;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// The physics world's settings and queries. Ray casts see the colliders as they were after the last physics step

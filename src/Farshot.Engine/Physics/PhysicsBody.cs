@@ -1,10 +1,11 @@
+namespace Farshot.Engine.Physics;
+
 using System.Numerics;
+using Farshot.Engine.Scene;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-
-namespace Farshot.Engine;
 
 /// <summary>
 /// One body of the physics world and how it keeps in step with its transform. The body sits at the centre of

@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Farshot.Engine.Physics;
 
-namespace Farshot.Engine;
+using System.Numerics;
 
 /// <summary>Small pieces of vector math the physics layer shares.</summary>
 internal static class PhysicsMath

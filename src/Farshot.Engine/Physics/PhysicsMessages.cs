@@ -1,4 +1,7 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Physics;
+
+using Farshot.Engine.Core;
+using Farshot.Engine.Scene;
 
 /// <summary>Hands contact and trigger news to the behaviours that listen for them on a collider's object and on its rigidbody's object.</summary>
 internal static class PhysicsMessages

@@ -1,8 +1,8 @@
+namespace Farshot.Engine.Physics;
+
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
-
-namespace Farshot.Engine;
 
 internal static partial class PhysicsWorld
 {

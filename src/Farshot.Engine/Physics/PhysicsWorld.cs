@@ -1,8 +1,10 @@
+namespace Farshot.Engine.Physics;
+
 using System.Numerics;
+using Farshot.Engine.Core;
+using Farshot.Engine.Loop;
 using Jitter2;
 using Jitter2.Collision.Shapes;
-
-namespace Farshot.Engine;
 
 /// <summary>
 /// The one physics world of the process and its bookkeeping. It joins the frame's physics phase when the first

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Farshot.Engine.Physics;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Core;
 
 /// <summary>A collider of one convex primitive, placed at <see cref="Center"/> in its object's space.</summary>
 public abstract class PrimitiveCollider : Collider

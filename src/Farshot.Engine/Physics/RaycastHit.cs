@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Farshot.Engine.Physics;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Scene;
 
 /// <summary>What a ray cast hit: the collider, the world point and surface normal there, and how far along the ray it
 /// lies. The default value, which a ray that hit nothing leaves, has no collider (test <see cref="Collider"/> for null

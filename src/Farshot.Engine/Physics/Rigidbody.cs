@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace Farshot.Engine.Physics;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Core;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// A physics body on a scene object: the colliders on its object and below it (down to another rigidbody) are its

@@ -1,8 +1,9 @@
+namespace Farshot.Engine.Physics;
+
 using System.Numerics;
+using Farshot.Engine.Core;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-
-namespace Farshot.Engine;
 
 /// <summary>A sphere collider; its radius grows with the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : PrimitiveCollider

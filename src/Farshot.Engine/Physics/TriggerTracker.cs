@@ -1,8 +1,8 @@
+namespace Farshot.Engine.Physics;
+
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-
-namespace Farshot.Engine;
 
 /// <summary>
 /// Finds, after each physics step, which colliders overlap each trigger, and reports the overlaps that began and

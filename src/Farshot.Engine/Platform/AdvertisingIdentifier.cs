@@ -1,4 +1,6 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Platform;
+
+using Farshot.Engine.Core;
 
 /// <summary>
 /// The operating system's advertising-identifier query. The desktop has no advertising identifier: the answer is

@@ -1,7 +1,10 @@
+namespace Farshot.Engine.Platform;
+
 using System.Diagnostics;
 using System.Globalization;
-
-namespace Farshot.Engine;
+using Farshot.Engine.Core;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Loop;
 
 /// <summary>
 /// Application services: identity (version, package identifier, platform, language), the pause, focus and

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Platform;
 
 /// <summary>Where the program keeps its files: $XDG_DATA_HOME/farshot, else ~/.local/share/farshot, unless overridden.</summary>
 public static class DataFolder

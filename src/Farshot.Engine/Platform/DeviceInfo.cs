@@ -1,6 +1,7 @@
-using System.Runtime.InteropServices;
+namespace Farshot.Engine.Platform;
 
-namespace Farshot.Engine;
+using System.Runtime.InteropServices;
+using Farshot.Engine.Core;
 
 /// <summary>
 /// What the desktop tells about itself: the operating system with its version, the machine's product name
@@ -93,7 +94,7 @@ public static class DeviceInfo
 
     private static string? ReadFirstLine(string path) => ReadLines(path).FirstOrDefault()?.Trim();
 
-    private static IEnumerable<string> ReadLines(string path)
+    private static string[] ReadLines(string path)
     {
         try
         {

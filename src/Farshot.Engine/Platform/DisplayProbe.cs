@@ -1,6 +1,6 @@
-using System.Runtime.InteropServices;
+namespace Farshot.Engine.Platform;
 
-namespace Farshot.Engine;
+using System.Runtime.InteropServices;
 
 /// <summary>
 /// Checks that a window can be opened before the drawing library tries: on Linux it carries on after the

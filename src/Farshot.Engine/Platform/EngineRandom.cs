@@ -1,4 +1,6 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Platform;
+
+using Farshot.Engine.Core;
 
 /// <summary>
 /// The one seedable random source of the game: every random draw goes through it, so a seeded run repeats.

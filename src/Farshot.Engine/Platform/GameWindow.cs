@@ -1,6 +1,10 @@
-using Raylib_cs;
+namespace Farshot.Engine.Platform;
 
-namespace Farshot.Engine;
+using Farshot.Engine.Audio;
+using Farshot.Engine.Core;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Rendering;
+using Raylib_cs;
 
 /// <summary>
 /// The desktop window (one per process): opens a resizable window titled "Farshot" with its OpenGL context,

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Platform;
 
 /// <summary>What a window offers the <see cref="Screen"/> service.</summary>
 public interface IScreenBackend

@@ -1,8 +1,9 @@
+namespace Farshot.Engine.Platform;
+
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Farshot.Engine.Logging;
 using Raylib_cs;
-
-namespace Farshot.Engine;
 
 /// <summary>
 /// Sends Raylib's own log lines to the log console (Raylib would print them to standard output, which is

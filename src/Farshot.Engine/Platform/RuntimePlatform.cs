@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Platform;
 
 /// <summary>The platforms the design knows; this program always runs as <see cref="Desktop"/>.</summary>
 public enum RuntimePlatform

@@ -1,4 +1,6 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Platform;
+
+using Farshot.Engine.Core;
 
 /// <summary>
 /// The screen: its size in pixels, its dots per inch (0 when the display reports none), the resolution,

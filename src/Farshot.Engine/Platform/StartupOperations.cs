@@ -1,6 +1,8 @@
-using System.Reflection;
+namespace Farshot.Engine.Platform;
 
-namespace Farshot.Engine;
+using System.Reflection;
+using Farshot.Engine.Core;
+using Farshot.Engine.Logging;
 
 /// <summary>Finds and runs the methods marked with <see cref="StartupOperationAttribute"/>, once per process.</summary>
 public static class StartupOperations

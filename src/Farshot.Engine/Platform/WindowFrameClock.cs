@@ -1,6 +1,7 @@
-using System.Diagnostics;
+namespace Farshot.Engine.Platform;
 
-namespace Farshot.Engine;
+using System.Diagnostics;
+using Farshot.Engine.Loop;
 
 /// <summary>
 /// The frame clock of a window: measures the real time between frames and holds the target frame rate by

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Platform;
 
 /// <summary>
 /// Turns the window's minimized and focused states, read once a frame, into the application's pause and focus

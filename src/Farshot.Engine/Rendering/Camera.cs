@@ -1,6 +1,10 @@
-using System.Numerics;
+namespace Farshot.Engine.Rendering;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Core;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Platform;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// A perspective camera. The main camera is the first enabled camera whose object is tagged "MainCamera"

@@ -1,6 +1,8 @@
-using Raylib_cs;
+namespace Farshot.Engine.Rendering;
 
-namespace Farshot.Engine;
+using Farshot.Engine.Platform;
+using Farshot.Engine.UI;
+using Raylib_cs;
 
 /// <summary>
 /// Rasterizes a font file with Raylib's TrueType reader into glyph metrics and a grey-alpha atlas in managed

@@ -1,4 +1,6 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Rendering;
+
+using Farshot.Engine.Mathematics;
 
 /// <summary>A captured frame: RGBA bytes, rows stored from the top. <see cref="GetPixel"/> takes engine screen
 /// coordinates (origin at the bottom-left).</summary>

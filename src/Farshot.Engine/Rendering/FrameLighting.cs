@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Farshot.Engine.Rendering;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Mathematics;
 
 /// <summary>The per-frame light, ambient and fog values every mesh shader receives (world space).</summary>
 internal readonly struct FrameLighting

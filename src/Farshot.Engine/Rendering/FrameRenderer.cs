@@ -1,6 +1,8 @@
-using Raylib_cs;
+namespace Farshot.Engine.Rendering;
 
-namespace Farshot.Engine;
+using Farshot.Engine.Loop;
+using Raylib_cs;
+using Color = Farshot.Engine.Mathematics.Color;
 
 /// <summary>
 /// Draws every frame of a window, as the engine system "renderer" of <see cref="FramePhase.Render"/>: clear,

@@ -1,7 +1,10 @@
-using System.Numerics;
-using Raylib_cs;
+namespace Farshot.Engine.Rendering;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Core;
+using Farshot.Engine.Logging;
+using Raylib_cs;
+using Color = Farshot.Engine.Mathematics.Color;
 
 /// <summary>
 /// The graphics-card copies of engine meshes and textures: uploaded on first use, again after a change, and

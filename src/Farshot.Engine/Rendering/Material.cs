@@ -1,4 +1,6 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Rendering;
+
+using Farshot.Engine.Mathematics;
 
 /// <summary>
 /// How a surface looks: a colour (multiplied with the mesh's vertex colours and the texture), an optional

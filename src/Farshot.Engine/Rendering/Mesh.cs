@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Farshot.Engine.Rendering;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Mathematics;
 
 /// <summary>
 /// Triangle geometry in the engine's left-handed local space: vertex positions with optional normals, colours

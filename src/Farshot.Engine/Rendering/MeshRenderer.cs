@@ -1,4 +1,6 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Rendering;
+
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// Draws a mesh at its object's transform with a material: a built-in <see cref="Shape"/>, or a

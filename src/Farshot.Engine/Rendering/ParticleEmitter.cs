@@ -1,6 +1,10 @@
-using System.Numerics;
+namespace Farshot.Engine.Rendering;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Platform;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// Emits small spinning flat flakes (confetti, sparks) from its object's position and simulates them in

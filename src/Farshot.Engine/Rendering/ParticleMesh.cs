@@ -1,7 +1,8 @@
+namespace Farshot.Engine.Rendering;
+
 using System.Numerics;
 using Raylib_cs;
-
-namespace Farshot.Engine;
+using Color = Farshot.Engine.Mathematics.Color;
 
 /// <summary>
 /// One dynamic vertex buffer that every particle emitter is drawn through in turn: each emitter's flakes are

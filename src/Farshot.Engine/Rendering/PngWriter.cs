@@ -1,7 +1,7 @@
+namespace Farshot.Engine.Rendering;
+
 using System.Buffers.Binary;
 using System.IO.Compression;
-
-namespace Farshot.Engine;
 
 /// <summary>Encodes RGBA pixels as a PNG (8-bit, no interlacing, no row filters, zlib-compressed).</summary>
 internal static class PngWriter

@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Farshot.Engine.Rendering;
 
-namespace Farshot.Engine;
+using System.Numerics;
 
 /// <summary>
 /// The shared, read-only meshes of the built-in shapes, built once on first use. Every renderer of a shape

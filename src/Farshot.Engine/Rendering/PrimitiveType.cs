@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Rendering;
 
 /// <summary>The built-in shapes a <see cref="MeshRenderer"/> draws when it has no mesh of its own.</summary>
 public enum PrimitiveType

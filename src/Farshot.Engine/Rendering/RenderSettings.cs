@@ -1,4 +1,7 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Rendering;
+
+using Farshot.Engine.Core;
+using Farshot.Engine.Mathematics;
 
 /// <summary>
 /// The look of the scene that is not tied to one object: the sky, the ambient light and the fog. Scenes and

@@ -1,7 +1,9 @@
-using System.Numerics;
-using Raylib_cs;
+namespace Farshot.Engine.Rendering;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Mathematics;
+using Raylib_cs;
+using Color = Farshot.Engine.Mathematics.Color;
 
 /// <summary>
 /// The one place where the engine's left-handed space (+z forward) meets Raylib's right-handed one: the view

@@ -1,4 +1,8 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Rendering;
+
+using Farshot.Engine.Core;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// The sky, ambient light and fog of a scene or level, as template data: the enabled one that was enabled last is

@@ -1,4 +1,6 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Rendering;
+
+using Farshot.Engine.Core;
 
 /// <summary>The enabled renderers, lights and particle emitters, in the order they were enabled; the renderer walks these
 /// instead of the scene.</summary>

@@ -1,7 +1,8 @@
+namespace Farshot.Engine.Rendering;
+
 using System.Numerics;
 using Raylib_cs;
-
-namespace Farshot.Engine;
+using Color = Farshot.Engine.Mathematics.Color;
 
 /// <summary>The renderer's shader programs with their Raylib materials and the locations of their uniforms.</summary>
 internal sealed unsafe class ShaderLibrary : IDisposable

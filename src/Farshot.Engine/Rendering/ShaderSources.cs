@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Rendering;
 
 /// <summary>
 /// The GLSL of the renderer. Lighting is computed in the engine's own world space (positions and normals

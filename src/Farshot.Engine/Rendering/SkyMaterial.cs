@@ -1,4 +1,6 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Rendering;
+
+using Farshot.Engine.Mathematics;
 
 /// <summary>
 /// A gradient sky: the colour straight up, at the horizon and straight down, blended by the height of the view

@@ -1,6 +1,7 @@
-using Raylib_cs;
+namespace Farshot.Engine.Rendering;
 
-namespace Farshot.Engine;
+using Raylib_cs;
+using Color = Farshot.Engine.Mathematics.Color;
 
 /// <summary>
 /// An image for materials (and the UI): RGBA pixels held in memory, uploaded to the graphics card by the

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Rendering;
 
 /// <summary>How a texture is sampled between its pixels.</summary>
 public enum TextureFilter

@@ -1,7 +1,10 @@
-using System.Numerics;
-using Raylib_cs;
+namespace Farshot.Engine.Rendering;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Core;
+using Farshot.Engine.Platform;
+using Farshot.Engine.UI;
+using Raylib_cs;
 
 /// <summary>
 /// Draws every canvas as the screen pass "UI": the <see cref="UiDrawList"/> from the bottom up, each graphic's

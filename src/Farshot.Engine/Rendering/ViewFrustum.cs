@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Farshot.Engine.Rendering;
 
-namespace Farshot.Engine;
+using System.Numerics;
 
 /// <summary>A camera's view volume in its own (left-handed, +z forward) space, for skipping what cannot be seen.</summary>
 internal readonly struct ViewFrustum

@@ -1,7 +1,9 @@
-using System.Numerics;
-using Raylib_cs;
+namespace Farshot.Engine.Rendering;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Mathematics;
+using Raylib_cs;
+using Color = Farshot.Engine.Mathematics.Color;
 
 /// <summary>
 /// Draws the 3-D world through one camera: the sky, then the opaque meshes nearest first (outside the view

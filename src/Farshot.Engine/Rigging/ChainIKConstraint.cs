@@ -1,6 +1,9 @@
-using System.Numerics;
+namespace Farshot.Engine.Rigging;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// Reaches with a chain of bones, from <see cref="Root"/> down the hierarchy to <see cref="Tip"/>, toward

@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace Farshot.Engine.Rigging;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// Turns <see cref="ConstrainedObject"/> (a head, a spine bone) so that its <see cref="AimAxis"/> points at the weighted

@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace Farshot.Engine.Rigging;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// Keeps the local rotations of a constraint's bones before it solves, so that the solved pose can be mixed back with

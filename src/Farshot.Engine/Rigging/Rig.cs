@@ -1,4 +1,6 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Rigging;
+
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// A layer of rig constraints: every <see cref="RigConstraint"/> on this object and below it, in hierarchy order,

@@ -1,4 +1,8 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Rigging;
+
+using Farshot.Engine.Animation;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// Runs the rigs below its object once per frame in <see cref="FramePhase.Rigging"/>, after the animators: every

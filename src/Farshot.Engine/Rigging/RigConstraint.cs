@@ -1,4 +1,6 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Rigging;
+
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// A constraint of a <see cref="Rig"/>: it moves bones after the animator has posed them, blended with the animated

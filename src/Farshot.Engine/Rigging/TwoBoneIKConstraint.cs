@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace Farshot.Engine.Rigging;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// Bends a limb of two bones (<see cref="Root"/> the upper arm, <see cref="Mid"/> the forearm, <see cref="Tip"/> the

@@ -1,4 +1,6 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Rigging;
+
+using Farshot.Engine.Scene;
 
 /// <summary>A transform with a weight: one source of a <see cref="MultiAimConstraint"/>.</summary>
 [Serializable]

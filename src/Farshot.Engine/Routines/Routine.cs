@@ -1,6 +1,7 @@
-using System.Collections;
+namespace Farshot.Engine.Routines;
 
-namespace Farshot.Engine;
+using System.Collections;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// The handle of a routine running on a host behaviour. A routine ends when its enumerator ends, when it

@@ -1,6 +1,10 @@
-using System.Collections;
+namespace Farshot.Engine.Routines;
 
-namespace Farshot.Engine;
+using System.Collections;
+using Farshot.Engine.Core;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// Drives every routine. Frame waits (next frame, seconds, conditions, custom waits, other routines)

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Routines;
 
 /// <summary>Resumes the routine after the given number of game seconds (scaled by the time scale). Reusable.</summary>
 public sealed class WaitForSeconds

@@ -1,7 +1,10 @@
+namespace Farshot.Engine.Scene;
+
 using System.Collections;
 using System.Reflection;
-
-namespace Farshot.Engine;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Routines;
 
 /// <summary>
 /// A component with an enabled flag and lifecycle callbacks, and the host of routines.

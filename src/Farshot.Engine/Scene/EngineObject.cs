@@ -1,4 +1,6 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Scene;
+
+using Farshot.Engine.Loop;
 
 /// <summary>
 /// The base of everything that lives in a scene: scene objects and their components. Destroying is
@@ -74,7 +76,7 @@ public abstract class EngineObject
 
     /// <summary>The first alive component of type T in any loaded scene, optionally also on inactive objects.</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
-        SceneManager.FindObjectsOfType<T>(includeInactive).FirstOrDefault();
+        SceneManager.FindObjectsOfType<T>(includeInactive) is { Count: > 0 } found ? found[0] : null;
 
     /// <summary>Every alive component of type T in the loaded scenes, in hierarchy order.</summary>
     public static IReadOnlyList<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>

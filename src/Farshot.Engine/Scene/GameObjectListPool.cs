@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Scene;
 
 /// <summary>Reused lists of objects for hierarchy walks that may nest (an activation whose callbacks activate other
 /// objects), so switching objects on and off allocates nothing once the pool holds enough lists. Main thread only.</summary>

@@ -1,4 +1,6 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Scene;
+
+using Farshot.Engine.Core;
 
 /// <summary>The 32 object layers and their names. Layer 2 is "Ignore Raycast", which ray casts skip by default.</summary>
 public static class Layers

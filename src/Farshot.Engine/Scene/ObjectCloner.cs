@@ -1,7 +1,7 @@
+namespace Farshot.Engine.Scene;
+
 using System.Collections;
 using System.Reflection;
-
-namespace Farshot.Engine;
 
 /// <summary>
 /// Copies a scene object with its hierarchy. Component fields are copied as data: references to objects

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Scene;
 
 /// <summary>A loaded scene: a name and its root objects in order.</summary>
 public sealed class Scene

@@ -1,4 +1,6 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Scene;
+
+using Farshot.Engine.Core;
 
 /// <summary>
 /// The loaded scenes: the active one, which new objects join, and the persistent one that holds the

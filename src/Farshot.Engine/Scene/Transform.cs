@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Farshot.Engine.Scene;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Mathematics;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, and its place in the parent's

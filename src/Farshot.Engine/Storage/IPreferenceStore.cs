@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Storage;
 
 /// <summary>
 /// A key-value store of integer, float and text entries. Writes stay in memory until <see cref="Save"/>,

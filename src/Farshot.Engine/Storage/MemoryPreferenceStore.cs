@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Storage;
 
 /// <summary>A preference store that lives in memory only (tests, and runs that must not touch the disk).</summary>
 public sealed class MemoryPreferenceStore : IPreferenceStore

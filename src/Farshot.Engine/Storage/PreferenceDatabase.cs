@@ -1,6 +1,6 @@
-using Microsoft.Data.Sqlite;
+namespace Farshot.Engine.Storage;
 
-namespace Farshot.Engine;
+using Microsoft.Data.Sqlite;
 
 /// <summary>
 /// The SQLite side of the preference store: one table of typed entries in a WAL-mode database, read whole

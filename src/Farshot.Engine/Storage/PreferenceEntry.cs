@@ -1,5 +1,4 @@
-namespace Farshot.Engine;
-
+namespace Farshot.Engine.Storage;
 /// <summary>One stored preference: its kind and value (float entries keep their exact float value).</summary>
 internal readonly record struct PreferenceEntry(PreferenceKind Kind, long Integer, double Real, string? Text)
 {

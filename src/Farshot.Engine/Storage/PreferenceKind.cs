@@ -1,5 +1,4 @@
-namespace Farshot.Engine;
-
+namespace Farshot.Engine.Storage;
 /// <summary>The kinds of preference entry, with the numbers stored in the database's kind column.</summary>
 internal enum PreferenceKind
 {

@@ -1,4 +1,6 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Storage;
+
+using Farshot.Engine.Core;
 
 /// <summary>
 /// The process-wide preference store. The program opens the SQLite store of the data folder at start-up;

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Storage;
 
 /// <summary>Moves a faulty database and its WAL companions aside under one time-stamped name; nothing is deleted.</summary>
 internal static class QuarantinedStore

@@ -1,4 +1,6 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Storage;
+
+using Farshot.Engine.Logging;
 
 /// <summary>
 /// The preference store on disk: the SQLite database <see cref="FileName"/> in a folder, in WAL mode. Every entry is

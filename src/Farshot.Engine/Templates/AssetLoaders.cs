@@ -1,4 +1,10 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Templates;
+
+using Farshot.Engine.Animation;
+using Farshot.Engine.Audio;
+using Farshot.Engine.Core;
+using Farshot.Engine.Rendering;
+using Farshot.Engine.UI;
 
 /// <summary>
 /// The readers of the shared assets a resource path may name: fonts (.ttf), sprites and textures (.png), animation clips

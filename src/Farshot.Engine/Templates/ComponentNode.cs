@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Templates;
 
 /// <summary>A component of a template object (or a change to one of a nested template): its type, enabled flag
 /// (behaviours only; null keeps it) and field values.</summary>

@@ -1,6 +1,6 @@
-using System.Reflection;
+namespace Farshot.Engine.Templates;
 
-namespace Farshot.Engine;
+using System.Reflection;
 
 /// <summary>One field a template sets, with the value it sets it to.</summary>
 internal sealed record FieldValue(FieldInfo Field, TemplateValue Value);

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Templates;
 
 /// <summary>Sets the fields a template gives on a component or record of one instance.</summary>
 internal static class FieldWriter

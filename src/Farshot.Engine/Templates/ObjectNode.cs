@@ -1,5 +1,4 @@
-namespace Farshot.Engine;
-
+namespace Farshot.Engine.Templates;
 /// <summary>
 /// An object of a template: either described in place (a transform and components), or an instance of another
 /// template (<see cref="Nested"/>) with overrides. Null settings keep the default of a new object, or for a nested

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Templates;
 
 /// <summary>
 /// Where an object sits in a template: its index in the template's objects, and when that object is an instance

@@ -1,4 +1,7 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Templates;
+
+using Farshot.Engine.Core;
+using Farshot.Engine.UI;
 
 /// <summary>
 /// Loads templates by resource path ("Levels/Level_Football1" reads &lt;root&gt;/Levels/Level_Football1.json), and the

@@ -1,7 +1,8 @@
+namespace Farshot.Engine.Templates;
+
 using System.Collections.Concurrent;
 using System.Reflection;
-
-namespace Farshot.Engine;
+using Farshot.Engine.Json;
 
 /// <summary>
 /// The data fields of a type as templates see them: the record serializer's rule (public fields and private

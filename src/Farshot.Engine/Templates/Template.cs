@@ -1,4 +1,6 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Templates;
+
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// A loaded template: objects with their hierarchy, transforms, components and field values, possibly with

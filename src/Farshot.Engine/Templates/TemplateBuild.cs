@@ -1,4 +1,6 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Templates;
+
+using Farshot.Engine.Scene;
 
 /// <summary>The scene objects built for one instance of a template, by object index, with the builds of its nested templates.</summary>
 internal sealed class TemplateBuild

@@ -1,4 +1,7 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Templates;
+
+using Farshot.Engine.Core;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// Builds an instance of a template in three passes: create every object and component (nested templates

@@ -1,5 +1,4 @@
-namespace Farshot.Engine;
-
+namespace Farshot.Engine.Templates;
 /// <summary>
 /// A template that cannot be loaded or built: a missing file, text that is not valid JSON, an unknown
 /// component type or field, a value of the wrong kind, a reference that does not resolve, a template that

@@ -1,9 +1,12 @@
+namespace Farshot.Engine.Templates;
+
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
-
-namespace Farshot.Engine;
+using Farshot.Engine.Json;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// Reads field values of a template by the field's type, in the forms the record serializer writes: numbers,
@@ -109,7 +112,7 @@ internal sealed class TemplateFieldParser
         }
     }
 
-    private static TemplateValue ReadEnum(Type type, JsonElement element, string path)
+    private static ConstantValue ReadEnum(Type type, JsonElement element, string path)
     {
         string Expected() => $"the name or number of a {type.Name} value ({string.Join(", ", Enum.GetNames(type))})";
         if (element.ValueKind == JsonValueKind.String)
@@ -160,7 +163,7 @@ internal sealed class TemplateFieldParser
     }
 
     /// <summary>A shared asset named by its resource path; it is read now, so that a missing file fails the load, and every instance shares it.</summary>
-    private static TemplateValue ReadAsset(Type type, JsonElement element, string path)
+    private static ConstantValue ReadAsset(Type type, JsonElement element, string path)
     {
         if (element.ValueKind == JsonValueKind.Null)
         {

@@ -1,7 +1,9 @@
+namespace Farshot.Engine.Templates;
+
 using System.Numerics;
 using System.Text.Json;
-
-namespace Farshot.Engine;
+using Farshot.Engine.Json;
+using Farshot.Engine.Scene;
 
 /// <summary>The plain members of a template's structure: names, flags, layers, vectors and nested template paths.</summary>
 internal sealed partial class TemplateParser

@@ -1,7 +1,9 @@
-using System.Numerics;
-using System.Text.Json;
+namespace Farshot.Engine.Templates;
 
-namespace Farshot.Engine;
+using System.Text.Json;
+using Farshot.Engine.Json;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// Reads a template file. The structure comes first (objects, names, nested templates, transform and component

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Templates;
 
 /// <summary>
 /// Finds template objects by path ("Level/Runner/Hips": the names from a root down). A path may lead into an

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Templates;
 
 /// <summary>Which template file a part of a template came from: the origin of its errors.</summary>
 internal sealed class TemplateSource

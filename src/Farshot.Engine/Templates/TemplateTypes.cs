@@ -1,6 +1,7 @@
-using System.Reflection;
+namespace Farshot.Engine.Templates;
 
-namespace Farshot.Engine;
+using System.Reflection;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// Finds component and transform types by the names templates use: the full name ("Farshot.Game.LevelBehaviour"),

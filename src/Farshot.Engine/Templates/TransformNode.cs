@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Farshot.Engine.Templates;
 
-namespace Farshot.Engine;
+using System.Numerics;
 
 /// <summary>The local pose a template gives an object, each part optional, and the values of a derived transform's
 /// own fields (a rectangle transform's anchors and size), which are set after the pose.</summary>

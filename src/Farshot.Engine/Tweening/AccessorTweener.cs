@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Tweening;
 
 /// <summary>A value tween that reads and writes its value through a getter and a setter.</summary>
 /// <typeparam name="T">The tweened value type.</typeparam>

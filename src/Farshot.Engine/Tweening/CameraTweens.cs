@@ -1,4 +1,7 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Tweening;
+
+using Farshot.Engine.Cameras;
+using Farshot.Engine.Rendering;
 
 /// <summary>Tween shortcuts for cameras: the field of view of a camera or of a virtual camera of the rig.</summary>
 public static class CameraTweens

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Tweening;
 
 /// <summary>
 /// The easing curves of the tweening library: how a tween's progress (0..1 of its time) maps to its

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Tweening;
 
 /// <summary>
 /// The formulas behind <see cref="Ease"/>: Robert Penner's standard easing equations on normalized time.

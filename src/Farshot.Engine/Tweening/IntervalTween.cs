@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Tweening;
 
 /// <summary>A tween that animates nothing: a stretch of time. Delayed calls are intervals with a completion
 /// callback; a callback placed in a sequence is an interval of no length.</summary>

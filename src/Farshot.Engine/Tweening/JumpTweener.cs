@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Farshot.Engine.Tweening;
 
-namespace Farshot.Engine;
+using System.Numerics;
 
 /// <summary>
 /// A jump to a point: x and z (and the baseline of y) go from start to end along the tween's easing, while

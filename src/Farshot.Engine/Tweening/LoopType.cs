@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Tweening;
 
 /// <summary>How a looping tween begins each loop after its first.</summary>
 public enum LoopType

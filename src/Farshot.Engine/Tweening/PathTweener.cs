@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Farshot.Engine.Tweening;
 
-namespace Farshot.Engine;
+using System.Numerics;
 
 /// <summary>
 /// Moves a position from where it is when the tween starts through the given points in order, by arc

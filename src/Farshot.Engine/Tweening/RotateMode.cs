@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Tweening;
 
 /// <summary>How a rotation tween given as Euler angles (degrees) turns its target.</summary>
 public enum RotateMode

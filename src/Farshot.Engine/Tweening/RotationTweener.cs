@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Farshot.Engine.Tweening;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Mathematics;
 
 /// <summary>
 /// A rotation tween given in Euler angles (degrees). Its values are angles; what they mean depends on the

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Farshot.Engine.Tweening;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// Tween shortcuts for transforms: move, rotate, scale, jump and path, in world or local space. Each tween

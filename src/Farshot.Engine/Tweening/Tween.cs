@@ -1,4 +1,8 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Tweening;
+
+using Farshot.Engine.Logging;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// A running animation of the tweening library: a value tween (<see cref="Tweener{T}"/>), a

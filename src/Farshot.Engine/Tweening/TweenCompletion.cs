@@ -1,4 +1,6 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Tweening;
+
+using Farshot.Engine.Routines;
 
 /// <summary>Keeps a routine waiting while its tween is live and not complete.</summary>
 internal sealed class TweenCompletion : CustomYieldInstruction

@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Farshot.Engine.Tweening;
 
-namespace Farshot.Engine;
+using System.Numerics;
 
 /// <summary>
 /// The geometry of a path tween: points joined by straight segments or by a Catmull-Rom curve, measured by

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Tweening;
 
 /// <summary>The shape of a path tween between its points.</summary>
 public enum TweenPathType

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Tweening;
 
 /// <summary>
 /// A timeline of tweens, intervals and callbacks that plays as one tween. Each tween takes a place on the

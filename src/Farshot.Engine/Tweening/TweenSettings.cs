@@ -1,4 +1,6 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Tweening;
+
+using Farshot.Engine.Routines;
 
 /// <summary>
 /// The chained settings of a tween (<c>tween.SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).OnComplete(done)</c>).

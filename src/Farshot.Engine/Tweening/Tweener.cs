@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.Tweening;
 
 /// <summary>
 /// A tween of one value of type <typeparamref name="T"/> from a start to an end. The start is read from

@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace Farshot.Engine.Tweening;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Core;
+using Farshot.Engine.Mathematics;
 
 /// <summary>
 /// The tweening library's entry point: value tweens through a getter and a setter, sequences, delayed calls,

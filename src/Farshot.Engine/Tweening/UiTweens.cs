@@ -1,6 +1,9 @@
-using System.Numerics;
+namespace Farshot.Engine.Tweening;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Scene;
+using Farshot.Engine.UI;
 
 /// <summary>
 /// Tween shortcuts for the user interface: colours and fades of images and texts, fades of canvas groups, fill

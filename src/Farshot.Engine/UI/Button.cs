@@ -1,4 +1,7 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.UI;
+
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// A control that runs <see cref="OnClick"/> when clicked (pressed and released over it without a drag). While

@@ -1,6 +1,10 @@
-using System.Numerics;
+namespace Farshot.Engine.UI;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Core;
+using Farshot.Engine.Platform;
+using Farshot.Engine.Rendering;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// The root of a piece of UI. A root canvas (one with no enabled canvas above it) is drawn and hit-tested as a

@@ -1,4 +1,7 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.UI;
+
+using Farshot.Engine.Core;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// Fades and switches off a whole piece of UI at once: <see cref="Alpha"/> multiplies the alpha of every graphic

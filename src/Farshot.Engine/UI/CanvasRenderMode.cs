@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.UI;
 
 /// <summary>Where a root canvas lives.</summary>
 public enum CanvasRenderMode

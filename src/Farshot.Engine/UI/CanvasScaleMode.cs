@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.UI;
 
 /// <summary>How a <see cref="CanvasScaler"/> turns window pixels into canvas units.</summary>
 public enum CanvasScaleMode

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Farshot.Engine.UI;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// Scales a screen-space root canvas so that its layout, made in the units of a reference screen, fits the window.

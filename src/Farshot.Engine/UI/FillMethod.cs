@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.UI;
 
 /// <summary>How a filled <see cref="Image"/> grows with its fill amount.</summary>
 public enum FillMethod

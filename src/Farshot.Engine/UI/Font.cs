@@ -1,4 +1,7 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.UI;
+
+using Farshot.Engine.Core;
+using Farshot.Engine.Rendering;
 
 /// <summary>
 /// A TrueType font rasterized once at <see cref="BaseSize"/> pixels into a glyph atlas, for UI text of any size
@@ -13,6 +16,10 @@ public sealed class Font
 
     /// <summary>The ascent assumed for a font without a capital H.</summary>
     private const float DefaultAscent = 0.8f;
+
+    // Dashes, curly quotes, bullet, ellipsis and the euro sign: the punctuation of typed and pasted text; set before
+    // the code points are built from it.
+    private static readonly int[] Punctuation = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC];
 
     private static readonly Dictionary<string, Font> Loaded = new(StringComparer.Ordinal);
     private readonly Dictionary<int, FontGlyph> _glyphs;
@@ -107,7 +114,7 @@ public sealed class Font
         {
             list.Add(c);
         }
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC });
+        list.AddRange(Punctuation);
         return list.ToArray();
     }
 }

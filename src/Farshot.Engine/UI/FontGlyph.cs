@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.UI;
 
 /// <summary>
 /// One glyph of a <see cref="Font"/> at the font's base size, in pixels: where its picture sits in the atlas, its

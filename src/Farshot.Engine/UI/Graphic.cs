@@ -1,4 +1,8 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.UI;
+
+using Farshot.Engine.Core;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// The base of every visible UI element: a colour, whether it catches the pointer (<see cref="RaycastTarget"/>)

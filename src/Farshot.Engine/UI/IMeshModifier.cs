@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.UI;
 
 /// <summary>A component that changes the geometry of the graphic on its object after the graphic built it
 /// (shadows, outlines). <see cref="Version"/> tells the graphic when to build again.</summary>

@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace Farshot.Engine.UI;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Core;
+using Farshot.Engine.Mathematics;
 
 /// <summary>
 /// A picture or a plain-coloured rectangle: the <see cref="Sprite"/> (none: white) times the colour, stretched
@@ -39,7 +41,7 @@ public sealed class Image : Graphic
         set => SetProperty(ref _fillMethod, value);
     }
 
-    /// <summary>Where the fill starts (see <see cref="Engine.FillMethod"/> for the values of each method).</summary>
+    /// <summary>Where the fill starts (see <see cref="Engine.UI.FillMethod"/> for the values of each method).</summary>
     public int FillOrigin
     {
         get => _fillOrigin;

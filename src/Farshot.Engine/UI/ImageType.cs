@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.UI;
 
 /// <summary>How an <see cref="Image"/> covers its rectangle.</summary>
 public enum ImageType

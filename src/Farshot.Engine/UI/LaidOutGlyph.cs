@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Farshot.Engine.UI;
 
-namespace Farshot.Engine;
+using System.Numerics;
 
 /// <summary>A glyph placed by a <see cref="TextLayout"/>: its picture's corners in the text's local units.</summary>
 /// <param name="Glyph">The font glyph (atlas position and metrics at the font's base size).</param>

@@ -1,4 +1,6 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.UI;
+
+using Farshot.Engine.Scene;
 
 /// <summary>What a child tells the <see cref="LayoutGroup"/> it sits in: to leave it alone, or the size it wants
 /// instead of its current one.</summary>

@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace Farshot.Engine.UI;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Core;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// Places the active children of its rectangle one after another along an axis, inside the padding and with

@@ -1,4 +1,6 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.UI;
+
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// Clips the element's children to its rectangle: maskable graphics below it draw only inside it, and no child

@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Farshot.Engine.UI;
 
-namespace Farshot.Engine;
+using System.Numerics;
 
 /// <summary>Draws four copies of the graphic behind it, shifted diagonally by <see cref="Shadow.EffectDistance"/>
 /// in every direction: an outline around text.</summary>

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.UI;
 
 /// <summary>An axis of a UI rectangle.</summary>
 public enum RectAxis

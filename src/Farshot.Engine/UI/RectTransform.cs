@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace Farshot.Engine.UI;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Core;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// The transform of a UI element: a rectangle placed in its parent's rectangle. The anchors (0..1 of the parent's

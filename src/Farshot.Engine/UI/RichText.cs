@@ -1,7 +1,8 @@
+namespace Farshot.Engine.UI;
+
 using System.Globalization;
 using System.Text;
-
-namespace Farshot.Engine;
+using Farshot.Engine.Mathematics;
 
 /// <summary>
 /// Splits UI text with rich-text tags into styled runs. Tags: <c>&lt;b&gt;</c>...<c>&lt;/b&gt;</c> (bold),

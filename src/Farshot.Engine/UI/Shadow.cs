@@ -1,6 +1,9 @@
-using System.Numerics;
+namespace Farshot.Engine.UI;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Core;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// Draws a copy of the graphic on its object behind it, shifted by <see cref="EffectDistance"/> (right and up) in

@@ -1,7 +1,9 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.UI;
+
+using Farshot.Engine.Rendering;
 
 /// <summary>
-/// A picture for UI images: a <see cref="Engine.Texture"/> (RGBA pixels in memory, uploaded by the renderer on
+/// A picture for UI images: a <see cref="Engine.Rendering.Texture"/> (RGBA pixels in memory, uploaded by the renderer on
 /// first use), so that layout and tests work without a window. Sprites are shared assets: copies of scene objects
 /// share the same sprite.
 /// </summary>

@@ -1,6 +1,10 @@
-using System.Numerics;
+namespace Farshot.Engine.UI;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Core;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Rendering;
 
 /// <summary>
 /// A text element: the string (with rich-text tags when <see cref="RichText"/> is on) laid out in the element's
@@ -29,10 +33,10 @@ public sealed class Text : Graphic
         set => Set(ref _text, value ?? string.Empty);
     }
 
-    /// <summary>The font; null means <see cref="Engine.Font.Default"/>.</summary>
+    /// <summary>The font; null means <see cref="Engine.UI.Font.Default"/>.</summary>
     public Font? Font
     {
-        get => _font ?? Engine.Font.Default;
+        get => _font ?? Engine.UI.Font.Default;
         set => Set(ref _font, value);
     }
 
@@ -139,7 +143,7 @@ public sealed class Text : Graphic
             }
             return null;
         }
-        var spans = _richText ? Engine.RichText.Parse(_text) : new List<TextSpan> { new(_text, false, null, null, null) };
+        var spans = _richText ? Engine.UI.RichText.Parse(_text) : new List<TextSpan> { new(_text, false, null, null, null) };
         return TextLayout.Build(spans, new TextLayoutSettings(font, _fontSize, rect, _alignment, _wrap, _lineSpacing));
     }
 

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.UI;
 
 /// <summary>Where text (or a layout group's children) sits in its rectangle.</summary>
 public enum TextAnchor

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.UI;
 
 /// <summary>The horizontal and vertical parts of a <see cref="TextAnchor"/> as fractions: 0 left or bottom, 0.5 centre, 1 right or top.</summary>
 internal static class TextAnchors

@@ -1,7 +1,7 @@
+namespace Farshot.Engine.UI;
+
 using System.Numerics;
 using System.Text;
-
-namespace Farshot.Engine;
 
 /// <summary>
 /// Styled runs placed in a rectangle: lines broken at explicit line breaks and (with wrapping) at spaces, each

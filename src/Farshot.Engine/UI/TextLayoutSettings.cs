@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.UI;
 
 /// <summary>What shapes a <see cref="TextLayout"/>.</summary>
 /// <param name="Font">The font.</param>

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.UI;
 
 /// <summary>A line of a <see cref="TextLayout"/>, in the text's local units.</summary>
 /// <param name="Left">The x of the line's first pen position.</param>

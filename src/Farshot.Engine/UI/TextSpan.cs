@@ -1,4 +1,6 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.UI;
+
+using Farshot.Engine.Mathematics;
 
 /// <summary>A run of text with one style, as the rich-text parser gives it.</summary>
 /// <param name="Text">The characters, tags removed.</param>

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.UI;
 
 /// <summary>A mask in a <see cref="UiDrawList"/>: its rectangle and the mask it lies in (-1 for none).</summary>
 /// <param name="Mask">The mask's rectangle.</param>

@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.UI;
 
 /// <summary>One graphic in the order the UI is drawn and hit-tested, with what its ancestors impose on it.</summary>
 /// <param name="Graphic">The element.</param>

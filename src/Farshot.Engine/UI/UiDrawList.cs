@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Farshot.Engine.UI;
 
-namespace Farshot.Engine;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// Every visible graphic of every canvas in the order they are drawn, bottom first: world-space layers, then

@@ -1,4 +1,6 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.UI;
+
+using Farshot.Engine.Core;
 
 /// <summary>A list of actions a UI control runs when something happens (a click, a switch); scenes and code add to it.
 /// An action that throws is logged and the others still run. A copy of a scene object starts with no actions.</summary>

@@ -1,6 +1,8 @@
-using System.Numerics;
+namespace Farshot.Engine.UI;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Rendering;
 
 /// <summary>Where screen points land on UI rectangles.</summary>
 public static class UiGeometry

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Farshot.Engine.UI;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Mathematics;
 
 /// <summary>
 /// The geometry of one UI element: triangles (three vertices each) in the element's local units, drawn with one

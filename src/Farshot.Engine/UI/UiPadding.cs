@@ -1,4 +1,4 @@
-namespace Farshot.Engine;
+namespace Farshot.Engine.UI;
 
 /// <summary>Space kept free inside a rectangle's edges, in its local units.</summary>
 public struct UiPadding

@@ -1,6 +1,6 @@
-using System.Numerics;
+namespace Farshot.Engine.UI;
 
-namespace Farshot.Engine;
+using System.Numerics;
 
 /// <summary>An axis-aligned rectangle with y growing upward: (<see cref="X"/>, <see cref="Y"/>) is the lower-left corner.</summary>
 /// <param name="X">The left edge.</param>

@@ -1,6 +1,7 @@
-using System.Numerics;
+namespace Farshot.Engine.UI;
 
-namespace Farshot.Engine;
+using System.Numerics;
+using Farshot.Engine.Mathematics;
 
 /// <summary>A vertex of UI geometry: a position in the element's local units, a texture coordinate (0..1, v from
 /// the texture's top row down) and a colour.</summary>

@@ -1,6 +1,6 @@
-using Farshot.GmServer.Storage;
-
 namespace Farshot.GmServer.Cli;
+
+using Farshot.GmServer.Storage;
 
 /// <summary>
 /// The database of a command: "--db FILE" for SQLite, or a PostgreSQL connection string from "--postgres-env VARIABLE"

@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Cli;
+
 using Farshot.GmServer.Provisioning;
 using Farshot.GmServer.Storage;
-
-namespace Farshot.GmServer.Cli;
 
 /// <summary>The server program's commands: serve (the default), provision and list-games.</summary>
 internal static class GmServerCommandLine

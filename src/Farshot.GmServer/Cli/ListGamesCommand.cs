@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Cli;
+
 using System.Globalization;
 using Farshot.GmServer.Provisioning;
-
-namespace Farshot.GmServer.Cli;
 
 /// <summary>"list-games": one line per game, never a credential.</summary>
 internal static class ListGamesCommand

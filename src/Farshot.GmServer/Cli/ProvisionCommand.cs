@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Cli;
+
 using System.Globalization;
 using Farshot.GmServer.Provisioning;
-
-namespace Farshot.GmServer.Cli;
 
 /// <summary>"provision": creates a game or updates the values given.</summary>
 internal static class ProvisionCommand

@@ -1,9 +1,9 @@
+namespace Farshot.GmServer.Cli;
+
 using System.Globalization;
 using System.Net;
 using System.Runtime.InteropServices;
 using Farshot.GmServer.Hosting;
-
-namespace Farshot.GmServer.Cli;
 
 /// <summary>"serve": runs the server until SIGINT or SIGTERM.</summary>
 internal static class ServeCommand

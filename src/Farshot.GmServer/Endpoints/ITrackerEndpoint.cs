@@ -1,6 +1,6 @@
-using Farshot.GmServer.Protocol;
-
 namespace Farshot.GmServer.Endpoints;
+
+using Farshot.GmServer.Protocol;
 
 /// <summary>One tracker endpoint: reads its fields from an authenticated call and answers it.</summary>
 internal interface ITrackerEndpoint

@@ -1,9 +1,9 @@
+namespace Farshot.GmServer.Endpoints;
+
 using System.Data.Common;
 using Farshot.GmServer.Protocol;
 using Farshot.GmServer.Provisioning;
 using Farshot.GmServer.Storage;
-
-namespace Farshot.GmServer.Endpoints;
 
 /// <summary>
 /// "initialize": finds or creates the player of this device and hands out its id, A/B assignment and game data. A

@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Endpoints;
+
 using System.Text.Json;
 using Farshot.GmServer.Protocol;
-
-namespace Farshot.GmServer.Endpoints;
 
 /// <summary>Reading JSON carried inside a form field, refusing with the field's name on any mismatch.</summary>
 internal static class JsonField

@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Endpoints;
+
 using Farshot.GmServer.Protocol;
 using Farshot.GmServer.Storage;
-
-namespace Farshot.GmServer.Endpoints;
 
 /// <summary>"payment": stores a purchase with its receipt; "price" and "currency" are optional, and currency may be "".</summary>
 internal sealed class PaymentEndpoint : ITrackerEndpoint

@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Endpoints;
+
 using Farshot.GmServer.Protocol;
 using Farshot.GmServer.Storage;
-
-namespace Farshot.GmServer.Endpoints;
 
 /// <summary>An endpoint that sets one text attribute of a player: "updatePlayerAdvertiserId", "updatePlayerPushAttributes".</summary>
 internal sealed class PlayerAttributeEndpoint : ITrackerEndpoint

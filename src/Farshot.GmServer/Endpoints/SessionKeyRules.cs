@@ -1,6 +1,6 @@
-using Farshot.GmServer.Protocol;
-
 namespace Farshot.GmServer.Endpoints;
+
+using Farshot.GmServer.Protocol;
 
 /// <summary>
 /// Session report keys travel back joined with "," in confirmations, so a key holding a comma could never be confirmed.

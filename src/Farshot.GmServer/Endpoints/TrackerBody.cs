@@ -1,7 +1,8 @@
-using System.Buffers;
-using Microsoft.AspNetCore.Http.Features;
-
 namespace Farshot.GmServer.Endpoints;
+
+using System.Buffers;
+using Farshot.GmServer;
+using Microsoft.AspNetCore.Http.Features;
 
 /// <summary>Reads a tracker request body of at most <see cref="GmServerLimits.MaxRequestBodyBytes"/> into memory.</summary>
 internal static class TrackerBody

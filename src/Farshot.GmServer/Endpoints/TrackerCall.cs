@@ -1,8 +1,8 @@
+namespace Farshot.GmServer.Endpoints;
+
 using System.Data.Common;
 using Farshot.GmServer.Protocol;
 using Farshot.GmServer.Storage;
-
-namespace Farshot.GmServer.Endpoints;
 
 /// <summary>An authenticated tracker request: the game it is for, its form and the ways to write what it reports.</summary>
 internal sealed class TrackerCall

@@ -1,6 +1,6 @@
-using Farshot.GmServer.Storage;
-
 namespace Farshot.GmServer.Endpoints;
+
+using Farshot.GmServer.Storage;
 
 /// <summary>Every endpoint under "/tracker/".</summary>
 internal static class TrackerEndpoints

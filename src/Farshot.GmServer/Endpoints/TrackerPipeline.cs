@@ -1,10 +1,11 @@
+namespace Farshot.GmServer.Endpoints;
+
+using Farshot.GmServer;
 using Farshot.GmServer.Protocol;
 using Farshot.GmServer.Provisioning;
 using Farshot.GmServer.Security;
 using Farshot.GmServer.Storage;
 using Microsoft.Net.Http.Headers;
-
-namespace Farshot.GmServer.Endpoints;
 
 /// <summary>
 /// The path every tracker request takes: form checks, envelope, authentication, then the endpoint. Any refusal is

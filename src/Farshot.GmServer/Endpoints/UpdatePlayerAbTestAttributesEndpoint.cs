@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Endpoints;
+
 using Farshot.GmServer.Protocol;
 using Farshot.GmServer.Storage;
-
-namespace Farshot.GmServer.Endpoints;
 
 /// <summary>
 /// "updatePlayerAbTestAttributes": the client sets (or, with test 0, clears) the player's test and group. The value

@@ -1,8 +1,8 @@
+namespace Farshot.GmServer.Endpoints;
+
 using System.Text.Json;
 using Farshot.GmServer.Protocol;
 using Farshot.GmServer.Storage;
-
-namespace Farshot.GmServer.Endpoints;
 
 /// <summary>
 /// "updatePlayerAppsFlyerAttributes": stores the install's conversion data and answers the referral fields derived

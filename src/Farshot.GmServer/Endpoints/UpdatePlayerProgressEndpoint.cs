@@ -1,8 +1,8 @@
+namespace Farshot.GmServer.Endpoints;
+
 using System.Text.Json;
 using Farshot.GmServer.Protocol;
 using Farshot.GmServer.Storage;
-
-namespace Farshot.GmServer.Endpoints;
 
 /// <summary>
 /// "updatePlayerProgress": a JSON array of finished step records, each {"stepName", "stepCount", "stepDuration",
@@ -26,7 +26,7 @@ internal sealed class UpdatePlayerProgressEndpoint : ITrackerEndpoint
     }
 
     /// <summary>Reads the array and folds records of the same step and status into one, as the client's own merge does.</summary>
-    private static IReadOnlyList<ProgressRecord> ParseRecords(string text)
+    private static List<ProgressRecord> ParseRecords(string text)
     {
         using var document = JsonField.Parse("progress", text);
         JsonField.RequireKind(document.RootElement, JsonValueKind.Array, "Field \"progress\"");

@@ -1,10 +1,10 @@
+namespace Farshot.GmServer.Endpoints;
+
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Farshot.GmServer.Protocol;
 using Farshot.GmServer.Storage;
-
-namespace Farshot.GmServer.Endpoints;
 
 /// <summary>
 /// "updateSessionData": the client's outbox, {"impressionDataList": [{"k": key, "d": seconds, "i": impressions JSON
@@ -28,7 +28,7 @@ internal sealed class UpdateSessionDataEndpoint : ITrackerEndpoint
         });
     }
 
-    private static IReadOnlyList<SessionRecord> ParseOutbox(string text)
+    private static List<SessionRecord> ParseOutbox(string text)
     {
         using var document = JsonField.Parse("sessionData", text);
         var root = document.RootElement;
@@ -54,7 +54,7 @@ internal sealed class UpdateSessionDataEndpoint : ITrackerEndpoint
     }
 
     /// <summary>The impressions text is itself JSON: {} or "" when none were collected, else {"impressionDataList": [...]}.</summary>
-    private static IReadOnlyList<ImpressionRecord> ParseImpressions(string text, string where)
+    private static List<ImpressionRecord> ParseImpressions(string text, string where)
     {
         if (text.Length == 0)
         {

@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Endpoints;
+
 using Farshot.GmServer.Protocol;
 using Farshot.GmServer.Storage;
-
-namespace Farshot.GmServer.Endpoints;
 
 /// <summary>
 /// "updateSessionDataSuccess": the client confirms, by key, the reports it saw accepted. Unknown and repeated keys are

@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Endpoints;
+
 using Farshot.GmServer.Protocol;
 using Farshot.GmServer.Storage;
-
-namespace Farshot.GmServer.Endpoints;
 
 /// <summary>"updateSession": the legacy-marketing report of active seconds, ads shown and estimated revenues.</summary>
 internal sealed class UpdateSessionEndpoint : ITrackerEndpoint

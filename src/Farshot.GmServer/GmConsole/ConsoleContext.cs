@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.GmConsole;
+
 using Farshot.GmServer.GmConsole.Access;
 using Farshot.GmServer.Storage;
-
-namespace Farshot.GmServer.GmConsole;
 
 /// <summary>What console pages work with, handed to them as one service: the pages are public for the page compiler,
 /// the store and the sign-in are not.</summary>

@@ -1,3 +1,5 @@
+namespace Farshot.GmServer.GmConsole;
+
 using System.Globalization;
 using System.Text;
 using Farshot.GmServer.GmConsole.Access;
@@ -6,8 +8,6 @@ using Farshot.GmServer.Storage;
 using Microsoft.AspNetCore.Mvc;
 using Microsoft.AspNetCore.Mvc.Filters;
 using Microsoft.AspNetCore.Mvc.RazorPages;
-
-namespace Farshot.GmServer.GmConsole;
 
 /// <summary>
 /// A console page of one game: the game in the address must be the session's game, or the request goes back to the

@@ -1,9 +1,9 @@
+namespace Farshot.GmServer.GmConsole;
+
 using Farshot.GmServer.GmConsole.Access;
 using Microsoft.AspNetCore.Authentication.Cookies;
 using Microsoft.AspNetCore.DataProtection;
 using Microsoft.AspNetCore.DataProtection.KeyManagement;
-
-namespace Farshot.GmServer.GmConsole;
 
 /// <summary>The GM console under "/console/": server-rendered pages over the store, one signed-in game per session.</summary>
 internal static class ConsoleSetup

@@ -1,6 +1,6 @@
-using System.Collections.Concurrent;
-
 namespace Farshot.GmServer.GmConsole;
+
+using System.Collections.Concurrent;
 
 /// <summary>
 /// Keeps the figures of the heavy pages (overview, funnel, A/B tests) for a short while: a game with hundreds of

@@ -1,9 +1,9 @@
+namespace Farshot.GmServer.GmConsole;
+
 using System.Globalization;
 using Farshot.GmServer.GmConsole.Charts;
 using Farshot.GmServer.GmConsole.Tables;
 using Farshot.GmServer.Storage;
-
-namespace Farshot.GmServer.GmConsole;
 
 /// <summary>A funnel as its chart (reached, with finished inside) and its table; the funnel and A/B pages share it.</summary>
 internal static class FunnelTable

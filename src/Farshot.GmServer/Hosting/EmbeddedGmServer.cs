@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Hosting;
+
 using Farshot.GmServer.Provisioning;
 using Farshot.GmServer.Storage;
-
-namespace Farshot.GmServer.Hosting;
 
 /// <summary>
 /// The GM server a program runs inside its own process when no GM URL is configured: a game provisioned in

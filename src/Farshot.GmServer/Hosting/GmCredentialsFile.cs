@@ -1,8 +1,8 @@
+namespace Farshot.GmServer.Hosting;
+
 using System.Security.Cryptography;
 using System.Text.Json;
 using Farshot.GmServer.Provisioning;
-
-namespace Farshot.GmServer.Hosting;
 
 /// <summary>
 /// The credentials file of an embedded GM server: JSON {"gameId", "secret", "queryToken", "provisioned"}, readable and

@@ -1,12 +1,13 @@
-using Farshot.GmServer.GmConsole;
+namespace Farshot.GmServer.Hosting;
+
+using Farshot.GmServer;
 using Farshot.GmServer.Endpoints;
+using Farshot.GmServer.GmConsole;
 using Farshot.GmServer.Query;
 using Farshot.GmServer.Security;
 using Farshot.GmServer.Storage;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
-
-namespace Farshot.GmServer.Hosting;
 
 /// <summary>
 /// A running GM server: Kestrel with the tracker endpoints, the query endpoint and "/healthz" over one SQLite file

@@ -1,6 +1,6 @@
-using Farshot.GmServer.Storage;
-
 namespace Farshot.GmServer.Hosting;
+
+using Farshot.GmServer.Storage;
 
 /// <summary>How to run a GM server.</summary>
 public sealed class GmServerHostOptions

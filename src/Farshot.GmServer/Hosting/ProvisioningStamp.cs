@@ -1,8 +1,8 @@
+namespace Farshot.GmServer.Hosting;
+
 using System.Security.Cryptography;
 using System.Text;
 using Farshot.GmServer.Storage;
-
-namespace Farshot.GmServer.Hosting;
 
 /// <summary>
 /// Proof that a stored game's credential hashes were made from an embedded server's credentials: an HMAC keyed with

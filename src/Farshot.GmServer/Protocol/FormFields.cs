@@ -1,6 +1,6 @@
-using System.Globalization;
-
 namespace Farshot.GmServer.Protocol;
+
+using System.Globalization;
 
 /// <summary>
 /// Typed reading of a tracker form. Every refusal names the field and what was wrong with it; values themselves never

@@ -1,6 +1,7 @@
-using System.Text;
-
 namespace Farshot.GmServer.Protocol;
+
+using System.Globalization;
+using System.Text;
 
 /// <summary>Text a caller chose, made safe for one log line: quotes, backslashes and anything outside printable ASCII escaped, and cut short.</summary>
 internal static class LogText
@@ -23,7 +24,7 @@ internal static class LogText
         quoted.Append('"');
         if (text.Length > MaxLength)
         {
-            quoted.Append($" (cut from {text.Length} characters)");
+            quoted.Append(CultureInfo.InvariantCulture, $" (cut from {text.Length} characters)");
         }
         return quoted.ToString();
     }

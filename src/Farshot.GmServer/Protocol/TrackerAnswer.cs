@@ -1,9 +1,9 @@
+namespace Farshot.GmServer.Protocol;
+
 using System.Buffers;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-
-namespace Farshot.GmServer.Protocol;
 
 /// <summary>
 /// One tracker answer: a JSON object whose first member is "ServerReturnCode", followed by the endpoint's members in the

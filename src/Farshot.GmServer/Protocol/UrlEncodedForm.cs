@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Protocol;
+
 using System.Text;
 using Microsoft.Extensions.Primitives;
-
-namespace Farshot.GmServer.Protocol;
 
 /// <summary>
 /// Reads an application/x-www-form-urlencoded body strictly: every percent escape must be two hex digits and every

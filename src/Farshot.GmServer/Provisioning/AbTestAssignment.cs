@@ -1,9 +1,9 @@
+namespace Farshot.GmServer.Provisioning;
+
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-
-namespace Farshot.GmServer.Provisioning;
 
 /// <summary>
 /// Draws a player's test and group from a hash of the game id and device id, so the same device lands in the same

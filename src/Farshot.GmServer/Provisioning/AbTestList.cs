@@ -1,6 +1,6 @@
-using System.Text.Json;
-
 namespace Farshot.GmServer.Provisioning;
+
+using System.Text.Json;
 
 /// <summary>The JSON form of a game's A/B tests: an array of objects {"id": N, "groups": M}.</summary>
 public static class AbTestList

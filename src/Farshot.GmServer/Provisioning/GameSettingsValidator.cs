@@ -1,6 +1,6 @@
-using System.Text.Json;
-
 namespace Farshot.GmServer.Provisioning;
+
+using System.Text.Json;
 
 /// <summary>
 /// Checks a game-settings object before it is stored. The client maps the keys onto its settings fields by name and

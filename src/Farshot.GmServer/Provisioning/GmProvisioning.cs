@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Provisioning;
+
 using Farshot.GmServer.Security;
 using Farshot.GmServer.Storage;
-
-namespace Farshot.GmServer.Provisioning;
 
 /// <summary>Creates and updates games in a GM database; the command line and the desktop program both go through here.</summary>
 public static class GmProvisioning

@@ -1,6 +1,6 @@
-using System.Text.Json;
-
 namespace Farshot.GmServer.Provisioning;
+
+using System.Text.Json;
 
 /// <summary>Parses provisioning JSON that must be one object.</summary>
 internal static class JsonObjectText

@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Provisioning;
+
 using System.Globalization;
 using System.Text.Json;
-
-namespace Farshot.GmServer.Provisioning;
 
 /// <summary>
 /// Checks a remote-settings object before it is stored. Any key is allowed, since games add their own; the keys the

@@ -1,11 +1,11 @@
+namespace Farshot.GmServer.Query;
+
 using System.Buffers;
 using System.Data.Common;
 using System.Globalization;
 using System.Text.Json;
 using Farshot.GmServer.Security;
 using Farshot.GmServer.Storage;
-
-namespace Farshot.GmServer.Query;
 
 /// <summary>
 /// GET /query/games/{gameId}/{players|progress|sessions|payments|performance}, authenticated with the game's query token as

@@ -1,6 +1,6 @@
-using System.Globalization;
-
 namespace Farshot.GmServer.Query;
+
+using System.Globalization;
 
 /// <summary>The paging and filter parameters of a query: ?playerId=, ?after= (an id from the previous page's "next") and ?limit=.</summary>
 internal sealed record QueryPage(long? PlayerId, long After, int Limit)

@@ -1,6 +1,6 @@
-using System.Globalization;
-
 namespace Farshot.GmServer.Query;
+
+using System.Globalization;
 
 /// <summary>
 /// One row of a query page, read whole before the next statement runs: a PostgreSQL connection runs one statement at a

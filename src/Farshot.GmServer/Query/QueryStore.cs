@@ -1,9 +1,9 @@
-using System.Text.Json;
+namespace Farshot.GmServer.Query;
+
 using System.Data;
 using System.Data.Common;
+using System.Text.Json;
 using Farshot.GmServer.Storage;
-
-namespace Farshot.GmServer.Query;
 
 /// <summary>
 /// The read-only views of a game's data, written straight from the database rows to JSON. Attribute values (push

@@ -1,14 +1,15 @@
+namespace Farshot.GmServer.Security;
+
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
-
-namespace Farshot.GmServer.Security;
 
 /// <summary>
 /// Checks presented secrets against stored PBKDF2 hashes. A secret that verified once is remembered as an HMAC under a
 /// key that lives only in this process, so later requests cost one HMAC instead of a full key derivation; the entry is
 /// bound to the stored hash, so provisioning a new secret invalidates it.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The semaphore never hands out its wait handle, so it holds nothing to release.")]
 internal sealed class CredentialVerifier
 {
     private const int MaxRemembered = 4096;

@@ -1,8 +1,8 @@
+namespace Farshot.GmServer.Security;
+
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-
-namespace Farshot.GmServer.Security;
 
 /// <summary>
 /// Salted PBKDF2-SHA-256 hashes of game secrets and query tokens, stored as

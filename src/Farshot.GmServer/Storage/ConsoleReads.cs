@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Storage;
+
 using System.Data.Common;
 using System.Globalization;
-
-namespace Farshot.GmServer.Storage;
 
 /// <summary>
 /// The console's overview queries, one statement each, written in the SQL that SQLite and PostgreSQL share so they run
@@ -140,7 +140,7 @@ internal static class ConsoleReads
         var value => value.ToString() ?? "",
     };
 
-    private static IReadOnlyList<DayCount> DayCounts(DbConnection connection, DbTransaction transaction, int gameId, long since, string sql)
+    private static List<DayCount> DayCounts(DbConnection connection, DbTransaction transaction, int gameId, long since, string sql)
     {
         using var command = connection.Command(transaction, sql);
         command.Bind("gameId", gameId);
@@ -154,7 +154,7 @@ internal static class ConsoleReads
         return days;
     }
 
-    private static IReadOnlyList<ValueCount> ValueCounts(DbConnection connection, DbTransaction transaction, int gameId, long since, string sql)
+    private static List<ValueCount> ValueCounts(DbConnection connection, DbTransaction transaction, int gameId, long since, string sql)
     {
         using var command = connection.Command(transaction, sql);
         command.Bind("gameId", gameId);

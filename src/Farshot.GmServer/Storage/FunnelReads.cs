@@ -1,8 +1,8 @@
+namespace Farshot.GmServer.Storage;
+
 using System.Data;
 using System.Data.Common;
 using System.Globalization;
-
-namespace Farshot.GmServer.Storage;
 
 /// <summary>
 /// The level funnel from the progress totals, in the SQL both stores share. A level step is "L" and the level's digits;

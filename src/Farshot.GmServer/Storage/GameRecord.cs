@@ -1,6 +1,6 @@
-using Farshot.GmServer.Provisioning;
-
 namespace Farshot.GmServer.Storage;
+
+using Farshot.GmServer.Provisioning;
 
 /// <summary>A provisioned game as stored: credential hashes and the data its clients receive at initialization.</summary>
 internal sealed record GameRecord(

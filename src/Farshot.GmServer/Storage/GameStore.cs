@@ -1,8 +1,8 @@
+namespace Farshot.GmServer.Storage;
+
 using System.Data;
 using System.Data.Common;
 using Farshot.GmServer.Provisioning;
-
-namespace Farshot.GmServer.Storage;
 
 /// <summary>Reads and writes the games table.</summary>
 internal static class GameStore

@@ -1,6 +1,6 @@
-using System.Data.Common;
-
 namespace Farshot.GmServer.Storage;
+
+using System.Data.Common;
 
 /// <summary>What both databases share: the group-commit writer, snapshot reads and the choice between them.</summary>
 internal abstract class GmStore : IGmStore

@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Storage;
+
 using System.Data.Common;
 using System.Threading.Channels;
-
-namespace Farshot.GmServer.Storage;
 
 /// <summary>
 /// The one writer of a server: a thread that takes every write queued since its last commit and runs them in one
@@ -31,10 +31,7 @@ internal sealed class GroupCommitWriter : IDisposable
     public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work)
     {
         var write = new QueuedWrite<T>(work);
-        if (!_queue.Writer.TryWrite(write))
-        {
-            throw new ObjectDisposedException(nameof(GroupCommitWriter));
-        }
+        ObjectDisposedException.ThrowIf(!_queue.Writer.TryWrite(write), this);
         return write.Task;
     }
 

@@ -1,6 +1,6 @@
-using System.Data.Common;
-
 namespace Farshot.GmServer.Storage;
+
+using System.Data.Common;
 
 /// <summary>
 /// Where a GM server keeps its data. Reads run on connections of their own and never wait for the writer; writes go

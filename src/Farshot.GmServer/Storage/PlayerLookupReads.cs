@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Storage;
+
 using System.Data.Common;
 using System.Globalization;
-
-namespace Farshot.GmServer.Storage;
 
 /// <summary>Everything stored of one player of one game, for the console's look-up; SQL both stores share.</summary>
 internal static class PlayerLookupReads

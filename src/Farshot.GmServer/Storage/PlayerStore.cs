@@ -1,9 +1,9 @@
+namespace Farshot.GmServer.Storage;
+
 using System.Data;
 using System.Data.Common;
 using System.Globalization;
 using Farshot.GmServer.Protocol;
-
-namespace Farshot.GmServer.Storage;
 
 /// <summary>Reads and writes players and their attributes.</summary>
 internal static class PlayerStore

@@ -1,8 +1,8 @@
+namespace Farshot.GmServer.Storage;
+
 using System.Data;
 using System.Data.Common;
 using Npgsql;
-
-namespace Farshot.GmServer.Storage;
 
 /// <summary>
 /// The GM server's data on a PostgreSQL server, which several GM servers can share: each runs its own writer, and

@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Storage;
+
 using System.Data;
 using System.Data.Common;
-
-namespace Farshot.GmServer.Storage;
 
 /// <summary>Keeps one running total per player, step and status.</summary>
 internal static class ProgressStore

@@ -1,8 +1,8 @@
+namespace Farshot.GmServer.Storage;
+
 using System.Data;
 using System.Data.Common;
 using System.Globalization;
-
-namespace Farshot.GmServer.Storage;
 
 /// <summary>Payments and performance reports, one row per report.</summary>
 internal static class ReportStore

@@ -1,6 +1,6 @@
-using System.Data.Common;
-
 namespace Farshot.GmServer.Storage;
+
+using System.Data.Common;
 
 /// <summary>
 /// Request keys seen per game, each with the answer its first request got. The key is unique in the database, so

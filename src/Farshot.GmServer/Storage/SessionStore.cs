@@ -1,8 +1,8 @@
+namespace Farshot.GmServer.Storage;
+
 using System.Data;
 using System.Data.Common;
 using System.Globalization;
-
-namespace Farshot.GmServer.Storage;
 
 /// <summary>Session reports, their impressions and their confirmations.</summary>
 internal static class SessionStore

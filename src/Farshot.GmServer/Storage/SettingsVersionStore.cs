@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Storage;
+
 using System.Data.Common;
 using System.Globalization;
-
-namespace Farshot.GmServer.Storage;
 
 /// <summary>
 /// The version history of a game's remote and game settings. The games table keeps serving the current text to

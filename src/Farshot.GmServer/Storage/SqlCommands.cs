@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Storage;
+
 using System.Data;
 using System.Data.Common;
-
-namespace Farshot.GmServer.Storage;
 
 /// <summary>
 /// Building parameterized commands the same way on every database: "@name" placeholders, which SQLite and PostgreSQL

@@ -1,8 +1,8 @@
+namespace Farshot.GmServer.Storage;
+
 using System.Data;
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
-
-namespace Farshot.GmServer.Storage;
 
 /// <summary>
 /// The GM server's SQLite file, the embedded default: pooled connections with foreign keys on, WAL so reads never

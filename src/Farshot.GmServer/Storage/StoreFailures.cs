@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Storage;
+
 using Microsoft.Data.Sqlite;
 using Npgsql;
-
-namespace Farshot.GmServer.Storage;
 
 /// <summary>Which database failures a retry can cure, so the client is told to keep its report and send it again.</summary>
 internal static class StoreFailures

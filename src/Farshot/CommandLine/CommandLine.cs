@@ -1,6 +1,7 @@
-using System.Text;
+namespace Farshot.CommandLine;
 
-namespace Farshot;
+using System.Text;
+using Farshot.Settings;
 
 /// <summary>
 /// The program's command line. Every option may appear once; a value follows its option as the next argument or

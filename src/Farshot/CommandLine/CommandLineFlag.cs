@@ -1,4 +1,6 @@
-namespace Farshot;
+namespace Farshot.CommandLine;
+
+using Farshot.Settings;
 
 /// <summary>One option of the command line: its name, the name of its value (null for a switch), its help text and
 /// how it changes the settings (given the value, or "" for a switch, and the flag's name as the source).</summary>

@@ -1,8 +1,9 @@
+namespace Farshot.Hosting;
+
 using System.Diagnostics;
 using System.Globalization;
-using Farshot.Engine;
-
-namespace Farshot;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Loop;
 
 /// <summary>
 /// Logs, once, how long after the process started its first frame was drawn ("First frame drawn 0.412 s after

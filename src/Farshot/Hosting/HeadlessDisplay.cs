@@ -1,6 +1,6 @@
-using Farshot.Engine;
+namespace Farshot.Hosting;
 
-namespace Farshot;
+using Farshot.Engine.Loop;
 
 /// <summary>No window and no drawing: the frame loop runs on a clock alone, at the real pace of
 /// <see cref="FramesPerSecond"/> frames a second, or on the virtual 1/60 s clock with no sleeping (--fast).</summary>

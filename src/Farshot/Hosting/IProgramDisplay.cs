@@ -1,6 +1,6 @@
-using Farshot.Engine;
+namespace Farshot.Hosting;
 
-namespace Farshot;
+using Farshot.Engine.Loop;
 
 /// <summary>How the program shows its frames: headless, or in a window. The display paces the frame loop through its
 /// clock and is disposed after the last frame and the quit notification.</summary>

@@ -1,9 +1,10 @@
+namespace Farshot.Hosting;
+
 using System.Diagnostics;
-using Farshot.Engine;
+using Farshot.Engine.Scene;
 using Farshot.Game.Autoplay;
 using Farshot.Game.Data;
-
-namespace Farshot;
+using Farshot.Settings;
 
 /// <summary>
 /// The run's autoplay bot (--autoplay): it plays in the game scene and writes one report line per ended level to

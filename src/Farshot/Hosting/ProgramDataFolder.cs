@@ -1,6 +1,7 @@
-using Farshot.Engine;
+namespace Farshot.Hosting;
 
-namespace Farshot;
+using Farshot.Engine.Platform;
+using Farshot.Settings;
 
 /// <summary>The program's data folder: where it is, and making sure it exists, readable by its owner alone
 /// (it holds the GM server's credentials).</summary>

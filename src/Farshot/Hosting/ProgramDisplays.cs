@@ -1,4 +1,7 @@
-namespace Farshot;
+namespace Farshot.Hosting;
+
+using Farshot.CommandLine;
+using Farshot.Settings;
 
 /// <summary>Chooses the display of a run from its settings.</summary>
 internal static class ProgramDisplays

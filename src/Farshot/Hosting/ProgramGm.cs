@@ -1,9 +1,13 @@
-using Farshot.Engine;
+namespace Farshot.Hosting;
+
+using Farshot.Engine.Logging;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
+using Farshot.Engine.Storage;
 using Farshot.GmServer.Hosting;
 using Farshot.Sdk.Gm;
+using Farshot.Settings;
 using Microsoft.Extensions.Logging;
-
-namespace Farshot;
 
 /// <summary>
 /// The program's side of the GM client: which server the client talks to, the embedded server when no address is

@@ -1,10 +1,18 @@
-using Farshot.Engine;
+namespace Farshot.Hosting;
+
+using Farshot.CommandLine;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Platform;
+using Farshot.Engine.Scene;
+using Farshot.Engine.Services;
+using Farshot.Engine.Storage;
+using Farshot.Engine.Templates;
 using Farshot.Game.Data;
 using Farshot.Game.Flow;
 using Farshot.Sdk.Analytics;
 using Farshot.Sdk.Log;
-
-namespace Farshot;
+using Farshot.Settings;
 
 /// <summary>
 /// Runs the program: reads the command line and the settings, prepares the data folder, the log file and the

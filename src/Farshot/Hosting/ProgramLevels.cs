@@ -1,7 +1,9 @@
-using Farshot.Engine;
-using Farshot.Game.Flow;
+namespace Farshot.Hosting;
 
-namespace Farshot;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Loop;
+using Farshot.Game.Flow;
+using Farshot.Settings;
 
 /// <summary>
 /// The run's levels: --scenes replaces the level list (every name must have a template, checked before anything

@@ -1,7 +1,9 @@
-using Farshot.Engine;
-using Farshot.Sdk.Attribution;
+namespace Farshot.Hosting;
 
-namespace Farshot;
+using Farshot.Engine.Scene;
+using Farshot.Engine.Services;
+using Farshot.Sdk.Attribution;
+using Farshot.Settings;
 
 /// <summary>Puts the run's settings into the attribution and social services, whose journals go to the analytics folder.</summary>
 internal static class ProgramVendorServices

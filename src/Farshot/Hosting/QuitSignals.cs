@@ -1,7 +1,8 @@
-using System.Runtime.InteropServices;
-using Farshot.Engine;
+namespace Farshot.Hosting;
 
-namespace Farshot;
+using System.Runtime.InteropServices;
+using Farshot.Engine.Core;
+using Farshot.Engine.Platform;
 
 /// <summary>Turns Ctrl+C and a termination request into a clean quit: the loop ends after its frame and the quit
 /// notification saves as a real quit does. Disposing it gives the signals their usual meaning back.</summary>

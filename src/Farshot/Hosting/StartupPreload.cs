@@ -1,8 +1,10 @@
-using Farshot.Engine;
+namespace Farshot.Hosting;
+
+using Farshot.Engine.Storage;
+using Farshot.Engine.Templates;
+using Farshot.Engine.UI;
 using Farshot.Game.Flow;
 using Farshot.Game.Screens;
-
-namespace Farshot;
 
 /// <summary>
 /// What the first frame needs from disk, read on workers while the main thread opens the window: the preference

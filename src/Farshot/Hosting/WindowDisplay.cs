@@ -1,6 +1,9 @@
-using Farshot.Engine;
+namespace Farshot.Hosting;
 
-namespace Farshot;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Platform;
+using Farshot.Settings;
 
 /// <summary>
 /// The game's window: opened at the screen size the settings chose, drawing every frame. With --fast the loop runs

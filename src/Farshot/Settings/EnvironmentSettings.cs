@@ -1,4 +1,4 @@
-namespace Farshot;
+namespace Farshot.Settings;
 
 /// <summary>The settings the environment gives: the GM connection. A variable that is empty counts as not set.</summary>
 internal static class EnvironmentSettings

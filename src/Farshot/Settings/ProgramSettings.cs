@@ -1,6 +1,7 @@
-using Farshot.Engine;
+namespace Farshot.Settings;
 
-namespace Farshot;
+using Farshot.Engine.Json;
+using Farshot.Engine.Platform;
 
 /// <summary>
 /// What this run of the program does, after every source has had its say: built-in defaults, then

@@ -1,4 +1,4 @@
-namespace Farshot;
+namespace Farshot.Settings;
 
 /// <summary>
 /// A credential read from the settings. It never prints itself, so that a setting record written to a log line or

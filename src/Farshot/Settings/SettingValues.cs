@@ -1,7 +1,7 @@
+namespace Farshot.Settings;
+
 using System.Globalization;
 using System.Text.RegularExpressions;
-
-namespace Farshot;
 
 /// <summary>
 /// Reads the values of settings from text, the same way whichever source (command line, environment, settings

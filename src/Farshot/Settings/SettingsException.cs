@@ -1,4 +1,4 @@
-namespace Farshot;
+namespace Farshot.Settings;
 
 /// <summary>A setting that cannot be used: the message names where it came from and what is wrong with it.</summary>
 internal sealed class SettingsException : Exception

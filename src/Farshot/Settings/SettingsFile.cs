@@ -1,7 +1,7 @@
-using System.Globalization;
-using Farshot.Engine;
+namespace Farshot.Settings;
 
-namespace Farshot;
+using System.Globalization;
+using Farshot.Engine.Json;
 
 /// <summary>
 /// The settings file &lt;data-dir&gt;/settings.json: one JSON object whose members are optional settings:

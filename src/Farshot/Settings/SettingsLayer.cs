@@ -1,5 +1,4 @@
-namespace Farshot;
-
+namespace Farshot.Settings;
 /// <summary>
 /// The settings one source gives (built-in defaults, the settings file, the environment or the command line):
 /// null where the source says nothing. <see cref="Over"/> lays a higher source over a lower one.

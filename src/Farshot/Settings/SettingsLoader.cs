@@ -1,4 +1,4 @@
-namespace Farshot;
+namespace Farshot.Settings;
 
 /// <summary>Gathers the settings of a run from every source, in rising priority: built-in defaults,
 /// &lt;data-dir&gt;/settings.json, the environment, the command line.</summary>

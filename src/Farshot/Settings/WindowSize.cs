@@ -1,6 +1,6 @@
-using System.Globalization;
+namespace Farshot.Settings;
 
-namespace Farshot;
+using System.Globalization;
 
 /// <summary>A window size in pixels, written "WxH" ("540x960").</summary>
 internal readonly record struct WindowSize(int Width, int Height)

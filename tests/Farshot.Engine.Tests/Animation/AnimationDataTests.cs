@@ -1,7 +1,9 @@
-using System.Numerics;
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Animation;
+
+using System.Numerics;
+using Farshot.Engine.Animation;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Templates;
 
 public sealed class AnimationDataTests : EngineTestBase
 {

@@ -1,7 +1,9 @@
-using System.Numerics;
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Animation;
+
+using System.Numerics;
+using Farshot.Engine.Animation;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Scene;
 
 /// <summary>A two-bone figure ("Root/Hips/Arm") with an animator, and clips and controllers written inline.</summary>
 internal sealed class AnimationFixture

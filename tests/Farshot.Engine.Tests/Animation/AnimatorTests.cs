@@ -1,7 +1,11 @@
-using System.Numerics;
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Animation;
+
+using System.Numerics;
+using Farshot.Engine.Animation;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Scene;
 
 public sealed class AnimatorTests : EngineTestBase
 {

@@ -1,6 +1,7 @@
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Animation;
+
+using Farshot.Engine.Animation;
+using Farshot.Engine.Core;
 
 /// <summary>Writes every call it gets into a shared journal as "Label:enter@0.00"; throws on update when told to.</summary>
 internal sealed class RecordingStateBehaviour : AnimatorStateBehaviour

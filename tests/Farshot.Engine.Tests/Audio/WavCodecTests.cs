@@ -1,7 +1,7 @@
-using System.Text;
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Audio;
+
+using System.Text;
+using Farshot.Engine.Audio;
 
 public sealed class WavCodecTests
 {

@@ -1,7 +1,9 @@
-using System.Numerics;
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Cameras;
+
+using System.Numerics;
+using Farshot.Engine.Cameras;
+using Farshot.Engine.Rendering;
+using Farshot.Engine.Scene;
 
 /// <summary>Builds the main camera with its brain and virtual cameras for the rig tests.</summary>
 internal static class RigFixture

@@ -1,8 +1,10 @@
+namespace Farshot.Engine.Tests.Core;
+
 using System.Diagnostics;
 using System.Globalization;
-using Farshot.Engine;
-
-namespace Farshot.Engine.Tests.Core;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Platform;
 
 public sealed class ApplicationServicesTests : EngineTestBase
 {

@@ -1,6 +1,7 @@
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Core;
+
+using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
 
 public sealed class ClockTests : EngineTestBase
 {

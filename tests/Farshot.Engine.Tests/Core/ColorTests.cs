@@ -1,6 +1,6 @@
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Core;
+
+using Farshot.Engine.Mathematics;
 
 public sealed class ColorTests : EngineTestBase
 {

@@ -1,8 +1,9 @@
-using Farshot.Engine;
+namespace Farshot.Engine.Tests.Core;
+
+using Farshot.Engine.Core;
+using Farshot.Engine.Logging;
 using Farshot.Tests.Shared;
 using Xunit;
-
-namespace Farshot.Engine.Tests.Core;
 
 public sealed class GuardTests : ResetTestBase
 {

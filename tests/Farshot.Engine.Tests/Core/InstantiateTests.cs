@@ -1,7 +1,7 @@
-using System.Numerics;
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Core;
+
+using System.Numerics;
+using Farshot.Engine.Scene;
 
 public sealed class InstantiateTests : EngineTestBase
 {

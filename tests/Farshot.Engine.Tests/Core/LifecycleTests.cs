@@ -1,6 +1,8 @@
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Core;
+
+using Farshot.Engine.Logging;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
 
 public sealed class LifecycleTests : EngineTestBase
 {

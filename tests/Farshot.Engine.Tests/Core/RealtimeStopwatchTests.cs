@@ -1,6 +1,6 @@
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Core;
+
+using Farshot.Engine.Loop;
 
 public sealed class RealtimeStopwatchTests : EngineTestBase
 {

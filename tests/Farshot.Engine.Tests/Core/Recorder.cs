@@ -1,6 +1,6 @@
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Core;
+
+using Farshot.Engine.Scene;
 
 /// <summary>A behaviour that writes every callback it receives into a shared journal.</summary>
 internal class Recorder : Behaviour

@@ -1,7 +1,10 @@
-using System.Collections;
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Core;
+
+using System.Collections;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Routines;
+using Farshot.Engine.Scene;
 
 public sealed class RoutineTests : EngineTestBase
 {

@@ -1,7 +1,8 @@
-using System.Numerics;
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Core;
+
+using System.Numerics;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Scene;
 
 public sealed class TransformTests : EngineTestBase
 {

@@ -1,6 +1,6 @@
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Core;
+
+using Farshot.Engine.Platform;
 
 /// <summary>Minimizing and focus changes of the window as the application hears of them.</summary>
 public sealed class WindowStateNotifierTests : EngineTestBase

@@ -1,6 +1,7 @@
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Json;
+
+using Farshot.Engine.Core;
+using Farshot.Engine.Json;
 
 public sealed class JsonReaderTests
 {
@@ -32,7 +33,7 @@ public sealed class JsonReaderTests
     [MemberData(nameof(Scalars))]
     public void Scalars_read_as_long_double_bool_string_or_null(string text, object? expected)
     {
-        var value = Engine.Json.Parse(text);
+        var value = Engine.Json.Json.Parse(text);
 
         Assert.Equal(expected, value);
         Assert.Equal(expected?.GetType(), value?.GetType());
@@ -41,7 +42,7 @@ public sealed class JsonReaderTests
     [Fact]
     public void Objects_become_ordinal_maps_and_arrays_lists_at_any_depth()
     {
-        var value = Engine.Json.Parse("""{"ServerReturnCode":0,"playerId":12345678901,"list":[1,"two",{"x":3.5},[],null],"Key":{},"key":false}""");
+        var value = Engine.Json.Json.Parse("""{"ServerReturnCode":0,"playerId":12345678901,"list":[1,"two",{"x":3.5},[],null],"Key":{},"key":false}""");
 
         var map = Assert.IsType<Dictionary<string, object?>>(value);
         Assert.Equal(0L, map["ServerReturnCode"]);
@@ -62,7 +63,7 @@ public sealed class JsonReaderTests
     [Fact]
     public void A_repeated_member_keeps_its_last_value()
     {
-        var map = (Dictionary<string, object?>)Engine.Json.Parse("""{"a":1,"b":2,"a":3}""")!;
+        var map = (Dictionary<string, object?>)Engine.Json.Json.Parse("""{"a":1,"b":2,"a":3}""")!;
 
         Assert.Equal(3L, map["a"]);
         Assert.Equal(2, map.Count);
@@ -90,13 +91,13 @@ public sealed class JsonReaderTests
     [MemberData(nameof(Invalid))]
     public void Invalid_text_fails_with_its_position(string text, long line, long column)
     {
-        var e = Assert.Throws<JsonParseException>(() => Engine.Json.Parse(text));
+        var e = Assert.Throws<JsonParseException>(() => Engine.Json.Json.Parse(text));
 
         Assert.Equal(line, e.Line);
         Assert.Equal(column, e.Column);
         Assert.StartsWith($"Invalid JSON at line {line}, column {column}: ", e.Message, StringComparison.Ordinal);
         Assert.DoesNotContain("LineNumber", e.Message, StringComparison.Ordinal);
-        Assert.False(Engine.Json.TryParse(text, out var value, out var error));
+        Assert.False(Engine.Json.Json.TryParse(text, out var value, out var error));
         Assert.Null(value);
         Assert.Equal(e.Message, error!.Message);
     }
@@ -104,14 +105,14 @@ public sealed class JsonReaderTests
     [Fact]
     public void TryParse_answers_the_value_or_the_reason()
     {
-        Assert.True(Engine.Json.TryParse("[1]", out var value, out var error));
+        Assert.True(Engine.Json.Json.TryParse("[1]", out var value, out var error));
         Assert.Equal(new List<object?> { 1L }, value);
         Assert.Null(error);
 
-        Assert.False(Engine.Json.TryParse(null, out value, out error));
+        Assert.False(Engine.Json.Json.TryParse(null, out value, out error));
         Assert.Null(value);
         Assert.NotNull(error);
-        Assert.Throws<ArgumentNullException>(() => Engine.Json.Parse(null!));
+        Assert.Throws<ArgumentNullException>(() => Engine.Json.Json.Parse(null!));
     }
 
     [Fact]
@@ -119,9 +120,9 @@ public sealed class JsonReaderTests
     {
         string Nested(int depth) => new string('[', depth) + new string(']', depth);
 
-        Assert.IsType<List<object?>>(Engine.Json.Parse(Nested(Engine.Json.MaxDepth)));
-        Assert.Throws<JsonParseException>(() => Engine.Json.Parse(Nested(Engine.Json.MaxDepth + 1)));
+        Assert.IsType<List<object?>>(Engine.Json.Json.Parse(Nested(Engine.Json.Json.MaxDepth)));
+        Assert.Throws<JsonParseException>(() => Engine.Json.Json.Parse(Nested(Engine.Json.Json.MaxDepth + 1)));
         // Deep enough to overflow the stack of a naive recursive reader: refused cleanly instead.
-        Assert.Throws<JsonParseException>(() => Engine.Json.Parse(Nested(100_000)));
+        Assert.Throws<JsonParseException>(() => Engine.Json.Json.Parse(Nested(100_000)));
     }
 }

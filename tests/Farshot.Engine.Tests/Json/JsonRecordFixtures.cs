@@ -1,8 +1,10 @@
+namespace Farshot.Engine.Tests.Json;
+
 using System.Diagnostics;
 using System.Numerics;
-using Farshot.Engine;
-
-namespace Farshot.Engine.Tests.Json;
+using Farshot.Engine.Core;
+using Farshot.Engine.Json;
+using Farshot.Engine.Scene;
 
 /// <summary>Record types the serializer tests write and read.</summary>
 public static class JsonRecordFixtures

@@ -1,8 +1,9 @@
-using System.Numerics;
-using Farshot.Engine;
-using static Farshot.Engine.Tests.Json.JsonRecordFixtures;
-
 namespace Farshot.Engine.Tests.Json;
+
+using System.Numerics;
+using Farshot.Engine.Core;
+using Farshot.Engine.Json;
+using static Farshot.Engine.Tests.Json.JsonRecordFixtures;
 
 public sealed class JsonRecordReadTests
 {

@@ -1,9 +1,10 @@
+namespace Farshot.Engine.Tests.Json;
+
 using System.Globalization;
 using System.Numerics;
-using Farshot.Engine;
+using Farshot.Engine.Core;
+using Farshot.Engine.Json;
 using static Farshot.Engine.Tests.Json.JsonRecordFixtures;
-
-namespace Farshot.Engine.Tests.Json;
 
 public sealed class JsonRecordWriteTests
 {
@@ -119,7 +120,7 @@ public sealed class JsonRecordWriteTests
 
         Assert.Equal("{\"text\":" + expected + "}", text);
         Assert.Equal(value, JsonRecord.FromJson<TextHolder>(text).text);
-        Assert.Equal(value, ((Dictionary<string, object?>)Engine.Json.Parse(text)!)["text"]);
+        Assert.Equal(value, ((Dictionary<string, object?>)Engine.Json.Json.Parse(text)!)["text"]);
     }
 
     [Fact]

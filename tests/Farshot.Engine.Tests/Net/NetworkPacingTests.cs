@@ -1,10 +1,12 @@
+namespace Farshot.Engine.Tests.Net;
+
 using System.Collections;
 using System.Diagnostics;
-using Farshot.Engine;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Net;
+using Farshot.Engine.Scene;
 using Farshot.Tests.Shared;
 using static Farshot.Tests.Shared.LoopbackHttpServer;
-
-namespace Farshot.Engine.Tests.Net;
 
 /// <summary>A fast run waits for the network before each frame; every run gives its sends in flight a last chance.</summary>
 public sealed class NetworkPacingTests : EngineTestBase

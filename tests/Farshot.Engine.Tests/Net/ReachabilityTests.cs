@@ -1,7 +1,8 @@
-using System.Net.NetworkInformation;
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Net;
+
+using System.Net.NetworkInformation;
+using Farshot.Engine.Core;
+using Farshot.Engine.Net;
 
 public sealed class ReachabilityTests : EngineTestBase
 {

@@ -1,12 +1,14 @@
+namespace Farshot.Engine.Tests.Net;
+
 using System.Net;
 using System.Net.Security;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
-using Farshot.Engine;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Net;
 using Farshot.Tests.Shared;
 using static Farshot.Tests.Shared.LoopbackHttpServer;
-
-namespace Farshot.Engine.Tests.Net;
+using WebRequest = Farshot.Engine.Net.WebRequest;
 
 public sealed class ServerCertificateValidationTests : EngineTestBase
 {

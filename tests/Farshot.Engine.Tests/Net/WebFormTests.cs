@@ -1,6 +1,6 @@
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Net;
+
+using Farshot.Engine.Net;
 
 public sealed class WebFormTests : EngineTestBase
 {

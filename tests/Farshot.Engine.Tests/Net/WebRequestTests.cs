@@ -1,12 +1,17 @@
+namespace Farshot.Engine.Tests.Net;
+
 using System.Collections;
 using System.Net;
 using System.Net.Sockets;
-using Farshot.Engine;
+using Farshot.Engine.Core;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Net;
+using Farshot.Engine.Scene;
 using Farshot.Engine.Tests.Core;
 using Farshot.Tests.Shared;
 using static Farshot.Tests.Shared.LoopbackHttpServer;
-
-namespace Farshot.Engine.Tests.Net;
+using WebRequest = Farshot.Engine.Net.WebRequest;
 
 public sealed class WebRequestTests : EngineTestBase
 {

@@ -1,8 +1,10 @@
-using System.Numerics;
-using Farshot.Engine;
-using static Farshot.Engine.Tests.Physics.PhysicsFixture;
-
 namespace Farshot.Engine.Tests.Physics;
+
+using System.Numerics;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Physics;
+using Farshot.Engine.Scene;
+using static Farshot.Engine.Tests.Physics.PhysicsFixture;
 
 public sealed class ContactTests : EngineTestBase
 {
@@ -64,11 +66,11 @@ public sealed class ContactTests : EngineTestBase
         Box("Wall", Vector3.Zero, Vector3.One);
         var ball = Ball(Vector3.Zero, layer: 9);
         ball.UseGravity = false;
-        Farshot.Engine.Physics.IgnoreLayerCollision(Layers.Default, 9);
+        Farshot.Engine.Physics.Physics.IgnoreLayerCollision(Layers.Default, 9);
         Steps(5);
         Assert.Empty(log.Events);
 
-        Farshot.Engine.Physics.IgnoreLayerCollision(Layers.Default, 9, false);
+        Farshot.Engine.Physics.Physics.IgnoreLayerCollision(Layers.Default, 9, false);
         Steps(1);
         Assert.Equal(new[] { "enter Ball" }, log.Events);
     }
@@ -109,8 +111,8 @@ public sealed class ContactTests : EngineTestBase
     {
         Ground(layer: 9);
         var ball = Ball(new Vector3(0f, 1f, 0f));
-        Farshot.Engine.Physics.IgnoreLayerCollision(9, Layers.Default);
-        Assert.True(Farshot.Engine.Physics.GetIgnoreLayerCollision(Layers.Default, 9));
+        Farshot.Engine.Physics.Physics.IgnoreLayerCollision(9, Layers.Default);
+        Assert.True(Farshot.Engine.Physics.Physics.GetIgnoreLayerCollision(Layers.Default, 9));
         Steps(60);
         Assert.True(ball.Transform.Position.Y < -1f);
     }

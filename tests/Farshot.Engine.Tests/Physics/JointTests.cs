@@ -1,9 +1,10 @@
+namespace Farshot.Engine.Tests.Physics;
+
 using System.Numerics;
-using Farshot.Engine;
+using Farshot.Engine.Physics;
+using Farshot.Engine.Scene;
 using static Farshot.Engine.Tests.Physics.PhysicsFixture;
 using static Farshot.Engine.Tests.Physics.RigidbodyTests;
-
-namespace Farshot.Engine.Tests.Physics;
 
 public sealed class JointTests : EngineTestBase
 {

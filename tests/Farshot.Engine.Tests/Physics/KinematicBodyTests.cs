@@ -1,9 +1,10 @@
+namespace Farshot.Engine.Tests.Physics;
+
 using System.Numerics;
-using Farshot.Engine;
+using Farshot.Engine.Physics;
+using Farshot.Engine.Scene;
 using static Farshot.Engine.Tests.Physics.PhysicsFixture;
 using static Farshot.Engine.Tests.Physics.RigidbodyTests;
-
-namespace Farshot.Engine.Tests.Physics;
 
 public sealed class KinematicBodyTests : EngineTestBase
 {
@@ -45,7 +46,7 @@ public sealed class KinematicBodyTests : EngineTestBase
         Assert.Equal(Vector3.Zero, body.Velocity);
 
         var from = middle + new Vector3(0f, 0f, -3f);
-        Assert.True(Farshot.Engine.Physics.Raycast(from, Vector3.UnitZ, out var hit));
+        Assert.True(Farshot.Engine.Physics.Physics.Raycast(from, Vector3.UnitZ, out var hit));
         Assert.Same(capsule, hit.Collider);
         Assert.Equal(2.95f, hit.Distance, 2);
     }
@@ -60,7 +61,7 @@ public sealed class KinematicBodyTests : EngineTestBase
         body.Transform.Position = new Vector3(1f, 2f, 0f);
         Steps(1);
         AssertClose(new Vector3(1f, 2f, 0f), body.WorldCenterOfMass, 1e-3f);
-        Assert.True(Farshot.Engine.Physics.Raycast(new Vector3(1f, 2f, -5f), Vector3.UnitZ, out var hit));
+        Assert.True(Farshot.Engine.Physics.Physics.Raycast(new Vector3(1f, 2f, -5f), Vector3.UnitZ, out var hit));
         Assert.Same(body, hit.Rigidbody);
     }
 

@@ -1,7 +1,9 @@
-using System.Numerics;
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Physics;
+
+using System.Numerics;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Physics;
+using Farshot.Engine.Scene;
 
 /// <summary>Small scenes for the physics tests: a static ground, balls and boxes.</summary>
 internal static class PhysicsFixture

@@ -1,8 +1,10 @@
-using System.Numerics;
-using Farshot.Engine;
-using Farshot.Engine.Tests.Templates;
-
 namespace Farshot.Engine.Tests.Physics;
+
+using System.Numerics;
+using Farshot.Engine.Physics;
+using Farshot.Engine.Scene;
+using Farshot.Engine.Templates;
+using Farshot.Engine.Tests.Templates;
 
 public sealed class PhysicsTemplateTests : TemplateTestBase
 {
@@ -25,7 +27,7 @@ public sealed class PhysicsTemplateTests : TemplateTestBase
         Assert.Equal(1.5f, body.Mass);
         Assert.True(arm.GameObject.GetComponent<CharacterJoint>()!.IsConnected);
         RigidbodyTests.AssertClose(new Vector3(0f, 1.65f, 0f), body.WorldCenterOfMass);
-        Assert.True(Farshot.Engine.Physics.Raycast(new Vector3(0f, 1.65f, -3f), Vector3.UnitZ, out var hit, layerMask: 1 << 8));
+        Assert.True(Farshot.Engine.Physics.Physics.Raycast(new Vector3(0f, 1.65f, -3f), Vector3.UnitZ, out var hit, layerMask: 1 << 8));
         Assert.Same(body, hit.Rigidbody);
     }
 

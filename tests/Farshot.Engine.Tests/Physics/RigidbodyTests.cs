@@ -1,8 +1,10 @@
-using System.Numerics;
-using Farshot.Engine;
-using static Farshot.Engine.Tests.Physics.PhysicsFixture;
-
 namespace Farshot.Engine.Tests.Physics;
+
+using System.Numerics;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Physics;
+using Farshot.Engine.Scene;
+using static Farshot.Engine.Tests.Physics.PhysicsFixture;
 
 public sealed class RigidbodyTests : EngineTestBase
 {
@@ -159,7 +161,7 @@ public sealed class RigidbodyTests : EngineTestBase
         Assert.Null(collider.AttachedRigidbody);
         Steps(20);
         Assert.Equal(3f, ball.Transform.Position.Y);
-        Assert.True(Farshot.Engine.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit));
+        Assert.True(Farshot.Engine.Physics.Physics.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit));
         Assert.Same(collider, hit.Collider);
 
         ball.Enabled = true;

@@ -1,6 +1,8 @@
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Platform;
+
+using Farshot.Engine.Core;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Platform;
 
 public sealed class DesktopPlatformServicesTests : EngineTestBase
 {

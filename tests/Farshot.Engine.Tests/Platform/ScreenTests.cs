@@ -1,5 +1,7 @@
 namespace Farshot.Engine.Tests.Platform;
 
+using Farshot.Engine.Platform;
+
 /// <summary>The screen service hands what it remembered to a window that attaches, and resizes through it.</summary>
 public sealed class ScreenTests : EngineTestBase
 {

@@ -1,9 +1,11 @@
+namespace Farshot.Engine.Tests.Rendering;
+
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Numerics;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Rendering;
 using Farshot.Tests.Shared;
-
-namespace Farshot.Engine.Tests.Rendering;
 
 /// <summary>A captured frame saved as PNG reads back as the same pixels.</summary>
 [Collection(RenderingCollection.Name)]

@@ -1,7 +1,10 @@
-using System.Numerics;
-using Farshot.Tests.Shared;
-
 namespace Farshot.Engine.Tests.Rendering;
+
+using System.Numerics;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Rendering;
+using Farshot.Engine.Scene;
+using Farshot.Tests.Shared;
 
 /// <summary>Confetti flakes reach the frame while they live and leave it when cleared.</summary>
 [Collection(RenderingCollection.Name)]

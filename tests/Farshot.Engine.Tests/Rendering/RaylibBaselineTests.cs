@@ -1,7 +1,9 @@
-using Farshot.Bench.Rendering;
-using Farshot.Tests.Shared;
-
 namespace Farshot.Engine.Tests.Rendering;
+
+using Farshot.Bench.Rendering;
+using Farshot.Engine.Rendering;
+using Farshot.Engine.Scene;
+using Farshot.Tests.Shared;
 
 /// <summary>The frame-cost bench's Raylib loops are fair baselines only if they draw the engine's picture.</summary>
 [Collection(RenderingCollection.Name)]

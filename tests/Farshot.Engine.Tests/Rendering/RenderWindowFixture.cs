@@ -1,6 +1,8 @@
-using Farshot.Tests.Shared;
-
 namespace Farshot.Engine.Tests.Rendering;
+
+using Farshot.Engine.Core;
+using Farshot.Engine.Platform;
+using Farshot.Tests.Shared;
 
 /// <summary>One real window (under Xvfb when there is no display) shared by every test of the rendering collection.
 /// Where there is no display at all it opens nothing: the collection's tests are window facts, skipped there.</summary>

@@ -1,6 +1,10 @@
-using System.Numerics;
-
 namespace Farshot.Engine.Tests.Rendering;
+
+using System.Numerics;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Platform;
+using Farshot.Engine.Rendering;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// A test that draws into the shared window: starts from a reset engine, rejoins the window to the frame, and

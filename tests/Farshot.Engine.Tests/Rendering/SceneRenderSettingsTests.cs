@@ -1,6 +1,10 @@
-using Farshot.Engine.Tests.Templates;
-
 namespace Farshot.Engine.Tests.Rendering;
+
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Rendering;
+using Farshot.Engine.Scene;
+using Farshot.Engine.Templates;
+using Farshot.Engine.Tests.Templates;
 
 public sealed class SceneRenderSettingsTests : TemplateTestBase
 {

@@ -1,7 +1,12 @@
-using Raylib_cs;
-using Farshot.Tests.Shared;
-
 namespace Farshot.Engine.Tests.Rendering;
+
+using Farshot.Engine.Logging;
+using Farshot.Engine.Platform;
+using Farshot.Engine.Rendering;
+using Farshot.Tests.Shared;
+using Raylib_cs;
+using Color = Farshot.Engine.Mathematics.Color;
+using Material = Farshot.Engine.Rendering.Material;
 
 /// <summary>Screen passes draw over the 3-D world, in their order, with Raylib's top-left pixel coordinates.</summary>
 [Collection(RenderingCollection.Name)]

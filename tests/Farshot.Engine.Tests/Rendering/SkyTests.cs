@@ -1,7 +1,10 @@
-using System.Numerics;
-using Farshot.Tests.Shared;
-
 namespace Farshot.Engine.Tests.Rendering;
+
+using System.Numerics;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Platform;
+using Farshot.Engine.Rendering;
+using Farshot.Tests.Shared;
 
 [Collection(RenderingCollection.Name)]
 public sealed class SkyTests : RenderingTestBase

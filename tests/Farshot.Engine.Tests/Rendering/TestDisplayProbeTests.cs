@@ -1,6 +1,6 @@
-using Farshot.Tests.Shared;
-
 namespace Farshot.Engine.Tests.Rendering;
+
+using Farshot.Tests.Shared;
 
 /// <summary>Window tests on a machine without a display: skipped with what to install, never failed.</summary>
 public sealed class DisplayProbeTests : IDisposable

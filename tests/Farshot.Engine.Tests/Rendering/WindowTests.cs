@@ -1,5 +1,7 @@
-using Farshot.Tests.Shared;
 namespace Farshot.Engine.Tests.Rendering;
+
+using Farshot.Engine.Platform;
+using Farshot.Tests.Shared;
 
 /// <summary>The real window behind the screen service.</summary>
 [Collection(RenderingCollection.Name)]

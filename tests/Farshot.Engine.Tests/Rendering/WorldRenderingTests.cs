@@ -1,7 +1,10 @@
-using System.Numerics;
-using Farshot.Tests.Shared;
-
 namespace Farshot.Engine.Tests.Rendering;
+
+using System.Numerics;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Rendering;
+using Farshot.Engine.Scene;
+using Farshot.Tests.Shared;
 
 /// <summary>Meshes drawn through the main camera: where they land on screen, which hides which, how they are lit and blended.</summary>
 [Collection(RenderingCollection.Name)]

@@ -1,8 +1,12 @@
-using System.Numerics;
-using Farshot.Engine;
-using Farshot.Engine.Tests.Animation;
-
 namespace Farshot.Engine.Tests.Rigging;
+
+using System.Numerics;
+using Farshot.Engine.Animation;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Rigging;
+using Farshot.Engine.Scene;
 
 public sealed class RigConstraintTests : EngineTestBase
 {

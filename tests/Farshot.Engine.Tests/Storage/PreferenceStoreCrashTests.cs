@@ -1,7 +1,8 @@
-using Farshot.Engine;
-using Farshot.Tests.Shared;
-
 namespace Farshot.Engine.Tests.Storage;
+
+using Farshot.Engine.Logging;
+using Farshot.Engine.Storage;
+using Farshot.Tests.Shared;
 
 /// <summary>
 /// A child process saves in a loop and is killed with SIGKILL at a random moment; the store must reopen as of a

@@ -1,7 +1,8 @@
-using Farshot.Engine;
-using Microsoft.Data.Sqlite;
-
 namespace Farshot.Engine.Tests.Storage;
+
+using Farshot.Engine.Logging;
+using Farshot.Engine.Storage;
+using Microsoft.Data.Sqlite;
 
 public sealed class SqlitePreferenceStoreTests : EngineTestBase
 {

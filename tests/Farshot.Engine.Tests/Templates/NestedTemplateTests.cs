@@ -1,8 +1,9 @@
-using System.Numerics;
-using Farshot.Engine;
-using static Farshot.Engine.Tests.Templates.TemplateComponents;
-
 namespace Farshot.Engine.Tests.Templates;
+
+using System.Numerics;
+using Farshot.Engine.Scene;
+using Farshot.Engine.Templates;
+using static Farshot.Engine.Tests.Templates.TemplateComponents;
 
 public sealed class NestedTemplateTests : TemplateTestBase
 {

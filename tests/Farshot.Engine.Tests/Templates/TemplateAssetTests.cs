@@ -1,6 +1,9 @@
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Templates;
+
+using Farshot.Engine.Rendering;
+using Farshot.Engine.Scene;
+using Farshot.Engine.Templates;
+using Farshot.Engine.UI;
 
 public sealed class TemplateAssetTests : TemplateTestBase
 {

@@ -1,8 +1,11 @@
-using System.Numerics;
-using Farshot.Engine;
-using Farshot.Engine.Tests.Json;
-
 namespace Farshot.Engine.Tests.Templates;
+
+using System.Numerics;
+using Farshot.Engine.Core;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Rendering;
+using Farshot.Engine.Scene;
+using Farshot.Engine.Tests.Json;
 
 /// <summary>Components and records the template tests build.</summary>
 public static class TemplateComponents

@@ -1,6 +1,6 @@
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Templates;
+
+using Farshot.Engine.Templates;
 
 public sealed class TemplateErrorTests : TemplateTestBase
 {

@@ -1,8 +1,11 @@
-using System.Numerics;
-using Farshot.Engine;
-using static Farshot.Engine.Tests.Templates.TemplateComponents;
-
 namespace Farshot.Engine.Tests.Templates;
+
+using System.Numerics;
+using Farshot.Engine.Json;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Scene;
+using Farshot.Engine.Templates;
+using static Farshot.Engine.Tests.Templates.TemplateComponents;
 
 public sealed class TemplateFieldTests : TemplateTestBase
 {

@@ -1,7 +1,7 @@
-using Farshot.Engine;
-using Farshot.Engine.Tests.Storage;
-
 namespace Farshot.Engine.Tests.Templates;
+
+using Farshot.Engine.Templates;
+using Farshot.Engine.Tests.Storage;
 
 /// <summary>A temporary resource root that template files are written into.</summary>
 public sealed class TemplateFolder : IDisposable

@@ -1,7 +1,8 @@
-using Farshot.Engine;
-using static Farshot.Engine.Tests.Templates.TemplateComponents;
-
 namespace Farshot.Engine.Tests.Templates;
+
+using Farshot.Engine.Scene;
+using Farshot.Engine.Templates;
+using static Farshot.Engine.Tests.Templates.TemplateComponents;
 
 public sealed class TemplateLifecycleTests : TemplateTestBase
 {

@@ -1,5 +1,3 @@
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Templates;
 
 /// <summary>A test with its own resource root for template files.</summary>

@@ -1,7 +1,9 @@
-using System.Numerics;
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Templates;
+
+using System.Numerics;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Templates;
+using Farshot.Engine.UI;
 
 public sealed class TemplateUiLayoutTests : TemplateTestBase
 {

@@ -1,6 +1,6 @@
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Tweening;
+
+using Farshot.Engine.Tweening;
 
 public sealed class EasingTests
 {

@@ -1,7 +1,11 @@
-using System.Numerics;
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Tweening;
+
+using System.Numerics;
+using Farshot.Engine.Cameras;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Scene;
+using Farshot.Engine.Tweening;
 
 public sealed class TransformTweenTests : EngineTestBase
 {

@@ -1,7 +1,10 @@
-using System.Collections;
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Tweening;
+
+using System.Collections;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
+using Farshot.Engine.Tweening;
 
 public sealed class TweenControlTests : EngineTestBase
 {

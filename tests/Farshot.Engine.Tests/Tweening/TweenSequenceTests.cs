@@ -1,6 +1,9 @@
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Tweening;
+
+using Farshot.Engine.Logging;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
+using Farshot.Engine.Tweening;
 
 public sealed class TweenSequenceTests : EngineTestBase
 {

@@ -1,7 +1,9 @@
-using System.Numerics;
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.Tweening;
+
+using System.Numerics;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
+using Farshot.Engine.Tweening;
 
 public sealed class TweenTimingTests : EngineTestBase
 {

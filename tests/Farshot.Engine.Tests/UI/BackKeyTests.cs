@@ -1,6 +1,9 @@
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.UI;
+
+using Farshot.Engine.Input;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
 
 public sealed class BackKeyTests : EngineTestBase
 {

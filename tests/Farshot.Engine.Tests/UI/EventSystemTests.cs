@@ -1,7 +1,13 @@
-using System.Numerics;
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.UI;
+
+using System.Numerics;
+using Farshot.Engine.Input;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Platform;
+using Farshot.Engine.Rendering;
+using Farshot.Engine.Scene;
+using Farshot.Engine.UI;
 
 public sealed class EventSystemTests : EngineTestBase
 {

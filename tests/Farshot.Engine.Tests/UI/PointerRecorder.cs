@@ -1,7 +1,8 @@
-using System.Numerics;
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.UI;
+
+using System.Numerics;
+using Farshot.Engine.Scene;
+using Farshot.Engine.UI;
 
 /// <summary>Writes every pointer callback it receives as "object:event" into a shared list.</summary>
 internal sealed class PointerRecorder : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler,

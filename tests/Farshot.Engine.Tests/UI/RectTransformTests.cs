@@ -1,7 +1,9 @@
-using System.Numerics;
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.UI;
+
+using System.Numerics;
+using Farshot.Engine.Platform;
+using Farshot.Engine.Scene;
+using Farshot.Engine.UI;
 
 public sealed class RectTransformTests : EngineTestBase
 {

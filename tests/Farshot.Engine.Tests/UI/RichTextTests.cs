@@ -1,6 +1,6 @@
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.UI;
+
+using Farshot.Engine.UI;
 
 public sealed class RichTextTests
 {

@@ -1,7 +1,8 @@
-using System.Numerics;
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.UI;
+
+using System.Numerics;
+using Farshot.Engine.Platform;
+using Farshot.Engine.UI;
 
 public sealed class TextLayoutTests : EngineTestBase
 {

@@ -1,7 +1,9 @@
-using System.Numerics;
-using Farshot.Engine;
-
 namespace Farshot.Engine.Tests.UI;
+
+using System.Numerics;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Scene;
+using Farshot.Engine.UI;
 
 /// <summary>Builds small pieces of UI for tests.</summary>
 internal static class Ui

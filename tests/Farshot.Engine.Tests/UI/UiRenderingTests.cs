@@ -1,9 +1,12 @@
-using System.Numerics;
-using Farshot.Engine;
-using Farshot.Engine.Tests.Rendering;
-using Farshot.Tests.Shared;
-
 namespace Farshot.Engine.Tests.UI;
+
+using System.Numerics;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Rendering;
+using Farshot.Engine.Scene;
+using Farshot.Engine.Tests.Rendering;
+using Farshot.Engine.UI;
+using Farshot.Tests.Shared;
 
 /// <summary>The UI drawn into the real window: pixels of images, text, masks, sorting and fades.</summary>
 [Collection(RenderingCollection.Name)]

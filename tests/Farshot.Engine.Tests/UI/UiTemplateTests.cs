@@ -1,8 +1,11 @@
-using System.Numerics;
-using Farshot.Engine;
-using Farshot.Engine.Tests.Templates;
-
 namespace Farshot.Engine.Tests.UI;
+
+using System.Numerics;
+using Farshot.Engine.Platform;
+using Farshot.Engine.Rendering;
+using Farshot.Engine.Templates;
+using Farshot.Engine.Tests.Templates;
+using Farshot.Engine.UI;
 
 /// <summary>UI layouts are templates: rectangles, graphics, fonts and sprites by resource path.</summary>
 public sealed class UiTemplateTests : TemplateTestBase

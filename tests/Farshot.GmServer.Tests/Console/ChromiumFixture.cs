@@ -1,6 +1,6 @@
-using Microsoft.Playwright;
-
 namespace Farshot.GmServer.Tests.Console;
+
+using Microsoft.Playwright;
 
 /// <summary>
 /// Debian's Chromium (the chromium package), headless, driven by Playwright with its executable path set, so nothing

@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Tests.Console;
+
 using System.Net;
 using Farshot.GmServer.Tests.Support;
-
-namespace Farshot.GmServer.Tests.Console;
 
 /// <summary>Who may see what: sign-in, the session's one game, anti-forgery, the lock-out.</summary>
 public sealed class ConsoleAccessTests : IClassFixture<GmServerFixture>

@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Tests.Console;
+
 using System.Net;
 using System.Text.RegularExpressions;
-
-namespace Farshot.GmServer.Tests.Console;
 
 /// <summary>
 /// A console user over plain HTTP: keeps cookies, follows no redirect (tests look at each answer), and fills a form's

@@ -1,8 +1,8 @@
+namespace Farshot.GmServer.Tests.Console;
+
 using System.Text.RegularExpressions;
 using Farshot.GmServer.Tests.Support;
 using Microsoft.Playwright;
-
-namespace Farshot.GmServer.Tests.Console;
 
 /// <summary>
 /// The console in a real headless Chromium over a server the real game client has just played on. Few and broad on

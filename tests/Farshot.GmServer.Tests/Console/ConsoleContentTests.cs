@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Tests.Console;
+
 using System.Net;
 using Farshot.GmServer.Tests.Support;
-
-namespace Farshot.GmServer.Tests.Console;
 
 /// <summary>What the pages show, from records the tracker endpoints stored: counts, one game only, text escaped.</summary>
 public abstract class ConsoleContentTests

@@ -1,8 +1,8 @@
+namespace Farshot.GmServer.Tests.Console;
+
 using System.Net;
 using Farshot.GmServer.GmConsole.Access;
 using Farshot.GmServer.Tests.Support;
-
-namespace Farshot.GmServer.Tests.Console;
 
 /// <summary>The lock-out over HTTP, on a server of its own: once locked, even the right token is not looked at.</summary>
 public sealed class ConsoleLockOutTests : IClassFixture<GmServerFixture>

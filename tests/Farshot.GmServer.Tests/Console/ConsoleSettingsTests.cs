@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Tests.Console;
+
 using System.Net;
 using Farshot.GmServer.Tests.Support;
-
-namespace Farshot.GmServer.Tests.Console;
 
 /// <summary>The settings editor: validated, previewed as a diff, versioned, served to the next initialize, rolled back.</summary>
 public abstract class ConsoleSettingsTests

@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Tests.Console;
+
 using Farshot.GmServer.GmConsole;
 using Microsoft.Extensions.Logging.Abstractions;
-
-namespace Farshot.GmServer.Tests.Console;
 
 /// <summary>The console's figure cache: fresh figures are kept, stale ones are served once while they are redone.</summary>
 public sealed class FigureCacheTests

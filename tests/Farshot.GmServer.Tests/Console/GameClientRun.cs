@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Tests.Console;
+
 using System.Diagnostics;
 using Farshot.GmServer.Tests.Support;
-
-namespace Farshot.GmServer.Tests.Console;
 
 /// <summary>
 /// The game program itself, headless on the virtual clock with its autoplay bot, pointed at a test server: the

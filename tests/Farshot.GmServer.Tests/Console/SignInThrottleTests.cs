@@ -1,6 +1,6 @@
-using Farshot.GmServer.GmConsole.Access;
-
 namespace Farshot.GmServer.Tests.Console;
+
+using Farshot.GmServer.GmConsole.Access;
 
 /// <summary>The lock-out: a few free tries, then waits that double, counted per address and per game.</summary>
 public sealed class SignInThrottleTests

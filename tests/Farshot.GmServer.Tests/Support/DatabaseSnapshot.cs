@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Tests.Support;
+
 using System.Text;
 using Microsoft.Data.Sqlite;
-
-namespace Farshot.GmServer.Tests.Support;
 
 /// <summary>Every row of every table of a database as one text, to prove that a refused request wrote nothing.</summary>
 public static class DatabaseSnapshot

@@ -1,5 +1,4 @@
 namespace Farshot.GmServer.Tests.Support;
-
 /// <summary>One tracker endpoint with a good form and the ways its fields can be wrong.</summary>
 /// <param name="Name">The endpoint path.</param>
 /// <param name="GoodForm">A good form for a player of the main game (ignored by endpoints without a player).</param>

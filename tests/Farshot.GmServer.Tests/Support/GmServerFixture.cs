@@ -1,11 +1,11 @@
+namespace Farshot.GmServer.Tests.Support;
+
 using System.Collections.Concurrent;
 using System.Net.Http.Headers;
 using System.Text;
 using Farshot.GmServer.Hosting;
 using Farshot.GmServer.Storage;
 using Microsoft.Extensions.Logging;
-
-namespace Farshot.GmServer.Tests.Support;
 
 /// <summary>
 /// A real GM server on a free loopback port over a database in a temp folder, with two games provisioned. Shared by

@@ -1,9 +1,9 @@
+namespace Farshot.GmServer.Tests.Support;
+
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Npgsql;
-
-namespace Farshot.GmServer.Tests.Support;
 
 /// <summary>
 /// A real PostgreSQL server for the tests: the one FARSHOT_TEST_POSTGRES names (a connection string of a role that may

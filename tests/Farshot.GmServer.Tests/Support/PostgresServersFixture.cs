@@ -1,9 +1,9 @@
+namespace Farshot.GmServer.Tests.Support;
+
 using System.Globalization;
 using Farshot.GmServer.Hosting;
 using Farshot.GmServer.Storage;
 using Npgsql;
-
-namespace Farshot.GmServer.Tests.Support;
 
 /// <summary>Two GM servers on free loopback ports sharing one fresh PostgreSQL database, with the test games provisioned.</summary>
 public sealed class PostgresServersFixture : IAsyncLifetime, ITrackerServers

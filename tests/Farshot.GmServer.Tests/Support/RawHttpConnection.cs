@@ -1,8 +1,8 @@
+namespace Farshot.GmServer.Tests.Support;
+
 using System.Globalization;
 using System.Net.Sockets;
 using System.Text;
-
-namespace Farshot.GmServer.Tests.Support;
 
 /// <summary>
 /// One kept-alive HTTP/1.1 connection driven byte by byte, to see what happens on the connection itself, which an

@@ -1,9 +1,9 @@
+namespace Farshot.GmServer.Tests.Support;
+
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Farshot.GmServer.Hosting;
-
-namespace Farshot.GmServer.Tests.Support;
 
 /// <summary>The server program in a process of its own on a fixed loopback port, so a test can kill it outright and start it again.</summary>
 public sealed class ServerProcess : IDisposable

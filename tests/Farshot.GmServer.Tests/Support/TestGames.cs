@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Tests.Support;
+
 using Farshot.GmServer.Provisioning;
 using Farshot.GmServer.Storage;
-
-namespace Farshot.GmServer.Tests.Support;
 
 /// <summary>Credentials of the games the test servers provision.</summary>
 public static class TestGames

@@ -1,6 +1,6 @@
-using System.Text.Json;
-
 namespace Farshot.GmServer.Tests.Support;
+
+using System.Text.Json;
 
 /// <summary>The forms the GM client sends, field by field in its order.</summary>
 public static class TrackerForms

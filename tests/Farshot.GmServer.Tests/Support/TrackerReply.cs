@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.Tests.Support;
+
 using System.Net;
 using System.Text.Json;
-
-namespace Farshot.GmServer.Tests.Support;
 
 /// <summary>A tracker answer as the client sees it: status and the JSON body.</summary>
 public sealed class TrackerReply

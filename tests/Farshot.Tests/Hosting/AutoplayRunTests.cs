@@ -1,8 +1,8 @@
-using System.Text.RegularExpressions;
-using Farshot.Engine;
-using Farshot.Game.Data;
-
 namespace Farshot.Tests.Hosting;
+
+using System.Text.RegularExpressions;
+using Farshot.Engine.Logging;
+using Farshot.Hosting;
 
 /// <summary>Autoplay runs of the program in this process, headless on the fast clock, on one data folder: the bot
 /// leaves every game-over panel through its button and reports each level and the run.</summary>

@@ -1,7 +1,9 @@
-using Farshot.Engine;
-using Farshot.Sdk.Navigation;
-
 namespace Farshot.Tests.Hosting;
+
+using Farshot.Engine.Loop;
+using Farshot.Engine.Net;
+using Farshot.Hosting;
+using Farshot.Sdk.Navigation;
 
 /// <summary>A run of the program whose machine loses its connection and gets it back.</summary>
 public sealed class NoConnectionRunTests : ProgramTestBase

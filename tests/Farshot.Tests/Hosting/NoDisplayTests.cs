@@ -1,7 +1,8 @@
-using Farshot.Engine;
-using Farshot.Tests.Shared;
-
 namespace Farshot.Tests.Hosting;
+
+using Farshot.Engine.Logging;
+using Farshot.Hosting;
+using Farshot.Tests.Shared;
 
 /// <summary>A windowed run on a machine whose display cannot be reached.</summary>
 public sealed class NoDisplayTests : ProgramTestBase

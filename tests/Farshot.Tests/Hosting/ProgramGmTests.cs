@@ -1,10 +1,12 @@
+namespace Farshot.Tests.Hosting;
+
 using System.Text.Json;
-using Farshot.Engine;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Platform;
 using Farshot.GmServer.Hosting;
 using Farshot.GmServer.Provisioning;
+using Farshot.Hosting;
 using Farshot.Sdk.Gm;
-
-namespace Farshot.Tests.Hosting;
 
 /// <summary>Which GM server a run of the program talks to: its own embedded one, a configured one, or none.</summary>
 public sealed class ProgramGmTests : ProgramTestBase

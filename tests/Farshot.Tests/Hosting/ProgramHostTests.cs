@@ -1,12 +1,19 @@
-using Farshot.Engine;
+namespace Farshot.Tests.Hosting;
+
+using Farshot.Engine.Core;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Loop;
+using Farshot.Engine.Platform;
+using Farshot.Engine.Scene;
+using Farshot.Engine.Storage;
+using Farshot.Engine.Templates;
 using Farshot.Game.Data;
 using Farshot.Game.Flow;
+using Farshot.Hosting;
 using Farshot.Sdk.Analytics;
 using Farshot.Sdk.Gm;
 using Farshot.Sdk.Log;
 using Farshot.Tests.Shared;
-
-namespace Farshot.Tests.Hosting;
 
 /// <summary>The program run in this process, headless, on real files in a temp data folder.</summary>
 public sealed class ProgramHostTests : ProgramTestBase

@@ -1,8 +1,8 @@
+namespace Farshot.Tests.Hosting;
+
 using System.Diagnostics;
 using System.Text.Json;
 using Farshot.GmServer.Hosting;
-
-namespace Farshot.Tests.Hosting;
 
 /// <summary>The built program run as a child process, as a user runs it.</summary>
 public sealed class ProgramProcessTests : ProgramTestBase

@@ -1,11 +1,14 @@
+namespace Farshot.Tests.Hosting;
+
 using System.Security.Cryptography;
-using Farshot.Engine;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Platform;
+using Farshot.Engine.Rendering;
 using Farshot.GmServer.Hosting;
 using Farshot.GmServer.Provisioning;
+using Farshot.Hosting;
 using Farshot.Sdk.Navigation;
 using Farshot.Tests.Shared;
-
-namespace Farshot.Tests.Hosting;
 
 /// <summary>A windowed run against our GM server whose game asks for a newer client than this one (under Xvfb when
 /// there is no display).</summary>

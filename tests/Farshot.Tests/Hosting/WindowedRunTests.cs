@@ -1,9 +1,12 @@
-using System.Buffers.Binary;
-using System.Numerics;
-using Farshot.Engine;
-using Farshot.Tests.Shared;
-
 namespace Farshot.Tests.Hosting;
+
+using System.Buffers.Binary;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Platform;
+using Farshot.Engine.Rendering;
+using Farshot.Hosting;
+using Farshot.Tests.Shared;
 
 /// <summary>The program run in this process with its window (under Xvfb when there is no display).</summary>
 public sealed class WindowedRunTests : ProgramTestBase, IClassFixture<WindowedRunTests.Display>

@@ -1,5 +1,8 @@
 namespace Farshot.Tests.Settings;
 
+using Farshot.CommandLine;
+using Farshot.Settings;
+
 public sealed class CommandLineTests
 {
     [Theory]

@@ -1,5 +1,8 @@
 namespace Farshot.Tests.Settings;
 
+using Farshot.Hosting;
+using Farshot.Settings;
+
 public sealed class DataFolderTests
 {
     [Theory]

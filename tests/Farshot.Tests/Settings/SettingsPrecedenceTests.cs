@@ -1,5 +1,8 @@
 namespace Farshot.Tests.Settings;
 
+using Farshot.CommandLine;
+using Farshot.Settings;
+
 /// <summary>Built-in defaults &lt; settings.json &lt; environment &lt; command line, setting by setting.</summary>
 public sealed class SettingsPrecedenceTests : ProgramTestBase
 {

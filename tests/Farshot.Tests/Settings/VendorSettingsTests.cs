@@ -1,5 +1,7 @@
 namespace Farshot.Tests.Settings;
 
+using Farshot.Settings;
+
 /// <summary>The settings of the attribution and social services: keys and ids from the file or the environment, checked,
 /// and never printed.</summary>
 public sealed class VendorSettingsTests : ProgramTestBase

@@ -1,8 +1,8 @@
+namespace Farshot.GmServer.GmConsole.Access;
+
 using Farshot.GmServer.Provisioning;
 using Farshot.GmServer.Security;
 using Farshot.GmServer.Storage;
-
-namespace Farshot.GmServer.GmConsole.Access;
 
 /// <summary>Checks a console sign-in: the game's query token, behind the lock-out. Neither token nor hash is logged.</summary>
 internal sealed class ConsoleSignIn

@@ -1,7 +1,7 @@
+namespace Farshot.GmServer.GmConsole.Access;
+
 using System.Globalization;
 using System.Security.Claims;
-
-namespace Farshot.GmServer.GmConsole.Access;
 
 /// <summary>What a console session holds: the one game it signed in to and the name its user gave.</summary>
 internal static class ConsoleUser

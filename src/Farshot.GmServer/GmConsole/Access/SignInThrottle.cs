@@ -1,6 +1,6 @@
-using System.Collections.Concurrent;
-
 namespace Farshot.GmServer.GmConsole.Access;
+
+using System.Collections.Concurrent;
 
 /// <summary>
 /// Slows guessing of query tokens: after a few wrong tries from one address, or against one game, every try is refused

@@ -1,8 +1,8 @@
+namespace Farshot.GmServer.GmConsole.Access;
+
 using System.Xml.Linq;
 using Farshot.GmServer.Storage;
 using Microsoft.AspNetCore.DataProtection.Repositories;
-
-namespace Farshot.GmServer.GmConsole.Access;
 
 /// <summary>
 /// Keeps the console's cookie and form-token keys in the GM database. Whoever can read that database can read every

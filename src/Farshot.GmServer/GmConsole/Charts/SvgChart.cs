@@ -1,9 +1,9 @@
+namespace Farshot.GmServer.GmConsole.Charts;
+
 using System.Globalization;
 using System.Net;
 using System.Text;
 using Microsoft.AspNetCore.Html;
-
-namespace Farshot.GmServer.GmConsole.Charts;
 
 /// <summary>
 /// Bar charts drawn on the server as inline SVG that scales to its box, so the page needs no script. Every label is

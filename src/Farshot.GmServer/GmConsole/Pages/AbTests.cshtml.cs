@@ -1,11 +1,12 @@
+namespace Farshot.GmServer.GmConsole.Pages;
+
 using System.Globalization;
+using Farshot.GmServer.GmConsole;
 using Farshot.GmServer.GmConsole.Charts;
 using Farshot.GmServer.GmConsole.Tables;
 using Farshot.GmServer.Provisioning;
 using Farshot.GmServer.Storage;
 using Microsoft.AspNetCore.Html;
-
-namespace Farshot.GmServer.GmConsole.Pages;
 
 /// <summary>The game's A/B tests: each group's size, and the groups' funnels side by side.</summary>
 public sealed class AbTestsModel : ConsolePageModel

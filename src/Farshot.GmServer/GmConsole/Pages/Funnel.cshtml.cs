@@ -1,10 +1,11 @@
+namespace Farshot.GmServer.GmConsole.Pages;
+
 using System.Globalization;
+using Farshot.GmServer.GmConsole;
 using Farshot.GmServer.GmConsole.Charts;
 using Farshot.GmServer.Storage;
 using Microsoft.AspNetCore.Html;
 using Microsoft.AspNetCore.Mvc;
-
-namespace Farshot.GmServer.GmConsole.Pages;
 
 /// <summary>How far players get through the levels, for all players or one A/B group or app version.</summary>
 public sealed class FunnelModel : ConsolePageModel

@@ -1,9 +1,10 @@
+namespace Farshot.GmServer.GmConsole.Pages;
+
 using System.Globalization;
+using Farshot.GmServer.GmConsole;
 using Farshot.GmServer.GmConsole.Access;
 using Microsoft.AspNetCore.Mvc;
 using Microsoft.AspNetCore.Mvc.RazorPages;
-
-namespace Farshot.GmServer.GmConsole.Pages;
 
 /// <summary>The console's front door: the session's game.</summary>
 public sealed class IndexModel : PageModel

@@ -1,9 +1,10 @@
+namespace Farshot.GmServer.GmConsole.Pages;
+
+using Farshot.GmServer.GmConsole;
 using Farshot.GmServer.GmConsole.Charts;
 using Farshot.GmServer.GmConsole.Tables;
 using Farshot.GmServer.Storage;
 using Microsoft.AspNetCore.Html;
-
-namespace Farshot.GmServer.GmConsole.Pages;
 
 /// <summary>How the game did over the last 30 days: players, sessions, ads, payments, quality levels, app versions.</summary>
 public sealed class OverviewModel : ConsolePageModel

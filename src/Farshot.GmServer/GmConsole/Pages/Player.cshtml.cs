@@ -1,8 +1,9 @@
+namespace Farshot.GmServer.GmConsole.Pages;
+
+using Farshot.GmServer.GmConsole;
 using Farshot.GmServer.GmConsole.Tables;
 using Farshot.GmServer.Storage;
 using Microsoft.AspNetCore.Mvc;
-
-namespace Farshot.GmServer.GmConsole.Pages;
 
 /// <summary>One player's records on one page, found by player id or device id within the session's game.</summary>
 public sealed class PlayerModel : ConsolePageModel

@@ -1,11 +1,12 @@
+namespace Farshot.GmServer.GmConsole.Pages;
+
 using System.Globalization;
+using Farshot.GmServer.GmConsole;
 using Farshot.GmServer.GmConsole.Access;
 using Farshot.GmServer.GmConsole.Settings;
 using Farshot.GmServer.GmConsole.Tables;
 using Farshot.GmServer.Storage;
 using Microsoft.AspNetCore.Mvc;
-
-namespace Farshot.GmServer.GmConsole.Pages;
 
 /// <summary>
 /// The remote settings and game settings editor: edit, see the diff against the current version, save; every version

@@ -1,10 +1,11 @@
+namespace Farshot.GmServer.GmConsole.Pages;
+
 using System.Globalization;
+using Farshot.GmServer.GmConsole;
 using Farshot.GmServer.GmConsole.Access;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Mvc;
 using Microsoft.AspNetCore.Mvc.RazorPages;
-
-namespace Farshot.GmServer.GmConsole.Pages;
 
 public sealed class SignInModel : PageModel
 {

@@ -1,8 +1,9 @@
+namespace Farshot.GmServer.GmConsole.Pages;
+
+using Farshot.GmServer.GmConsole;
 using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Mvc;
 using Microsoft.AspNetCore.Mvc.RazorPages;
-
-namespace Farshot.GmServer.GmConsole.Pages;
 
 public sealed class SignOutModel : PageModel
 {

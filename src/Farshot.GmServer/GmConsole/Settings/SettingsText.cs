@@ -1,9 +1,9 @@
+namespace Farshot.GmServer.GmConsole.Settings;
+
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Farshot.GmServer.Provisioning;
 using Farshot.GmServer.Storage;
-
-namespace Farshot.GmServer.GmConsole.Settings;
 
 /// <summary>Settings text as the editor handles it: checked by the server's own validators, laid out for reading.</summary>
 internal static class SettingsText

@@ -1,6 +1,6 @@
-using System.Globalization;
-
 namespace Farshot.GmServer.GmConsole.Tables;
+
+using System.Globalization;
 
 /// <summary>A stored value as a table cell: times (columns named "..._at", milliseconds since 1970) as UTC dates.</summary>
 internal static class CellText

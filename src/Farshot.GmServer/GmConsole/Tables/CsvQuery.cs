@@ -1,6 +1,6 @@
-using Microsoft.AspNetCore.WebUtilities;
-
 namespace Farshot.GmServer.GmConsole.Tables;
+
+using Microsoft.AspNetCore.WebUtilities;
 
 /// <summary>The query of a table's CSV link: the page's own filters, plus the handler and the table's name.</summary>
 internal static class CsvQuery

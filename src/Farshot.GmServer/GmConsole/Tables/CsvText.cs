@@ -1,6 +1,6 @@
-using System.Text;
-
 namespace Farshot.GmServer.GmConsole.Tables;
+
+using System.Text;
 
 /// <summary>
 /// A table as RFC 4180 CSV. A cell that begins with a character a spreadsheet reads as the start of a formula

@@ -1,8 +1,0 @@
-namespace Farshot.Engine;
-
-/// <summary>Receives the start of a drag: the pressed pointer has moved past the drag threshold.</summary>
-public interface IBeginDragHandler : IEventSystemHandler
-{
-    /// <summary>A drag of the element began.</summary>
-    void OnBeginDrag(PointerEventData eventData);
-}

@@ -1,8 +1,0 @@
-namespace Farshot.Engine;
-
-/// <summary>Receives the end of a drag, after the release.</summary>
-public interface IEndDragHandler : IEventSystemHandler
-{
-    /// <summary>The drag of the element ended.</summary>
-    void OnEndDrag(PointerEventData eventData);
-}

@@ -1,6 +1,0 @@
-namespace Farshot.Engine;
-
-/// <summary>The base of the interfaces through which components receive pointer events from the <see cref="EventSystem"/>.</summary>
-public interface IEventSystemHandler
-{
-}

@@ -1,0 +1,93 @@
+namespace Farshot.Game.Autoplay;
+
+using System.Numerics;
+using Farshot.Engine.Platform;
+using Farshot.Engine.Scene;
+using Farshot.Game.Gameplay;
+
+/// <summary>
+/// The bot's rifleman. When the rifle is loaded in the shooting phase, he aims at the enemy target that is closest to
+/// a character the player protects (the one about to reach him) and fires. Every shot aims at a point a little off
+/// the body's centre, drawn from the game's seeded random source, so a run repeats under its seed and now and then
+/// misses, as a person would.
+/// </summary>
+public sealed class ScopeMarksman : IDisposable
+{
+    /// <summary>How far from the body's centre an aim point may lie, in world units, along each axis.</summary>
+    public const float AimError = 0.3f;
+
+    private readonly ScopeFinger _finger;
+    private ShootableBehaviour? _target;
+    private Vector3 _error;
+
+    public ScopeMarksman(int pointerId = 8) => _finger = new ScopeFinger(pointerId);
+
+    /// <summary>Whether the finger is on the screen.</summary>
+    public bool IsAiming => _finger.IsDown;
+
+    /// <summary>Moves the finger for this frame: press, drag toward the target, or release to fire.</summary>
+    public void Step()
+    {
+        var rifle = EngineObject.FindObjectOfType<WeaponController>();
+        // A level without a rifle has no shooting rules either: asking for them then would only log their absence.
+        var rules = rifle is { IsActiveAndEnabled: true } ? SniperLevelController.Instance : null;
+        if (rifle is null || rules is null || !rules.IsSlowMo)
+        {
+            _finger.Release();
+            _target = null;
+            return;
+        }
+        if (!_finger.IsDown)
+        {
+            if (rifle.IsLoaded && PickTarget(rules) is { } target)
+            {
+                _target = target;
+                _error = new Vector3(Jitter(), Jitter(), Jitter());
+                _finger.Press();
+            }
+            return;
+        }
+        if (_target is null || !_target.IsAlive)
+        {
+            _finger.Release();
+            _target = null;
+            return;
+        }
+        if (_finger.AimAndFire(BodyCentre(_target) + _error))
+        {
+            _target = null;
+        }
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => _finger.Dispose();
+
+    /// <summary>The middle of a target's body: its first body part where it has one, else the object itself.</summary>
+    public static Vector3 BodyCentre(ShootableBehaviour target) =>
+        target is RagDollController { RagDollParts.Count: > 0 } ragdoll ? ragdoll.RagDollParts[0].Transform.Position : target.Transform.Position;
+
+    private static ShootableBehaviour? PickTarget(SniperLevelController rules)
+    {
+        var protectedOnes = rules.OtherTargets.Where(t => t.IsPlayer && t.IsAlive).ToList();
+        ShootableBehaviour? best = null;
+        var bestDistance = float.PositiveInfinity;
+        foreach (var enemy in rules.EnemyTargets)
+        {
+            if (!enemy.IsAlive)
+            {
+                continue;
+            }
+            var distance = protectedOnes.Count == 0
+                ? 0f
+                : protectedOnes.Min(p => Vector3.Distance(BodyCentre(p), BodyCentre(enemy)));
+            if (distance < bestDistance)
+            {
+                best = enemy;
+                bestDistance = distance;
+            }
+        }
+        return best;
+    }
+
+    private static float Jitter() => EngineRandom.Range(-AimError, AimError);
+}

@@ -1,0 +1,248 @@
+namespace Farshot.Sdk.Gm;
+
+using System.Collections;
+using System.Globalization;
+using Farshot.Engine.Json;
+using Farshot.Engine.Logging;
+using Farshot.Engine.Net;
+using Farshot.Sdk.Routines;
+
+public sealed partial class TalGmSessionReporting
+{
+    private const char KeySeparator = ',';
+
+    // Packs what is pending into a new outbox record and sends the whole outbox; the flag that serializes reports is
+    // cleared on every way out, also when the answer's handling fails.
+    private void ReportSessionForImpressionBasedMarketing(bool updateDuration)
+    {
+        var inFlight = false;
+        try
+        {
+            inFlight = SendOutbox(updateDuration);
+        }
+        finally
+        {
+            if (!inFlight)
+            {
+                _isSessionDataUpdateInProgress = false;
+            }
+        }
+    }
+
+    /// <returns>Whether a request went out (its answer then clears the flag).</returns>
+    private bool SendOutbox(bool updateDuration)
+    {
+        if (!TalGm.IsInitialized)
+        {
+            _log.Error(NotInitialized);
+            return false;
+        }
+        var duration = Duration;
+        if (updateDuration && duration <= 0)
+        {
+            _log.Error("Duration can NOT be lower than 1!");
+            return false;
+        }
+        StopIntervalRoutine();
+        var outbox = ReadOutbox();
+        var raw = RawImpressionData;
+        if (duration > 0 || raw != EmptyJson)
+        {
+            var record = new SentSessionData(NewSessionKey(outbox), duration, raw);
+            _log.Debug(string.Format(CultureInfo.InvariantCulture, "NewSessionData: Duration: {0}, ImpressionData: {1} ", duration, raw));
+            outbox.impressionDataList.Add(record);
+            SentSessionData = JsonRecord.ToJson(outbox);
+            ClearImpressionData();
+        }
+        if (outbox.impressionDataList.Count == 0)
+        {
+            return false;
+        }
+        // After the server refused a batch as malformed, the reports go out one at a time until the bad one is found.
+        var batch = _sendingOneByOne ? new SentSessionDataContainer { impressionDataList = [outbox.impressionDataList[0]] } : outbox;
+        var sentKeys = batch.impressionDataList.Select(record => record.k).ToList();
+        var outboxJson = JsonRecord.ToJson(batch);
+        _log.Debug("Sending Session Data:\n" + outboxJson);
+        var form = TalGm.CreateRequest();
+        form.AddField("playerId", TalGm.PlayerId);
+        form.AddField("sessionData", outboxJson);
+        // The server knows a report by its key and content, so the request's key follows the content: a resend of the
+        // same reports is the same request, a batch with one more report is a new one.
+        TalGmRequestKey.AddTo(form, TalGmRequestKey.ForContent(outboxJson));
+        var request = TalGmEndpoints.UpdateSessionData.Post(form);
+        request.Completed += answered =>
+        {
+            try
+            {
+                OnSessionDataAnswered(answered, duration, sentKeys);
+            }
+            finally
+            {
+                _isSessionDataUpdateInProgress = false;
+            }
+        };
+        request.Send();
+        return true;
+    }
+
+    private void OnSessionDataAnswered(WebRequest request, int duration, List<string> sentKeys)
+    {
+        if (TalGmHelper.IsRefusedAsMalformed(request))
+        {
+            OnRefusedAsMalformed(request, sentKeys);
+            return;
+        }
+        // A proxy or a captive portal may answer 200 with a page of its own: only the server's own code 0 takes a report.
+        if (request.StatusCode != 200 || !TalGmHelper.GetServerResult(request.Text, out _))
+        {
+            _log.Error(string.Format(CultureInfo.InvariantCulture, "ReportSessionForNewMarketing FAILED!\nresponseCode: {0}\nerror: {1}\ntext: {2}",
+                request.StatusCode, TalGmRedactor.Redact(request.Error), TalGmRedactor.Redact(request.Text)));
+            CoroutineController.DoAfterGivenTime(_retryInterval, () => ReportSession(duration, false), _retrySessionDataKey, false, true);
+            return;
+        }
+        var outbox = ReadOutbox();
+        foreach (var key in sentKeys)
+        {
+            var index = outbox.impressionDataList.FindLastIndex(record => record.k == key);
+            if (index >= 0)
+            {
+                outbox.impressionDataList.RemoveAt(index);
+            }
+        }
+        SentSessionData = outbox.impressionDataList.Count == 0 ? EmptyJson : JsonRecord.ToJson(outbox);
+        var accepted = string.Join(KeySeparator, sentKeys);
+        var waiting = UpdatedSessionDataKeyString;
+        UpdatedSessionDataKeyString = waiting.Length == 0 ? accepted : waiting + KeySeparator + accepted;
+        NotifyServerWithKeys();
+        SendNextOrResume(outbox);
+    }
+
+    // A resend of the same content cannot succeed: a batch of several reports is split to find the bad one, a single
+    // report is dropped (and logged whole), so that the outbox never blocks on it.
+    private void OnRefusedAsMalformed(WebRequest request, List<string> sentKeys)
+    {
+        var outbox = ReadOutbox();
+        if (sentKeys.Count > 1)
+        {
+            _log.Error("ReportSessionForNewMarketing: the server refused the reports as malformed; they go out one at a time: "
+                + TalGmRedactor.Redact(request.Text));
+            _sendingOneByOne = true;
+            SendNextOrResume(outbox);
+            return;
+        }
+        var index = outbox.impressionDataList.FindIndex(record => record.k == sentKeys[0]);
+        if (index >= 0)
+        {
+            _log.Error("ReportSessionForNewMarketing: the server refused this report as malformed and it is dropped: "
+                + JsonRecord.ToJson(outbox.impressionDataList[index]) + " (" + TalGmRedactor.Redact(request.Text) + ")");
+            outbox.impressionDataList.RemoveAt(index);
+            SentSessionData = outbox.impressionDataList.Count == 0 ? EmptyJson : JsonRecord.ToJson(outbox);
+        }
+        SendNextOrResume(outbox);
+    }
+
+    private void SendNextOrResume(SentSessionDataContainer outbox)
+    {
+        if (_sendingOneByOne && outbox.impressionDataList.Count > 0)
+        {
+            CoroutineController.DoAfterFixedUpdate(() => ReportSession(0, false), null, true);
+            return;
+        }
+        _sendingOneByOne = false;
+        StartIntervalRoutine();
+    }
+
+    /// <summary>Confirms the accepted reports by key; a failure is retried after 10 s of real time.</summary>
+    private void NotifyServerWithKeys()
+    {
+        if (UpdatedSessionDataKeyString.Length == 0)
+        {
+            _log.Error("No keys to notify server!", "NotifyServer");
+            return;
+        }
+        var routine = NotifyServerWithKeysRoutine();
+        // A confirmation in flight takes the keys added meanwhile as soon as its answer is in.
+        if (!CoroutineController.IsCoroutineRunning(routine))
+        {
+            CoroutineController.StartCoroutine(routine);
+        }
+    }
+
+    private IEnumerator NotifyServerWithKeysRoutine()
+    {
+        if (!TalGm.IsInitialized)
+        {
+            _log.Error(NotInitialized);
+            yield break;
+        }
+        var keys = UpdatedSessionDataKeyString;
+        while (keys.Length > 0)
+        {
+            _log.Debug("Sending UpdateSessionDataSuccess with: " + keys);
+            var form = TalGm.CreateRequest();
+            form.AddField("keys", keys);
+            var request = TalGmEndpoints.UpdateSessionDataSuccess.Post(form);
+            yield return request.Send();
+            if (request.StatusCode != 200 || !TalGmHelper.GetServerResult(request.Text, out _))
+            {
+                _log.Error(string.Format(CultureInfo.InvariantCulture, "NotifyServer FAILED!\nresponseCode: {0}\nerror: {1}\ntext: {2}",
+                    request.StatusCode, TalGmRedactor.Redact(request.Error), TalGmRedactor.Redact(request.Text)));
+                CoroutineController.DoAfterGivenTime(_retryInterval, NotifyServerWithKeys, _retrySessionSuccessDataKey, false, true);
+                yield break;
+            }
+            _log.Debug("UpdateSessionDataSuccess successful");
+            // Only the keys that went out are confirmed; keys of reports accepted while this was in flight stay.
+            UpdatedSessionDataKeyString = WithoutKeys(UpdatedSessionDataKeyString, keys);
+            keys = UpdatedSessionDataKeyString;
+        }
+    }
+
+    private static string WithoutKeys(string keyString, string confirmed)
+    {
+        var remaining = keyString.Split(KeySeparator).ToList();
+        foreach (var key in confirmed.Split(KeySeparator))
+        {
+            remaining.Remove(key);
+        }
+        return string.Join(KeySeparator, remaining);
+    }
+
+    private static SentSessionDataContainer ReadOutbox()
+    {
+        var text = SentSessionData;
+        try
+        {
+            var outbox = JsonRecord.FromJson<SentSessionDataContainer>(text);
+            outbox.impressionDataList ??= [];
+            return outbox;
+        }
+        catch (Exception e) when (e is JsonParseException or JsonRecordException)
+        {
+            // Kept in the log file; the outbox starts over, or no report could ever be sent again.
+            LogConsole.Error("[TalGmSessionReporting] : The stored session outbox cannot be read (" + e.Message + ") and is dropped: " + text);
+            return new SentSessionDataContainer();
+        }
+    }
+
+    /// <summary>
+    /// The player id, "_" and the Unix seconds of the server clock. The server takes a report once per key and content,
+    /// so two reports made within one second must not share a key: such a key moves on to the next free second.
+    /// </summary>
+    private string NewSessionKey(SentSessionDataContainer outbox)
+    {
+        var seconds = (long)Math.Floor((TalGm.ServerTimeNow - DateTime.UnixEpoch).TotalSeconds);
+        seconds = Math.Max(seconds, _lastKeySeconds + 1);
+        var taken = outbox.impressionDataList.Select(record => record.k)
+            .Concat(UpdatedSessionDataKeyString.Split(KeySeparator))
+            .ToHashSet(StringComparer.Ordinal);
+        while (taken.Contains(SessionKey(seconds)))
+        {
+            seconds++;
+        }
+        _lastKeySeconds = seconds;
+        return SessionKey(seconds);
+    }
+
+    private static string SessionKey(long seconds) =>
+        TalGm.PlayerId.ToString(CultureInfo.InvariantCulture) + "_" + seconds.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,42 @@
+namespace Farshot.Game.Tests.Scenarios.Football;
+
+using Farshot.Engine.Cameras;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Rendering;
+using Farshot.Game.Tests.Screens;
+using Farshot.Tests.Shared;
+
+/// <summary>The first football level drawn in a real window (under Xvfb when there is no display): the scope view
+/// while the finger aims at the defender, and the bullet camera on its way to him. The frames are saved as PNG files
+/// in the test folder, or in the folder named by FARSHOT_SCREENSHOTS (the README's pictures come from there).</summary>
+public sealed class ScopeScreenshotTests : FootballLevelFixture
+{
+    [WindowFact]
+    public void The_scope_view_darkens_all_but_its_circle_around_the_dot_and_the_bullet_camera_flies_with_the_shot()
+    {
+        using var window = ScreenshotWindow.Open();
+        Start("Football_1");
+        UntilShootingPhase();
+
+        Finger.Press();
+        var defender = Defender(1);
+        FrameImage? scope = null;
+        // The last frame drawn before the finger lifts is the steady scope view.
+        RunUntil(() =>
+        {
+            scope = window.LastFrame;
+            return Finger.AimAndFire(BodyOf(defender) + new System.Numerics.Vector3(0f, 0.35f, 0f));
+        }, "the shot");
+        ScreenshotFrames.Save(scope!, "scope-view.png", Folder);
+        Frames(8);
+        var bullet = window.LastFrame;
+        ScreenshotFrames.Save(bullet, "bullet-camera.png", Folder);
+
+        Assert.True(IsDark(scope!.GetPixel(8, 8)) && IsDark(scope.GetPixel(scope.Width - 8, scope.Height - 8)), "the scope's black surround");
+        Assert.True(ScreenshotFrames.Count(scope, c => c.R > 0.85f && c.G < 0.45f && c.B < 0.45f) > 30, "the red dot");
+        Assert.Equal("Bullet Cam", CameraRig.LiveCamera?.GameObject.Name);
+        Assert.False(IsDark(bullet.GetPixel(8, bullet.Height / 2)), "no scope surround behind the bullet");
+    }
+
+    private static bool IsDark(Color c) => c.R + c.G + c.B < 0.15f;
+}

@@ -1,13 +1,12 @@
 namespace Farshot.GmServer.Provisioning;
 
+using Farshot.GmProtocol;
 using Farshot.GmServer.Security;
 using Farshot.GmServer.Storage;
 
 /// <summary>Creates and updates games in a GM database; the command line and the desktop program both go through here.</summary>
 public static class GmProvisioning
 {
-    public const int MaxQualitySetting = 10;
-
     /// <summary>
     /// Makes sure the game exists and accepts <paramref name="secret"/> (and <paramref name="queryToken"/> when given):
     /// creates it with the default game data, or replaces only the credential hashes that no longer match, keeping its
@@ -146,9 +145,9 @@ public static class GmProvisioning
         {
             AbTestList.Parse(AbTestList.ToJson(request.AbTests));
         }
-        if (request.QualitySetting is { } quality && (quality < 1 || quality > MaxQualitySetting))
+        if (request.QualitySetting is { } quality && (quality < TrackerLimits.MinQualitySetting || quality > TrackerLimits.MaxQualitySetting))
         {
-            throw new ProvisioningException($"The quality setting must be between 1 and {MaxQualitySetting}.");
+            throw new ProvisioningException($"The quality setting must be between {TrackerLimits.MinQualitySetting} and {TrackerLimits.MaxQualitySetting}.");
         }
         if (request.QualitySetting is not null && request.ClearQualitySetting)
         {

@@ -1,9 +1,10 @@
 namespace Farshot.GmServer.Endpoints;
 
+using Farshot.GmProtocol;
 using Farshot.GmServer.Storage;
 
-/// <summary>Every endpoint under "/tracker/".</summary>
-internal static class TrackerEndpoints
+/// <summary>The server's handler of every tracker endpoint.</summary>
+internal static class ServedEndpoints
 {
     public static IEnumerable<ITrackerEndpoint> All() =>
     [
@@ -12,9 +13,11 @@ internal static class TrackerEndpoints
         new UpdatePlayerProgressEndpoint(),
         new PaymentEndpoint(),
         new UpdatePlayerAbTestAttributesEndpoint(),
-        new PlayerAttributeEndpoint("updatePlayerAdvertiserId", "advertiserId", PlayerAttribute.AdvertiserId, FieldLimits.Identifier),
+        new PlayerAttributeEndpoint(TrackerEndpoints.UpdatePlayerAdvertiserId, TrackerFields.AdvertiserId, PlayerAttribute.AdvertiserId,
+            FieldLimits.Identifier),
         new UpdatePlayerAppsFlyerAttributesEndpoint(),
-        new PlayerAttributeEndpoint("updatePlayerPushAttributes", "pushToken", PlayerAttribute.PushToken, FieldLimits.Token),
+        new PlayerAttributeEndpoint(TrackerEndpoints.UpdatePlayerPushAttributes, TrackerFields.PushToken, PlayerAttribute.PushToken,
+            FieldLimits.Token),
         new UpdateSessionEndpoint(),
         new UpdateSessionDataEndpoint(),
         new UpdateSessionDataSuccessEndpoint(),

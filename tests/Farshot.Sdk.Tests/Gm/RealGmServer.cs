@@ -27,7 +27,8 @@ public sealed class RealGmServer : IDisposable
     private readonly string _folder;
     private GmServerHost? _host;
 
-    public RealGmServer()
+    /// <summary>A server whose game is given <paramref name="gameSettingsJson"/> (by default <see cref="GameSettingsJson"/>).</summary>
+    public RealGmServer(string gameSettingsJson = GameSettingsJson)
     {
         _folder = Path.Combine(Path.GetTempPath(), "farshot-gm-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
@@ -39,7 +40,7 @@ public sealed class RealGmServer : IDisposable
             GameId = GameId,
             Secret = Secret,
             QueryToken = QueryToken,
-            GameSettingsJson = GameSettingsJson,
+            GameSettingsJson = gameSettingsJson,
             RemoteSettingsJson = RemoteSettingsJson,
             AbTests = [new AbTest(9, 2)],
         });

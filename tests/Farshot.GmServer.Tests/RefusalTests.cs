@@ -3,8 +3,8 @@ namespace Farshot.GmServer.Tests;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
-using Farshot.GmServer;
 using Farshot.GmServer.Tests.Support;
+using Farshot.GmServer.Endpoints;
 
 /// <summary>Every endpoint refuses each kind of bad request with a clear error and writes nothing.</summary>
 public sealed class RefusalTests : IClassFixture<GmServerFixture>

@@ -1,7 +1,4 @@
 namespace Farshot.GmServer.Endpoints;
-
-using Farshot.GmServer;
-
 /// <summary>Longest accepted texts; anything longer is refused rather than cut, so nothing is stored other than it was sent.</summary>
 internal static class FieldLimits
 {

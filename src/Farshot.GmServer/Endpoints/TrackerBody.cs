@@ -1,7 +1,6 @@
 namespace Farshot.GmServer.Endpoints;
 
 using System.Buffers;
-using Farshot.GmServer;
 using Microsoft.AspNetCore.Http.Features;
 
 /// <summary>Reads a tracker request body of at most <see cref="GmServerLimits.MaxRequestBodyBytes"/> into memory.</summary>

@@ -1,6 +1,5 @@
 namespace Farshot.GmServer.Endpoints;
 
-using Farshot.GmServer;
 using Farshot.GmServer.Protocol;
 using Farshot.GmServer.Provisioning;
 using Farshot.GmServer.Security;

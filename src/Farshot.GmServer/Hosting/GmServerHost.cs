@@ -1,6 +1,5 @@
 namespace Farshot.GmServer.Hosting;
 
-using Farshot.GmServer;
 using Farshot.GmServer.Endpoints;
 using Farshot.GmServer.GmConsole;
 using Farshot.GmServer.Query;

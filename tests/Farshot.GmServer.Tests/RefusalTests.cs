@@ -4,7 +4,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using Farshot.GmProtocol;
-using Farshot.GmServer;
+using Farshot.GmServer.Endpoints;
 using Farshot.GmServer.Tests.Support;
 
 /// <summary>Every endpoint refuses each kind of bad request with a clear error and writes nothing.</summary>

@@ -1,6 +1,5 @@
 namespace Farshot.Engine.Scene;
 
-using Farshot.Engine.Loop;
 
 /// <summary>
 /// The base of everything that lives in a scene: scene objects and their components. Destroying is

@@ -2,7 +2,6 @@ namespace Farshot.GmServer.Endpoints;
 
 using System.Buffers;
 using Farshot.GmProtocol;
-using Farshot.GmServer;
 using Microsoft.AspNetCore.Http.Features;
 
 /// <summary>Reads a tracker request body of at most <see cref="TrackerLimits.MaxRequestBodyBytes"/> into memory.</summary>

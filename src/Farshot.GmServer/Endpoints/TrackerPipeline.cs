@@ -1,7 +1,6 @@
 namespace Farshot.GmServer.Endpoints;
 
 using Farshot.GmProtocol;
-using Farshot.GmServer;
 using Farshot.GmServer.Protocol;
 using Farshot.GmServer.Security;
 using Farshot.GmServer.Storage;

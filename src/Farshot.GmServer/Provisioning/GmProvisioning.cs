@@ -95,6 +95,20 @@ public static class GmProvisioning
         return ProvisionOutcome.Updated;
     }
 
+    /// <summary>The A/B tests that JSON lists (an array of {"id": N, "groups": M} objects).</summary>
+    /// <exception cref="ProvisioningException">The text is not such an array, or a test is out of range or repeated.</exception>
+    public static IReadOnlyList<AbTest> ReadAbTests(string json)
+    {
+        try
+        {
+            return AbTestList.Parse(json);
+        }
+        catch (FormatException e)
+        {
+            throw new ProvisioningException(e.Message);
+        }
+    }
+
     /// <summary>Every provisioned game, without any credential.</summary>
     public static IReadOnlyList<GameSummary> ListGames(string dbPath) => ListGames(GmDatabaseLocation.Sqlite(dbPath));
 
@@ -143,7 +157,7 @@ public static class GmProvisioning
         }
         if (request.AbTests is not null)
         {
-            AbTestList.Parse(AbTestList.ToJson(request.AbTests));
+            ReadAbTests(AbTestList.ToJson(request.AbTests));
         }
         if (request.QualitySetting is { } quality && (quality < TrackerLimits.MinQualitySetting || quality > TrackerLimits.MaxQualitySetting))
         {

@@ -1,8 +1,8 @@
 namespace Farshot.Sdk.Gm;
 
 using System.Globalization;
+using Farshot.Engine.Core;
 using Farshot.Engine.Json;
-using Farshot.Engine.Logging;
 using Farshot.GmProtocol;
 using Farshot.Sdk.Log;
 

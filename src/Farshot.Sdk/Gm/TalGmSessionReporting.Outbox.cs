@@ -2,8 +2,8 @@ namespace Farshot.Sdk.Gm;
 
 using System.Collections;
 using System.Globalization;
+using Farshot.Engine.Core;
 using Farshot.Engine.Json;
-using Farshot.Engine.Logging;
 using Farshot.Engine.Net;
 using Farshot.GmProtocol;
 using Farshot.Sdk.Routines;

@@ -2,10 +2,9 @@ namespace Farshot.Sdk.Gm;
 
 using System.Collections;
 using System.Globalization;
+using Farshot.Engine.Core;
 using Farshot.Engine.Json;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
-using Farshot.Engine.Routines;
+using Farshot.Engine.Scene;
 using Farshot.GmProtocol;
 using Farshot.Sdk.Log;
 using Farshot.Sdk.Routines;

@@ -3,9 +3,7 @@ namespace Farshot.Sdk.Routines;
 using System.Collections;
 using System.Globalization;
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
-using Farshot.Engine.Routines;
+using Farshot.Engine.Scene;
 using Farshot.Sdk.Log;
 
 /// <summary>

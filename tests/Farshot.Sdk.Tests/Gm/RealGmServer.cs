@@ -7,6 +7,7 @@ using System.Security.Cryptography;
 using Farshot.Engine.Json;
 using Farshot.GmServer.Hosting;
 using Farshot.GmServer.Provisioning;
+using Farshot.GmServer.Storage;
 
 /// <summary>
 /// Our real GM server over a SQLite file in a temporary folder, with one game provisioned under a fresh random

@@ -5,7 +5,8 @@ using Farshot.Engine.Scene;
 
 /// <summary>
 /// Light from far away (the sun) shining along its object's forward direction. Lit materials are shaded by
-/// the brightest enabled one, together with the ambient light of <see cref="RenderSettings"/>.
+/// the enabled one that was enabled last (a level's sun stands in for the scene's while the level lives), together
+/// with the ambient light of <see cref="RenderSettings"/>; it casts shadows when <see cref="Shadows"/> is on.
 /// </summary>
 public sealed class DirectionalLight : Behaviour
 {
@@ -15,22 +16,14 @@ public sealed class DirectionalLight : Behaviour
     /// <summary>A multiplier of the colour.</summary>
     public float Intensity = 1f;
 
-    /// <summary>The light that shades the scene: the enabled one of highest intensity (the first of equals), or null.</summary>
-    public static DirectionalLight? Main
-    {
-        get
-        {
-            DirectionalLight? best = null;
-            foreach (var light in SceneRenderables.Lights)
-            {
-                if (light.IsActiveAndEnabled && (best is null || light.Intensity > best.Intensity))
-                {
-                    best = light;
-                }
-            }
-            return best;
-        }
-    }
+    /// <summary>Whether the light casts shadows of the meshes that cast them.</summary>
+    public bool Shadows = true;
+
+    /// <summary>How dark a shadow is: 1 takes all of this light away, 0 none of it.</summary>
+    public float ShadowStrength = 0.85f;
+
+    /// <summary>The light that shades the scene: the enabled one enabled last, or null.</summary>
+    public static DirectionalLight? Main => SceneRenderables.Lights.Count > 0 ? SceneRenderables.Lights[^1] : null;
 
     /// <inheritdoc />
     protected override void OnEnable() => SceneRenderables.Lights.Add(this);

@@ -35,6 +35,9 @@ public sealed unsafe class FrameRenderer : IDisposable
     /// <summary>Draw calls of the 3-D world in the last frame.</summary>
     public int WorldDrawCalls => _world.DrawCalls;
 
+    /// <summary>Draw calls of the sun's shadow map in the last frame.</summary>
+    public int ShadowDrawCalls => _world.ShadowDrawCalls;
+
     /// <summary>Renderers skipped in the last frame because they were outside the view.</summary>
     public int CulledRenderers => _world.Culled;
 

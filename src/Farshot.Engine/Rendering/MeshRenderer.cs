@@ -17,6 +17,9 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>How the surface looks; null draws the default white lit material.</summary>
     public Material? Material;
 
+    /// <summary>Whether the mesh casts a shadow of the sun (transparent materials never do).</summary>
+    public bool CastShadows = true;
+
     /// <summary>The mesh that is drawn.</summary>
     public Mesh DrawnMesh => Mesh ?? PrimitiveMeshes.Get(Shape);
 

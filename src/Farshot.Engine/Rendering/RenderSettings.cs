@@ -4,7 +4,7 @@ using Farshot.Engine.Core;
 using Farshot.Engine.Mathematics;
 
 /// <summary>
-/// The look of the scene that is not tied to one object: the sky, the ambient light and the fog. Scenes and
+/// The look of the scene that is not tied to one object: the sky, the ambient light, the fog and the shadows' detail. Scenes and
 /// levels set these from their templates through a <see cref="SceneRenderSettings"/> (the sky per level).
 /// </summary>
 public static class RenderSettings
@@ -30,8 +30,20 @@ public static class RenderSettings
     /// <summary>The fog's end distance until something sets another.</summary>
     public const float DefaultFogEndDistance = 250f;
 
+    /// <summary>The side of the sun's shadow map in texels until something sets another.</summary>
+    public const int DefaultShadowMapSize = 2048;
+
+    /// <summary>How far from the camera shadows are drawn until something sets another.</summary>
+    public const float DefaultShadowDistance = 60f;
+
     /// <summary>The sky drawn behind everything; null clears to the camera's background colour.</summary>
     public static SkyMaterial? Skybox { get; set; }
+
+    /// <summary>The side of the sun's shadow map in texels (a power of two is best); 0 draws no shadows.</summary>
+    public static int ShadowMapSize { get; set; }
+
+    /// <summary>How far from the camera, in metres, the shadow map reaches; nearer means sharper shadows.</summary>
+    public static float ShadowDistance { get; set; }
 
     /// <summary>Ambient light from above (the hemisphere's sky side).</summary>
     public static Color AmbientSkyColor { get; set; }
@@ -60,5 +72,7 @@ public static class RenderSettings
         FogColor = DefaultFogColor;
         FogStartDistance = DefaultFogStartDistance;
         FogEndDistance = DefaultFogEndDistance;
+        ShadowMapSize = DefaultShadowMapSize;
+        ShadowDistance = DefaultShadowDistance;
     }
 }

@@ -2,13 +2,14 @@ namespace Farshot.Engine.Rendering;
 
 using Farshot.Engine.Core;
 
-/// <summary>The enabled renderers, lights and particle emitters, in the order they were enabled; the renderer walks these
+/// <summary>The enabled renderers, lights, particle emitters and point lights, in the order they were enabled; the renderer walks these
 /// instead of the scene.</summary>
 internal static class SceneRenderables
 {
     public static readonly List<MeshRenderer> Renderers = new();
     public static readonly List<DirectionalLight> Lights = new();
     public static readonly List<ParticleEmitter> Emitters = new();
+    public static readonly List<PointLight> PointLights = new();
 
     static SceneRenderables() => StaticReset.Register(Reset, 1000);
 
@@ -17,5 +18,6 @@ internal static class SceneRenderables
         Renderers.Clear();
         Lights.Clear();
         Emitters.Clear();
+        PointLights.Clear();
     }
 }

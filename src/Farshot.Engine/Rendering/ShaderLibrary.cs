@@ -12,6 +12,10 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         Lit = new MeshShader(ShaderSources.MeshVertex, ShaderSources.LitFragment, true);
         Unlit = new MeshShader(ShaderSources.MeshVertex, ShaderSources.UnlitFragment, false);
         Sky = Compile(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky");
+        Depth = Compile(ShaderSources.DepthVertex, ShaderSources.DepthFragment, "depth");
+        var depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = Depth;
+        DepthMaterial = depthMaterial;
         var skyMaterial = Raylib.LoadMaterialDefault();
         skyMaterial.Shader = Sky;
         SkyMaterial = skyMaterial;
@@ -37,6 +41,12 @@ internal sealed unsafe class ShaderLibrary : IDisposable
     public Shader Sky { get; }
     public Raylib_cs.Material SkyMaterial { get; }
 
+    /// <summary>The depth-only program of the shadow pass.</summary>
+    public Shader Depth { get; }
+
+    /// <summary>The Raylib material the shadow pass draws with.</summary>
+    public Raylib_cs.Material DepthMaterial { get; }
+
     public void SetSky(SkyMaterial sky, Vector3 forward, Vector3 right, Vector3 up)
     {
         Raylib.SetShaderValue(Sky, _skyForward, forward, ShaderUniformDataType.Vec3);
@@ -54,6 +64,8 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         Unlit.Dispose();
         Raylib.MemFree(SkyMaterial.Maps);
         Raylib.UnloadShader(Sky);
+        Raylib.MemFree(DepthMaterial.Maps);
+        Raylib.UnloadShader(Depth);
     }
 
     internal static Shader Compile(string vertex, string fragment, string name)
@@ -76,6 +88,13 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         private readonly int _viewPos;
         private readonly int _fogColor;
         private readonly int _fogRange;
+        private readonly int _lightViewProjection;
+        private readonly int _shadowParams;
+        private readonly int _pointCount;
+        private readonly int _pointPosition;
+        private readonly int _pointColorRange;
+        private readonly Vector3[] _pointPositions = new Vector3[PointLight.MaxShown];
+        private readonly Vector4[] _pointColorRanges = new Vector4[PointLight.MaxShown];
 
         public MeshShader(string vertex, string fragment, bool lit)
         {
@@ -89,6 +108,13 @@ internal sealed unsafe class ShaderLibrary : IDisposable
             _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
             _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
             _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+            _lightViewProjection = Raylib.GetShaderLocation(Shader, "lightViewProjection");
+            _shadowParams = Raylib.GetShaderLocation(Shader, "shadowParams");
+            _pointCount = Raylib.GetShaderLocation(Shader, "pointCount");
+            _pointPosition = Raylib.GetShaderLocation(Shader, "pointPosition");
+            _pointColorRange = Raylib.GetShaderLocation(Shader, "pointColorRange");
+            // The shadow map is bound as the material's second map, which Raylib gives texture unit 1.
+            Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "shadowMap");
         }
 
         public Shader Shader { get; }
@@ -108,6 +134,59 @@ internal sealed unsafe class ShaderLibrary : IDisposable
             Raylib.SetShaderValue(Shader, _viewPos, lighting.ViewPosition, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _fogColor, lighting.FogColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _fogRange, lighting.FogRange, ShaderUniformDataType.Vec2);
+        }
+
+        /// <summary>Sets the shadow map of the frame, or none (<paramref name="map"/> null): the depth texture is
+        /// bound in unit 1, with the texel size, depth bias and normal offset the lookup needs.</summary>
+        public void SetShadow(ShadowMap? map, float strength, Texture2D none)
+        {
+            if (_shadowParams < 0)
+            {
+                return;
+            }
+            if (map is null)
+            {
+                Material.Maps[(int)MaterialMapIndex.Metalness].Texture = none;
+                Raylib.SetShaderValue(Shader, _shadowParams, Vector4.Zero, ShaderUniformDataType.Vec4);
+                return;
+            }
+            Material.Maps[(int)MaterialMapIndex.Metalness].Texture = map.DepthTexture;
+            Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, Matrix4x4.Transpose(map.LightViewProjection));
+            // Depth is compared in the map's 0..1 range: a bias of a few centimetres, a normal offset of about a texel.
+            var bias = 0.04f / Math.Max(map.DepthRange, 1e-3f);
+            var parameters = new Vector4(Math.Clamp(strength, 0f, 1f), 1f / map.Size, bias, map.TexelWorldSize * 1.5f);
+            Raylib.SetShaderValue(Shader, _shadowParams, parameters, ShaderUniformDataType.Vec4);
+        }
+
+        /// <summary>Sets the point lights of the frame (at most <see cref="PointLight.MaxShown"/>, the first enabled first).</summary>
+        public void SetPointLights(List<PointLight> lights)
+        {
+            if (_pointCount < 0)
+            {
+                return;
+            }
+            var count = 0;
+            foreach (var light in lights)
+            {
+                if (count == PointLight.MaxShown)
+                {
+                    break;
+                }
+                if (!light.IsActiveAndEnabled || light.Range <= 0f)
+                {
+                    continue;
+                }
+                _pointPositions[count] = light.Transform.Position;
+                var rgb = RenderSpace.Rgb(light.Color) * Math.Max(0f, light.Intensity);
+                _pointColorRanges[count] = new Vector4(rgb, light.Range);
+                count++;
+            }
+            Raylib.SetShaderValue(Shader, _pointCount, count, ShaderUniformDataType.Int);
+            if (count > 0)
+            {
+                Raylib.SetShaderValueV(Shader, _pointPosition, _pointPositions, ShaderUniformDataType.Vec3, count);
+                Raylib.SetShaderValueV(Shader, _pointColorRange, _pointColorRanges, ShaderUniformDataType.Vec4, count);
+            }
         }
 
         /// <summary>Sets the colour and texture of the next draw.</summary>

@@ -55,20 +55,80 @@ internal static class ShaderSources
         }
         """ + "\n";
 
-    /// <summary>Soft Lambert shading (the terminator wrapped a little) over a sky/ground ambient hemisphere, then fog.</summary>
+    /// <summary>
+    /// Soft Lambert shading (the terminator wrapped a little) by the sun, its light taken away where the shadow map
+    /// sees something nearer the sun (3x3 samples for a soft edge), plus the point lights, over a sky/ground ambient
+    /// hemisphere, then fog. Faces turned from the sun ignore the map: their own shading darkens them already.
+    /// </summary>
     public const string LitFragment = MeshFragmentPrelude + """
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        uniform sampler2D shadowMap;
+        uniform mat4 lightViewProjection;
+        uniform vec4 shadowParams;
+        uniform int pointCount;
+        uniform vec3 pointPosition[8];
+        uniform vec4 pointColorRange[8];
+        float sunVisibility(vec3 n, float facing)
+        {
+            if (shadowParams.x <= 0.0 || facing <= 0.0)
+            {
+                return 1.0;
+            }
+            vec4 clip = lightViewProjection * vec4(fragPosition + n * shadowParams.w, 1.0);
+            vec3 c = clip.xyz * 0.5 + 0.5;
+            if (c.x < 0.0 || c.x > 1.0 || c.y < 0.0 || c.y > 1.0 || c.z > 1.0)
+            {
+                return 1.0;
+            }
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+            {
+                for (int y = -1; y <= 1; y++)
+                {
+                    float nearest = texture(shadowMap, c.xy + vec2(x, y) * shadowParams.y).r;
+                    lit += c.z - shadowParams.z <= nearest ? 1.0 : 0.0;
+                }
+            }
+            return mix(1.0, lit / 9.0, shadowParams.x * smoothstep(0.0, 0.15, facing));
+        }
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
+            float facing = dot(n, -lightDir);
             float wrap = 0.2;
-            float diffuse = clamp((dot(n, -lightDir) + wrap) / (1.0 + wrap), 0.0, 1.0);
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            finalColor = vec4(applyFog(base.rgb * (ambient + lightColor * diffuse)), base.a);
+            float diffuse = clamp((facing + wrap) / (1.0 + wrap), 0.0, 1.0) * sunVisibility(n, facing);
+            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + lightColor * diffuse;
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 toLight = pointPosition[i] - fragPosition;
+                float d = length(toLight);
+                float fade = clamp(1.0 - d / pointColorRange[i].w, 0.0, 1.0);
+                light += pointColorRange[i].rgb * (fade * fade) * clamp(dot(n, toLight / max(d, 1e-4)) * 0.8 + 0.2, 0.0, 1.0);
+            }
+            finalColor = vec4(applyFog(base.rgb * light), base.a);
+        }
+        """;
+
+    /// <summary>Only the depth, as the sun sees it, for the shadow map.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Writes nothing but the depth the rasteriser gives.</summary>
+    public const string DepthFragment = """
+        #version 330
+        void main()
+        {
         }
         """;
 

@@ -6,8 +6,9 @@ using Raylib_cs;
 using Color = Farshot.Engine.Mathematics.Color;
 
 /// <summary>
-/// Draws the 3-D world through one camera: the sky, then the opaque meshes nearest first (outside the view
-/// frustum skipped), then particles and transparent meshes farthest first with depth writes off.
+/// Draws the 3-D world through one camera: the sun's shadow map of the casters near the view, the sky, then the
+/// opaque meshes nearest first (outside the view frustum skipped), then particles and transparent meshes farthest
+/// first with depth writes off.
 /// </summary>
 internal sealed class WorldPass : IDisposable
 {
@@ -20,6 +21,7 @@ internal sealed class WorldPass : IDisposable
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
     private readonly Texture2D _white;
+    private readonly ShadowMap _shadowMap = new();
 
     public WorldPass(ShaderLibrary shaders, GpuResources resources)
     {
@@ -40,13 +42,18 @@ internal sealed class WorldPass : IDisposable
     /// <summary>Renderers skipped by the frustum test in the last frame.</summary>
     public int Culled { get; private set; }
 
+    /// <summary>Draw calls of the last frame's shadow map (0 without shadows).</summary>
+    public int ShadowDrawCalls { get; private set; }
+
     public void Draw(Camera camera)
     {
         DrawCalls = 0;
         Culled = 0;
+        ShadowDrawCalls = 0;
         var aspect = camera.Aspect;
         var engineView = camera.ViewMatrix;
         Rlgl.DrawRenderBatchActive();
+        var shadow = DrawShadowMap(camera, aspect);
         if (RenderSettings.Skybox is { } sky)
         {
             DrawSky(camera, sky, aspect);
@@ -66,6 +73,8 @@ internal sealed class WorldPass : IDisposable
             var lighting = new FrameLighting(camera);
             _shaders.Lit.SetFrame(lighting);
             _shaders.Unlit.SetFrame(lighting);
+            _shaders.Lit.SetShadow(shadow, DirectionalLight.Main?.ShadowStrength ?? 0f, _white);
+            _shaders.Lit.SetPointLights(SceneRenderables.PointLights);
 
             _opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
             foreach (var item in _opaque)
@@ -100,7 +109,67 @@ internal sealed class WorldPass : IDisposable
         }
     }
 
-    public void Dispose() => _particles.Dispose();
+    public void Dispose()
+    {
+        _particles.Dispose();
+        _shadowMap.Dispose();
+    }
+
+    /// <summary>Draws the depth of every shadow caster near the view as the sun sees it; null when there are no
+    /// shadows this frame (no sun, shadows off, or no map of the asked size).</summary>
+    private ShadowMap? DrawShadowMap(Camera camera, float aspect)
+    {
+        var light = DirectionalLight.Main;
+        if (light is not { Shadows: true } || light.Intensity <= 0f || light.ShadowStrength <= 0f
+            || RenderSettings.ShadowMapSize <= 0 || !_shadowMap.EnsureSize(RenderSettings.ShadowMapSize))
+        {
+            return null;
+        }
+        var t = light.Transform;
+        var forward = VectorMath.NormalizedOrZero(t.Forward);
+        if (forward == Vector3.Zero)
+        {
+            return null;
+        }
+        _shadowMap.Fit(camera, aspect, RenderSettings.ShadowDistance, VectorMath.NormalizedOrZero(t.Right), VectorMath.NormalizedOrZero(t.Up), forward);
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+        _shadowMap.Begin();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_shadowMap.LightViewProjection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        try
+        {
+            foreach (var renderer in SceneRenderables.Renderers)
+            {
+                if (!renderer.IsActiveAndEnabled || !renderer.CastShadows || renderer.Material is { Transparent: true })
+                {
+                    continue;
+                }
+                var mesh = renderer.DrawnMesh;
+                var world = renderer.Transform.LocalToWorldMatrix;
+                var scale = renderer.Transform.LossyScale;
+                var radius = mesh.BoundsRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+                if (!_shadowMap.Touches(Vector3.Transform(mesh.BoundsCenter, world), radius) || !_resources.TryGetMesh(mesh, out var gpuMesh))
+                {
+                    continue;
+                }
+                Raylib.DrawMesh(gpuMesh, _shaders.DepthMaterial, RenderSpace.Model(world));
+                ShadowDrawCalls++;
+            }
+        }
+        finally
+        {
+            ShadowMap.End();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.DisableDepthTest();
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(savedView);
+        }
+        return _shadowMap;
+    }
 
     private void DrawSky(Camera camera, SkyMaterial sky, float aspect)
     {

@@ -25,11 +25,19 @@ internal sealed class ArtCanvas
     public int Height { get; }
 
     /// <summary>Fills the points for which <paramref name="inside"/> holds with a colour that may vary by point.</summary>
-    public void Fill(Func<Vector2, bool> inside, Func<Vector2, Color> color)
+    public void Fill(Func<Vector2, bool> inside, Func<Vector2, Color> color) => Fill(inside, color, 0, 0, Width, Height);
+
+    /// <summary>Fills as <see cref="Fill(Func{Vector2, bool}, Func{Vector2, Color})"/>, looking only at the pixels of
+    /// the given area (a shape known to lie there is drawn much faster on a large picture).</summary>
+    public void Fill(Func<Vector2, bool> inside, Func<Vector2, Color> color, float left, float top, float right, float bottom)
     {
-        for (var y = 0; y < Height; y++)
+        var x0 = Math.Max(0, (int)MathF.Floor(left));
+        var y0 = Math.Max(0, (int)MathF.Floor(top));
+        var x1 = Math.Min(Width, (int)MathF.Ceiling(right));
+        var y1 = Math.Min(Height, (int)MathF.Ceiling(bottom));
+        for (var y = y0; y < y1; y++)
         {
-            for (var x = 0; x < Width; x++)
+            for (var x = x0; x < x1; x++)
             {
                 var hits = 0;
                 for (var sy = 0; sy < Samples; sy++)

@@ -45,13 +45,15 @@ internal sealed unsafe class GpuResources : IDisposable
         return entry.Valid;
     }
 
-    /// <summary>The uploaded copy of a texture.</summary>
-    public Texture2D GetTexture(Texture texture)
+    /// <summary>The uploaded copy of a texture; <paramref name="mipmapped"/> asks for one with smaller copies
+    /// (the 3-D world's textures, seen at a slant and from far, would shimmer without them).</summary>
+    public Texture2D GetTexture(Texture texture, bool mipmapped = false)
     {
-        if (!_textures.TryGetValue(texture, out var entry) || entry.Version != texture.Version || entry.Filter != texture.Filter)
+        if (!_textures.TryGetValue(texture, out var entry) || entry.Version != texture.Version || entry.Filter != texture.Filter
+            || (mipmapped && !entry.Mipmapped))
         {
             entry?.Release();
-            entry = UploadTexture(texture);
+            entry = UploadTexture(texture, mipmapped);
             _textures[texture] = entry;
         }
         entry.LastUsed = _frame;
@@ -162,7 +164,7 @@ internal sealed unsafe class GpuResources : IDisposable
         return copy.Normals!;
     }
 
-    private static GpuTexture UploadTexture(Texture texture)
+    private static GpuTexture UploadTexture(Texture texture, bool mipmapped)
     {
         fixed (byte* pixels = texture.Pixels)
         {
@@ -175,8 +177,18 @@ internal sealed unsafe class GpuResources : IDisposable
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             var handle = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(handle, texture.Filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
-            return new GpuTexture(handle, texture.Version, texture.Filter);
+            var smooth = mipmapped && texture.Filter != TextureFilter.Point;
+            if (smooth)
+            {
+                Raylib.GenTextureMipmaps(ref handle);
+                Raylib.SetTextureFilter(handle, Raylib_cs.TextureFilter.Trilinear);
+                Raylib.SetTextureFilter(handle, Raylib_cs.TextureFilter.Anisotropic8X);
+            }
+            else
+            {
+                Raylib.SetTextureFilter(handle, texture.Filter == TextureFilter.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+            }
+            return new GpuTexture(handle, texture.Version, texture.Filter, mipmapped);
         }
     }
 
@@ -205,12 +217,15 @@ internal sealed unsafe class GpuResources : IDisposable
 
     private sealed class GpuTexture
     {
-        public GpuTexture(Texture2D handle, int version, TextureFilter filter)
+        public GpuTexture(Texture2D handle, int version, TextureFilter filter, bool mipmapped)
         {
             Handle = handle;
             Version = version;
             Filter = filter;
+            Mipmapped = mipmapped;
         }
+
+        public bool Mipmapped { get; }
 
         public Texture2D Handle { get; }
         public int Version { get; }

@@ -2,7 +2,7 @@ namespace Farshot.Engine.Rendering;
 
 using Farshot.Engine.Core;
 
-/// <summary>The enabled renderers, lights, particle emitters and point lights, in the order they were enabled; the renderer walks these
+/// <summary>The enabled renderers, lights, particle emitters, point lights and crowds, in the order they were enabled; the renderer walks these
 /// instead of the scene.</summary>
 internal static class SceneRenderables
 {
@@ -10,6 +10,7 @@ internal static class SceneRenderables
     public static readonly List<DirectionalLight> Lights = new();
     public static readonly List<ParticleEmitter> Emitters = new();
     public static readonly List<PointLight> PointLights = new();
+    public static readonly List<CrowdRenderer> Crowds = new();
 
     static SceneRenderables() => StaticReset.Register(Reset, 1000);
 
@@ -19,5 +20,6 @@ internal static class SceneRenderables
         Lights.Clear();
         Emitters.Clear();
         PointLights.Clear();
+        Crowds.Clear();
     }
 }

@@ -13,6 +13,12 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         Unlit = new MeshShader(ShaderSources.MeshVertex, ShaderSources.UnlitFragment, false);
         Sky = Compile(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky");
         Depth = Compile(ShaderSources.DepthVertex, ShaderSources.DepthFragment, "depth");
+        Crowd = new MeshShader(ShaderSources.CrowdVertex, ShaderSources.LitFragment, true);
+        // Raylib hands instance transforms to the attribute at the model matrix's location.
+        Crowd.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Crowd.Shader, "instanceTransform");
+        _crowdTime = Raylib.GetShaderLocation(Crowd.Shader, "crowdTime");
+        _crowdMotion = Raylib.GetShaderLocation(Crowd.Shader, "crowdMotion");
+        _crowdShoulder = Raylib.GetShaderLocation(Crowd.Shader, "crowdShoulder");
         var depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = Depth;
         DepthMaterial = depthMaterial;
@@ -35,6 +41,12 @@ internal sealed unsafe class ShaderLibrary : IDisposable
     private readonly int _skyHorizon;
     private readonly int _skyBottom;
     private readonly int _skyExponent;
+    private readonly int _crowdTime;
+    private readonly int _crowdMotion;
+    private readonly int _crowdShoulder;
+
+    /// <summary>The lit program of crowds, drawn instanced.</summary>
+    public MeshShader Crowd { get; }
 
     public MeshShader Lit { get; }
     public MeshShader Unlit { get; }
@@ -58,8 +70,17 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         Raylib.SetShaderValue(Sky, _skyExponent, sky.Exponent > 0f ? sky.Exponent : 1f, ShaderUniformDataType.Float);
     }
 
+    /// <summary>Sets the motion of the next crowd drawn.</summary>
+    public void SetCrowd(CrowdRenderer crowd, float time)
+    {
+        Raylib.SetShaderValue(Crowd.Shader, _crowdTime, time, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Crowd.Shader, _crowdMotion, new Vector4(crowd.Sway, crowd.Raise, crowd.Slump, 0f), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Crowd.Shader, _crowdShoulder, new Vector2(crowd.ShoulderHeight, crowd.ShoulderWidth), ShaderUniformDataType.Vec2);
+    }
+
     public void Dispose()
     {
+        Crowd.Dispose();
         Lit.Dispose();
         Unlit.Dispose();
         Raylib.MemFree(SkyMaterial.Maps);
@@ -98,7 +119,7 @@ internal sealed unsafe class ShaderLibrary : IDisposable
 
         public MeshShader(string vertex, string fragment, bool lit)
         {
-            Shader = Compile(vertex, fragment, lit ? "lit" : "unlit");
+            Shader = Compile(vertex, fragment, vertex == ShaderSources.CrowdVertex ? "crowd" : lit ? "lit" : "unlit");
             Material = Raylib.LoadMaterialDefault();
             Material.Shader = Shader;
             _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");

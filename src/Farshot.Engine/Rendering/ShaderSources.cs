@@ -113,6 +113,62 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The copies of a <see cref="CrowdRenderer"/>: each instance transform carries its shirt colour and rhythm in
+    /// the row a world transform leaves free; arms turn up about the shoulders, the body sways, hops or slumps.
+    /// </summary>
+    public const string CrowdVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform float crowdTime;
+        uniform vec4 crowdMotion;
+        uniform vec2 crowdShoulder;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 extra = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0;
+            m[1][3] = 0.0;
+            m[2][3] = 0.0;
+            m[3][3] = 1.0;
+            float rhythm = extra.w;
+            float phase = crowdTime * (2.2 + rhythm * 1.6) + rhythm * 6.2831;
+            vec3 p = vertexPosition;
+            vec3 n = vertexNormal;
+            if (vertexTexCoord.x > 0.5)
+            {
+                float side = vertexTexCoord.y > 0.5 ? 1.0 : -1.0;
+                float a = side * crowdMotion.y * (2.3 + 0.4 * sin(phase * 2.0));
+                vec3 pivot = vec3(crowdShoulder.y * side, crowdShoulder.x, 0.0);
+                vec3 q = p - pivot;
+                float c = cos(a);
+                float s = sin(a);
+                p = pivot + vec3(c * q.x - s * q.y, s * q.x + c * q.y, q.z);
+                n = vec3(c * n.x - s * n.y, s * n.x + c * n.y, n.z);
+            }
+            float height = p.y;
+            p.x += crowdMotion.x * 0.05 * sin(phase) * height;
+            p.z += crowdMotion.z * 0.18 * height;
+            p.y = p.y * (1.0 - crowdMotion.z * 0.1) + crowdMotion.y * 0.22 * max(0.0, sin(phase * 1.7));
+            vec4 world = m * vec4(p, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vec2(0.5);
+            vec3 skin = mix(vec3(0.96, 0.8, 0.66), vec3(0.45, 0.3, 0.2), fract(rhythm * 7.31));
+            fragColor = vertexColor.a < 0.25 ? vec4(extra.rgb, 1.0) : vertexColor.a < 0.75 ? vec4(skin, 1.0) : vertexColor;
+            fragNormal = normalize(mat3(m) * n);
+            gl_Position = mvp * world;
+        }
+        """;
+
     /// <summary>Only the depth, as the sun sees it, for the shadow map.</summary>
     public const string DepthVertex = """
         #version 330

@@ -2,6 +2,7 @@ namespace Farshot.Engine.Rendering;
 
 using System.Numerics;
 using Farshot.Engine.Mathematics;
+using Farshot.Engine.Scene;
 using Raylib_cs;
 using Color = Farshot.Engine.Mathematics.Color;
 
@@ -10,7 +11,7 @@ using Color = Farshot.Engine.Mathematics.Color;
 /// opaque meshes nearest first (outside the view frustum skipped), then particles and transparent meshes farthest
 /// first with depth writes off.
 /// </summary>
-internal sealed class WorldPass : IDisposable
+internal sealed unsafe class WorldPass : IDisposable
 {
     private static readonly Material DefaultMaterial = new(Color.White);
 
@@ -22,6 +23,7 @@ internal sealed class WorldPass : IDisposable
     private readonly List<DrawItem> _transparent = new();
     private readonly Texture2D _white;
     private readonly ShadowMap _shadowMap = new();
+    private Matrix4x4[] _instances = new Matrix4x4[1024];
 
     public WorldPass(ShaderLibrary shaders, GpuResources resources)
     {
@@ -58,7 +60,8 @@ internal sealed class WorldPass : IDisposable
         {
             DrawSky(camera, sky, aspect);
         }
-        Collect(camera, engineView, aspect);
+        var frustum = Frustum(camera, aspect);
+        Collect(frustum, engineView);
 
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
@@ -73,7 +76,8 @@ internal sealed class WorldPass : IDisposable
             var lighting = new FrameLighting(camera);
             _shaders.Lit.SetFrame(lighting);
             _shaders.Unlit.SetFrame(lighting);
-            _shaders.Lit.SetShadow(shadow, DirectionalLight.Main?.ShadowStrength ?? 0f, _white);
+            var shadowStrength = DirectionalLight.Main?.ShadowStrength ?? 0f;
+            _shaders.Lit.SetShadow(shadow, shadowStrength, _white);
             _shaders.Lit.SetPointLights(SceneRenderables.PointLights);
 
             _opaque.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
@@ -81,6 +85,8 @@ internal sealed class WorldPass : IDisposable
             {
                 DrawMesh(item);
             }
+
+            DrawCrowds(frustum, engineView, lighting, shadow, shadowStrength);
 
             _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
             Rlgl.DisableDepthMask();
@@ -189,10 +195,62 @@ internal sealed class WorldPass : IDisposable
         DrawCalls++;
     }
 
-    private void Collect(Camera camera, Matrix4x4 view, float aspect)
+    private static ViewFrustum Frustum(Camera camera, float aspect)
     {
         var tanY = MathF.Tan(Math.Clamp(camera.FieldOfView, 1e-3f, 179f) * 0.5f * QuaternionMath.Deg2Rad);
-        var frustum = new ViewFrustum(tanY * aspect, tanY, camera.NearClipPlane, camera.FarClipPlane);
+        return new ViewFrustum(tanY * aspect, tanY, camera.NearClipPlane, camera.FarClipPlane);
+    }
+
+    // Each crowd in one instanced call, lit like every other surface.
+    private void DrawCrowds(in ViewFrustum frustum, Matrix4x4 view, in FrameLighting lighting, ShadowMap? shadow, float shadowStrength)
+    {
+        var started = false;
+        foreach (var crowd in SceneRenderables.Crowds)
+        {
+            if (!crowd.IsActiveAndEnabled || crowd.Mesh is null || crowd.Count == 0)
+            {
+                continue;
+            }
+            var (centre, radius) = crowd.WorldBounds();
+            if (!frustum.Contains(Vector3.Transform(centre, view), radius))
+            {
+                Culled++;
+                continue;
+            }
+            if (!_resources.TryGetMesh(crowd.Mesh, out var gpuMesh))
+            {
+                continue;
+            }
+            var shader = _shaders.Crowd;
+            if (!started)
+            {
+                started = true;
+                shader.SetFrame(lighting);
+                shader.SetShadow(shadow, shadowStrength, _white);
+                shader.SetPointLights(SceneRenderables.PointLights);
+                shader.SetSurface(Color.White, _white);
+            }
+            _shaders.SetCrowd(crowd, (float)Time.GameTime);
+            crowd.UpdateWorld();
+            var instances = crowd.WorldInstances;
+            if (_instances.Length < instances.Length)
+            {
+                _instances = new Matrix4x4[instances.Length];
+            }
+            for (var i = 0; i < instances.Length; i++)
+            {
+                _instances[i] = RenderSpace.Model(instances[i]);
+            }
+            fixed (Matrix4x4* transforms = _instances)
+            {
+                Raylib.DrawMeshInstanced(gpuMesh, shader.Material, transforms, instances.Length);
+            }
+            DrawCalls++;
+        }
+    }
+
+    private void Collect(in ViewFrustum frustum, Matrix4x4 view)
+    {
         foreach (var renderer in SceneRenderables.Renderers)
         {
             if (!renderer.IsActiveAndEnabled)
@@ -231,7 +289,7 @@ internal sealed class WorldPass : IDisposable
     {
         var material = item.Material;
         var shader = material.Lit ? _shaders.Lit : _shaders.Unlit;
-        var texture = material.Texture is null ? _white : _resources.GetTexture(material.Texture);
+        var texture = material.Texture is null ? _white : _resources.GetTexture(material.Texture, mipmapped: true);
         shader.SetSurface(material.Color, texture);
         if (material.DoubleSided)
         {

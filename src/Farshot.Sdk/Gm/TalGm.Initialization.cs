@@ -151,6 +151,7 @@ public sealed partial class TalGm
         {
             ServerTime = serverTime;
         }
+        Client.Initialization.Open();
         Guard.RunEach(Client.Initialized, result, GameSettings, "GM initialized listener");
         Status = InitializationStatus.Initialized;
         Log.Debug("Initialization to GM server completed! PlayerId: " + PlayerId.ToString(CultureInfo.InvariantCulture), "InitializeRoutine");

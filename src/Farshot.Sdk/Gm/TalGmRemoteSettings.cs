@@ -24,8 +24,8 @@ public sealed class TalGmRemoteSettings : TalRemoteSettingsProvider
     /// <summary>Creates the provider and listens to the GM client's initialization and status.</summary>
     public TalGmRemoteSettings()
     {
-        TalGm.Initialized += NoxGmOnInitialized;
         TalGm.StatusChanged += NoxGmOnStatusChanged;
+        TalGm.DoAfterInitialized(NoxGmOnInitialized);
     }
 
     /// <inheritdoc />
@@ -118,7 +118,6 @@ public sealed class TalGmRemoteSettings : TalRemoteSettingsProvider
 
     private void NoxGmOnInitialized(IReadOnlyDictionary<string, object?> parameters, TalGmGameSettings gameSettings)
     {
-        TalGm.Initialized -= NoxGmOnInitialized;
         TalGm.StatusChanged -= NoxGmOnStatusChanged;
         if (!parameters.TryGetValue(RemoteSettingsKey, out var value))
         {

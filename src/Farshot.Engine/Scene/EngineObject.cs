@@ -1,5 +1,6 @@
 namespace Farshot.Engine.Scene;
 
+using System.Diagnostics.CodeAnalysis;
 using Farshot.Engine.Loop;
 
 /// <summary>
@@ -26,7 +27,7 @@ public abstract class EngineObject
     internal bool Destroyed { get; set; }
 
     /// <summary>Whether <paramref name="obj"/> is set and alive.</summary>
-    public static bool Exists(EngineObject? obj) => obj is not null && obj.IsAlive;
+    public static bool Exists([NotNullWhen(true)] EngineObject? obj) => obj is not null && obj.IsAlive;
 
     /// <summary>Destroys a scene object (with its children) or a component at the end of the frame.</summary>
     public static void Destroy(EngineObject? obj)

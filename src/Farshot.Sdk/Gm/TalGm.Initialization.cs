@@ -119,13 +119,13 @@ public sealed partial class TalGm
 
         if (request.StatusCode == 200 && TalGmHelper.GetServerResult(request.Text, out var result))
         {
-            if (!InitializeAnswer.TryRead(result!, out var answer, out var problem))
+            if (!InitializeAnswer.TryRead(result, out var answer, out var problem))
             {
                 LogFailure(request.StatusCode, "malformed initialize answer: " + problem, request.Text);
                 Fail();
                 yield break;
             }
-            Apply(answer!, result!, advertiserIdSent);
+            Apply(answer, result, advertiserIdSent);
             yield break;
         }
         LogFailure(request.StatusCode, request.Error, request.Text);

@@ -3,8 +3,8 @@ namespace Farshot.Bench;
 using System.Diagnostics;
 using System.Security.Cryptography;
 using Farshot.Engine.Core;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Net;
+using Farshot.Engine.Scene;
 using Farshot.GmServer.Hosting;
 using Farshot.GmServer.Provisioning;
 

@@ -2,8 +2,8 @@ namespace Farshot.Bench;
 
 using System.Diagnostics;
 using Farshot.Engine.Core;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Net;
+using Farshot.Engine.Scene;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;

@@ -1,7 +1,7 @@
 // Usage: Farshot.Engine.Tests.PrefsWriter <folder> [maxSaves]
 // Each save n writes "save" = n, "text" = "save-n", "half" = n / 2 and "k0".."k31" = n in one transaction, then
 // prints n on its own line. It stops by itself after maxSaves (default 100000) or 60 seconds.
-using Farshot.Engine.Logging;
+using Farshot.Engine.Core;
 using Farshot.Engine.Storage;
 
 if (args.Length < 1)

@@ -3,6 +3,7 @@ namespace Farshot.GmServer.Tests;
 using System.Text.Json;
 using Farshot.GmServer.Hosting;
 using Farshot.GmServer.Provisioning;
+using Farshot.GmServer.Storage;
 using Farshot.GmServer.Tests.Support;
 
 /// <summary>"initialize": the player is found or created, and the answer holds everything the client reads.</summary>

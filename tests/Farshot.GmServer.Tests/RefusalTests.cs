@@ -3,7 +3,8 @@ namespace Farshot.GmServer.Tests;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
-using Farshot.GmServer;
+using Farshot.GmProtocol;
+using Farshot.GmServer.Endpoints;
 using Farshot.GmServer.Tests.Support;
 
 /// <summary>Every endpoint refuses each kind of bad request with a clear error and writes nothing.</summary>
@@ -101,7 +102,7 @@ public sealed class RefusalTests : IClassFixture<GmServerFixture>
 
         foreach (var chunked in new[] { false, true })
         {
-            var reply = await _server.SendAsync(endpoint, GmServerFixture.OversizedForm(form, GmServerLimits.MaxRequestBodyBytes + 1, chunked));
+            var reply = await _server.SendAsync(endpoint, GmServerFixture.OversizedForm(form, TrackerLimits.MaxRequestBodyBytes + 1, chunked));
 
             Assert.Equal(HttpStatusCode.RequestEntityTooLarge, reply.Status);
             Assert.Equal(4, reply.ReturnCode);
@@ -114,7 +115,7 @@ public sealed class RefusalTests : IClassFixture<GmServerFixture>
     public async Task AnOversizedBodyIsReadToItsEndSoTheConnectionServesTheNextRequest()
     {
         var oversized = await GmServerFixture.OversizedForm(TrackerForms.Initialize("drained-device"),
-            GmServerLimits.MaxRequestBodyBytes * 4, chunked: false).ReadAsByteArrayAsync();
+            TrackerLimits.MaxRequestBodyBytes * 4, chunked: false).ReadAsByteArrayAsync();
         var good = await new FormUrlEncodedContent(TrackerForms.Initialize("after-drain-device")).ReadAsByteArrayAsync();
         using var connection = new RawHttpConnection();
         await connection.ConnectAsync(_server.BaseUrl);
@@ -149,7 +150,7 @@ public sealed class RefusalTests : IClassFixture<GmServerFixture>
     public async Task ABodyOfExactlyTheLimitIsRead()
     {
         var reply = await _server.SendAsync("initialize",
-            GmServerFixture.OversizedForm(TrackerForms.Initialize("limit-device"), GmServerLimits.MaxRequestBodyBytes, chunked: false));
+            GmServerFixture.OversizedForm(TrackerForms.Initialize("limit-device"), TrackerLimits.MaxRequestBodyBytes, chunked: false));
 
         Assert.Equal(HttpStatusCode.OK, reply.Status);
     }

@@ -1,8 +1,7 @@
 namespace Farshot.Tests.Shared;
 
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
 
 /// <summary>A test that starts from a freshly reset process and captures what is logged.</summary>
 public abstract class ResetTestBase : IDisposable

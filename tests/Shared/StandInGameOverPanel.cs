@@ -2,7 +2,6 @@ namespace Farshot.Tests.Shared;
 
 using Farshot.Engine.Scene;
 using Farshot.Engine.UI;
-using Farshot.Game.Flow;
 using Farshot.Game.Screens;
 using Farshot.Sdk.Navigation;
 

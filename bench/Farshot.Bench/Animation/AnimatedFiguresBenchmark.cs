@@ -1,12 +1,11 @@
 namespace Farshot.Bench.Animation;
 
 using System.Numerics;
+using Farshot.Bench.Core;
 using Farshot.Engine.Animation;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Rigging;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Templates;
-using Farshot.Bench.Core;
 
 /// <summary>
 /// The per-frame cost of N animated figures (the game's figure template): football players running, switching state

@@ -2,8 +2,7 @@ namespace Farshot.Bench.Core;
 
 using System.Diagnostics;
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
 
 /// <summary>Steps the real frame loop on a hand-driven clock and measures the frames: mean and slowest time, and the
 /// bytes the main thread allocated per frame.</summary>

@@ -1,6 +1,5 @@
 namespace Farshot.Bench.Core;
 
-using Farshot.Engine.Loop;
 using Farshot.Engine.Net;
 using Farshot.Engine.Scene;
 using Farshot.Game.Data;

@@ -2,8 +2,7 @@ namespace Farshot.Bench.Core;
 
 using System.Collections;
 using System.Diagnostics;
-using Farshot.Engine.Loop;
-using Farshot.Engine.Routines;
+using Farshot.Engine.Scene;
 using Farshot.Sdk.Routines;
 
 /// <summary>

@@ -1,9 +1,9 @@
 namespace Farshot.Bench.Hosting;
 
 using System.Diagnostics;
-using Farshot.Engine.Loop;
-using Farshot.Hosting;
 using Farshot.Bench.Core;
+using Farshot.Engine.Scene;
+using Farshot.Hosting;
 
 /// <summary>
 /// The whole program loop in steady state: the program run in this process as a player runs it (game scene, demo

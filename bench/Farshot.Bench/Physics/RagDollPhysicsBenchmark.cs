@@ -2,13 +2,12 @@ namespace Farshot.Bench.Physics;
 
 using System.Diagnostics;
 using System.Numerics;
+using Farshot.Bench.Core;
 using Farshot.Engine.Animation;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Physics;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Templates;
 using Farshot.Game.Gameplay;
-using Farshot.Bench.Core;
 
 /// <summary>
 /// The cost of one physics step with 12 figures of the shipped character template running under their animators

@@ -3,8 +3,6 @@ namespace Farshot.Bench.Rendering;
 using System.Diagnostics;
 using Farshot.Bench.UI;
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Platform;
 using Farshot.Engine.Scene;
 using Farshot.Engine.UI;

@@ -1,8 +1,9 @@
 namespace Farshot.Bench.Scenarios;
 
 using System.Diagnostics;
+using Farshot.Bench.Core;
 using Farshot.Engine.Core;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Mathematics;
 using Farshot.Engine.Platform;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Storage;
@@ -12,7 +13,6 @@ using Farshot.Game.Flow;
 using Farshot.Game.Gameplay;
 using Farshot.Game.Screens;
 using Farshot.Sdk.Gm;
-using Farshot.Bench.Core;
 
 /// <summary>
 /// The football levels as the bot plays them. Headless: each level from its loading to its outcome on the fast

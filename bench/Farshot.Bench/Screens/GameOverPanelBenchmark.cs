@@ -1,14 +1,14 @@
 namespace Farshot.Bench.Screens;
 
-using Farshot.Engine.Loop;
-using Farshot.Engine.Platform;
+using Farshot.Bench.Core;
+using Farshot.Engine.Core;
+using Farshot.Engine.Scene;
 using Farshot.Game.Autoplay;
 using Farshot.Game.Data;
 using Farshot.Game.Data.Stats;
 using Farshot.Game.Flow;
 using Farshot.Game.Screens;
 using Farshot.Sdk.Navigation;
-using Farshot.Bench.Core;
 
 /// <summary>
 /// The headless frame of the game scene while the game-over panel plays: the top area dropping in, the league table

@@ -1,11 +1,10 @@
 namespace Farshot.Bench.Tweening;
 
 using System.Numerics;
+using Farshot.Bench.Core;
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Tweening;
-using Farshot.Bench.Core;
 
 /// <summary>
 /// The per-frame cost of many tweens running at once, stepped by the real frame loop on a hand-driven clock: transform

@@ -2,11 +2,10 @@ namespace Farshot.Bench.UI;
 
 using System.Diagnostics;
 using System.Numerics;
-using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
-using Farshot.Engine.UI;
 using Farshot.Bench.Core;
+using Farshot.Engine.Core;
+using Farshot.Engine.Scene;
+using Farshot.Engine.UI;
 
 /// <summary>
 /// The cost of pointer events over a full UI screen (about 200 elements, see <see cref="UiScreen"/>), headless: a

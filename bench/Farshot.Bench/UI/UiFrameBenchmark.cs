@@ -2,10 +2,7 @@ namespace Farshot.Bench.UI;
 
 using System.Diagnostics;
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Platform;
-using Farshot.Engine.Rendering;
 using Farshot.Engine.Scene;
 using Farshot.Engine.UI;
 

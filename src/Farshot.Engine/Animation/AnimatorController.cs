@@ -1,7 +1,6 @@
 namespace Farshot.Engine.Animation;
 
 using System.Text.Json;
-using Farshot.Engine.Templates;
 
 /// <summary>
 /// The states, parameters and transitions an <see cref="Animator"/> plays, read from a JSON file of the resources
@@ -59,10 +58,10 @@ public sealed class AnimatorController
     /// <summary>The state with the name's hash, or null.</summary>
     public AnimatorState? FindState(int nameHash) => _statesByHash.GetValueOrDefault(nameHash);
 
-    /// <summary>Reads a controller file and the clips it names from the resources; the asset loader of controllers.</summary>
+    /// <summary>Reads a controller file; <paramref name="clips"/> gives the clip of a resource path it names.</summary>
     /// <exception cref="InvalidDataException">The file is not a valid controller, or a clip cannot be read.</exception>
-    public static AnimatorController Load(string filePath) =>
-        Parse(Path.GetFileNameWithoutExtension(filePath), File.ReadAllText(filePath), Resources.LoadAsset<AnimationClip>, filePath);
+    public static AnimatorController Load(string filePath, Func<string, AnimationClip> clips) =>
+        Parse(Path.GetFileNameWithoutExtension(filePath), File.ReadAllText(filePath), clips, filePath);
 
     /// <summary>Reads a controller from its text; <paramref name="clips"/> gives the clip of a resource path.</summary>
     /// <exception cref="InvalidDataException">The text is not a valid controller, or a clip cannot be had.</exception>

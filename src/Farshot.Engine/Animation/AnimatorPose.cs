@@ -1,7 +1,7 @@
 namespace Farshot.Engine.Animation;
 
 using System.Numerics;
-using Farshot.Engine.Logging;
+using Farshot.Engine.Core;
 using Farshot.Engine.Mathematics;
 using Farshot.Engine.Scene;
 

@@ -1,7 +1,7 @@
 namespace Farshot.Engine.Animation;
 
 using Farshot.Engine.Core;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
 
 /// <summary>Updates every enabled animator once per frame in <see cref="FramePhase.Animation"/> by the frame's game delta.</summary>
 internal static class AnimatorSystem

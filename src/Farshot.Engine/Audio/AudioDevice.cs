@@ -1,7 +1,6 @@
 namespace Farshot.Engine.Audio;
 
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
 using Raylib_cs;
 
 /// <summary>

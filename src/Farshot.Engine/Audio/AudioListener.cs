@@ -1,7 +1,6 @@
 namespace Farshot.Engine.Audio;
 
 using Farshot.Engine.Core;
-using Farshot.Engine.Platform;
 using Raylib_cs;
 
 /// <summary>The game's global audio volume: every sound plays at its own volume times this one.</summary>

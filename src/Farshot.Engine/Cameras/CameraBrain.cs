@@ -1,7 +1,6 @@
 namespace Farshot.Engine.Cameras;
 
 using Farshot.Engine.Core;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Rendering;
 using Farshot.Engine.Scene;
 

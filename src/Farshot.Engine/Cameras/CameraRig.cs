@@ -1,7 +1,7 @@
 namespace Farshot.Engine.Cameras;
 
 using Farshot.Engine.Core;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// The camera rig: keeps the enabled virtual cameras and brains and, once per frame after the late

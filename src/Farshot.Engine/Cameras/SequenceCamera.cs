@@ -1,7 +1,7 @@
 namespace Farshot.Engine.Cameras;
 
 using Farshot.Engine.Core;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// A virtual camera that plays a list of shots in order: shot i starts once the holds of the shots before it

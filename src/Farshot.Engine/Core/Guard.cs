@@ -1,6 +1,5 @@
 namespace Farshot.Engine.Core;
 
-using Farshot.Engine.Logging;
 
 /// <summary>
 /// The engine's exception rule in one place: a callback that throws is written to the error channel

@@ -2,7 +2,6 @@ namespace Farshot.Engine.Input;
 
 using System.Numerics;
 using Farshot.Engine.Core;
-using Farshot.Engine.Platform;
 using Raylib_cs;
 
 /// <summary>The system's mouse cursor over the window: whether it shows, and where it is.</summary>

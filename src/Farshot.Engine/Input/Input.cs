@@ -1,8 +1,7 @@
 namespace Farshot.Engine.Input;
 
 using Farshot.Engine.Core;
-using Farshot.Engine.Loop;
-using Farshot.Engine.Platform;
+using Farshot.Engine.Scene;
 
 /// <summary>Process-wide input: the multi-touch switch and the back key.</summary>
 public static class Input

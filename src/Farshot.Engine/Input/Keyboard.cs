@@ -1,8 +1,7 @@
 namespace Farshot.Engine.Input;
 
 using Farshot.Engine.Core;
-using Farshot.Engine.Loop;
-using Farshot.Engine.Platform;
+using Farshot.Engine.Scene;
 using Raylib_cs;
 
 /// <summary>

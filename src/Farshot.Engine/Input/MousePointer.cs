@@ -1,13 +1,12 @@
 namespace Farshot.Engine.Input;
 
 using System.Numerics;
-using Farshot.Engine.Platform;
-using Farshot.Engine.UI;
+using Farshot.Engine.Core;
 using Raylib_cs;
 
 /// <summary>
 /// The window's mouse as a pointer: the left button presses, and the pointer hovers while the cursor is over the
-/// window. Read once per frame by the <see cref="EventSystem"/> while a window is open.
+/// window. Read once per frame by the UI's event system while a window is open.
 /// </summary>
 internal sealed class MousePointer : IPointerSource
 {

@@ -2,7 +2,6 @@ namespace Farshot.Engine.Net;
 
 using System.Net.NetworkInformation;
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
 
 /// <summary>
 /// The machine's network reachability, read from its interfaces: an operational interface other than loopback (and

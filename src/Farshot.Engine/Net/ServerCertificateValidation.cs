@@ -3,7 +3,6 @@ namespace Farshot.Engine.Net;
 using System.Net.Security;
 using System.Security.Cryptography.X509Certificates;
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
 
 /// <summary>
 /// The process-wide check of HTTPS server certificates, consulted for every TLS connection that web requests open.

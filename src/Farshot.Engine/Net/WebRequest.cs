@@ -2,7 +2,7 @@ namespace Farshot.Engine.Net;
 
 using System.Text;
 using Farshot.Engine.Core;
-using Farshot.Engine.Routines;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// One HTTP request. It is sent on a worker thread and completed on the main thread at the start of a later frame,

@@ -2,7 +2,7 @@ namespace Farshot.Engine.Net;
 
 using System.Diagnostics;
 using Farshot.Engine.Core;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// The web requests in flight: sent, their answer not yet handed to the main thread. A loop that must keep pace with
@@ -20,7 +20,26 @@ public static class WebTraffic
     private static readonly object Gate = new();
     private static readonly Dictionary<WebRequest, long> HeldUntil = new(ReferenceEqualityComparer.Instance);
 
-    static WebTraffic() => StaticReset.Register(Reset, 1000);
+    static WebTraffic()
+    {
+        StaticReset.Register(Reset, 1000);
+        Runtime.AddRunEnd(Runtime.InFlightRequestsOrder, () => FinishInFlight(Runtime.InFlightGrace));
+    }
+
+    /// <summary>
+    /// Gives the web requests in flight (and the ones their completions send) up to <paramref name="limit"/> of wall
+    /// time: each answer is completed in a frame of no duration, so the routines waiting for it resume and record what
+    /// was delivered while game time stands still. What has not been answered by then is left to its owner's outbox.
+    /// </summary>
+    public static void FinishInFlight(TimeSpan limit)
+    {
+        var watch = Stopwatch.StartNew();
+        while (InFlightCount > 0 && watch.Elapsed < limit)
+        {
+            WaitForAnswers(limit - watch.Elapsed);
+            Runtime.Step(0);
+        }
+    }
 
     /// <summary>The number of requests sent whose answer has not reached the main thread's queue yet.</summary>
     public static int InFlightCount

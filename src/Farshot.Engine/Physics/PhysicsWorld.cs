@@ -2,7 +2,7 @@ namespace Farshot.Engine.Physics;
 
 using System.Numerics;
 using Farshot.Engine.Core;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 

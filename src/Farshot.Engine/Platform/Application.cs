@@ -3,8 +3,7 @@ namespace Farshot.Engine.Platform;
 using System.Diagnostics;
 using System.Globalization;
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// Application services: identity (version, package identifier, platform, language), the pause, focus and
@@ -20,7 +19,11 @@ public static class Application
 
     private static Func<ProcessStartInfo, bool> _launcher = DefaultLauncher;
 
-    static Application() => StaticReset.Register(Reset, 1000);
+    static Application()
+    {
+        StaticReset.Register(Reset, 1000);
+        Runtime.AddRunEnd(Runtime.QuitNotificationOrder, NotifyQuit);
+    }
 
     /// <summary>The application version.</summary>
     public static string Version { get; set; } = DefaultVersion;

@@ -2,8 +2,8 @@ namespace Farshot.Engine.Platform;
 
 using Farshot.Engine.Audio;
 using Farshot.Engine.Core;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Rendering;
+using Farshot.Engine.Scene;
 using Raylib_cs;
 
 /// <summary>

@@ -2,7 +2,6 @@ namespace Farshot.Engine.Platform;
 
 using System.Reflection;
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
 
 /// <summary>Finds and runs the methods marked with <see cref="StartupOperationAttribute"/>, once per process.</summary>
 public static class StartupOperations

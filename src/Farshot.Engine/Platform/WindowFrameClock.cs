@@ -1,7 +1,7 @@
 namespace Farshot.Engine.Platform;
 
 using System.Diagnostics;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// The frame clock of a window: measures the real time between frames and holds the target frame rate by

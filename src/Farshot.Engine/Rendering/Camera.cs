@@ -3,7 +3,6 @@ namespace Farshot.Engine.Rendering;
 using System.Numerics;
 using Farshot.Engine.Core;
 using Farshot.Engine.Mathematics;
-using Farshot.Engine.Platform;
 using Farshot.Engine.Scene;
 
 /// <summary>

@@ -1,7 +1,4 @@
 namespace Farshot.Engine.Rendering;
-
-using Farshot.Engine.UI;
-
 /// <summary>What <see cref="FontFileReader"/> reads from a font file: the glyphs present and their atlas.</summary>
 /// <param name="Glyphs">The glyphs the file has, in codepoint order of the request.</param>
 /// <param name="AtlasWidth">The atlas width in pixels.</param>

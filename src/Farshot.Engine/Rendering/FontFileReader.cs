@@ -1,7 +1,5 @@
 namespace Farshot.Engine.Rendering;
 
-using Farshot.Engine.Platform;
-using Farshot.Engine.UI;
 using Raylib_cs;
 
 /// <summary>

@@ -1,6 +1,6 @@
 namespace Farshot.Engine.Rendering;
 
-using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
 using Raylib_cs;
 using Color = Farshot.Engine.Mathematics.Color;
 

@@ -2,7 +2,6 @@ namespace Farshot.Engine.Rendering;
 
 using System.Numerics;
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
 using Raylib_cs;
 using Color = Farshot.Engine.Mathematics.Color;
 

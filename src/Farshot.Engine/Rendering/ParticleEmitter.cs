@@ -1,9 +1,7 @@
 namespace Farshot.Engine.Rendering;
 
 using System.Numerics;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Mathematics;
-using Farshot.Engine.Platform;
 using Farshot.Engine.Scene;
 
 /// <summary>

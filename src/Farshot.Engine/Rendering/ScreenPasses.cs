@@ -1,7 +1,6 @@
 namespace Farshot.Engine.Rendering;
 
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
 
 /// <summary>
 /// Screen-space draw passes: drawing that runs after the 3-D world of every frame and before the frame is

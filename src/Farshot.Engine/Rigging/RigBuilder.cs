@@ -1,7 +1,6 @@
 namespace Farshot.Engine.Rigging;
 
 using Farshot.Engine.Animation;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Scene;
 
 /// <summary>

@@ -1,7 +1,7 @@
 namespace Farshot.Engine.Rigging;
 
 using Farshot.Engine.Core;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
 
 /// <summary>Evaluates every enabled rig builder once per frame in <see cref="FramePhase.Rigging"/>, after the animators.</summary>
 internal static class RigSystem

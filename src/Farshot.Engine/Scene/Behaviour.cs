@@ -2,9 +2,7 @@ namespace Farshot.Engine.Scene;
 
 using System.Collections;
 using System.Reflection;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
-using Farshot.Engine.Routines;
+using Farshot.Engine.Core;
 
 /// <summary>
 /// A component with an enabled flag and lifecycle callbacks, and the host of routines.

@@ -1,6 +1,5 @@
 namespace Farshot.Engine.Scene;
 
-using Farshot.Engine.Loop;
 
 /// <summary>A part of a scene object. Components without callbacks derive from this; scripts derive from <see cref="Behaviour"/>.</summary>
 public abstract class Component : EngineObject

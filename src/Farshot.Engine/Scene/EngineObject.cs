@@ -1,7 +1,6 @@
 namespace Farshot.Engine.Scene;
 
 using System.Diagnostics.CodeAnalysis;
-using Farshot.Engine.Loop;
 
 /// <summary>
 /// The base of everything that lives in a scene: scene objects and their components. Destroying is

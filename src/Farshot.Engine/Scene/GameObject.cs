@@ -1,6 +1,5 @@
 namespace Farshot.Engine.Scene;
 
-using Farshot.Engine.Loop;
 
 /// <summary>
 /// A scene object: a named node of the hierarchy with a <see cref="Transform"/>, a layer, an active flag

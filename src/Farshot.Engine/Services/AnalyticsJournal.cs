@@ -4,7 +4,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
 
 /// <summary>
 /// Where an analytics service keeps what it was given: one JSON line per event in a file of its own under

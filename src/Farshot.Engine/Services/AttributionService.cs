@@ -4,7 +4,7 @@ using System.Globalization;
 using System.Text.Json;
 using Farshot.Engine.Core;
 using Farshot.Engine.Json;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
 using Farshot.Engine.Storage;
 
 /// <summary>

@@ -1,7 +1,7 @@
 namespace Farshot.Engine.Services;
 
 using Farshot.Engine.Core;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// Our layer for the social network's SDK: initialization (which <see cref="FailInitialization"/> makes fail, to try

@@ -1,6 +1,6 @@
 namespace Farshot.Engine.Storage;
 
-using Farshot.Engine.Logging;
+using Farshot.Engine.Core;
 
 /// <summary>
 /// The preference store on disk: the SQLite database <see cref="FileName"/> in a folder, in WAL mode. Every entry is

@@ -35,7 +35,7 @@ internal static class AssetLoaders
         Loaders[typeof(Sprite)] = new AssetLoader(Resources.SpriteExtension, Sprite.Load);
         Loaders[typeof(Texture)] = new AssetLoader(Resources.SpriteExtension, Texture.Load);
         Loaders[typeof(AnimationClip)] = new AssetLoader(Resources.TemplateExtension, AnimationClip.Load);
-        Loaders[typeof(AnimatorController)] = new AssetLoader(Resources.TemplateExtension, AnimatorController.Load);
+        Loaders[typeof(AnimatorController)] = new AssetLoader(Resources.TemplateExtension, path => AnimatorController.Load(path, Resources.LoadAsset<AnimationClip>));
         Loaders[typeof(AudioClip)] = new AssetLoader(AudioClip.Extension, AudioClip.Load);
     }
 }

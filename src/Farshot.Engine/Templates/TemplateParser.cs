@@ -1,6 +1,7 @@
 namespace Farshot.Engine.Templates;
 
 using System.Text.Json;
+using Farshot.Engine.Core;
 using Farshot.Engine.Json;
 using Farshot.Engine.Mathematics;
 using Farshot.Engine.Scene;
@@ -199,7 +200,7 @@ internal sealed partial class TemplateParser
             throw Error(path, where + ".type", "a component needs its \"type\" name");
         }
         var name = typeElement.GetString()!;
-        var type = TemplateTypes.Find(name, typeof(Component), out var problem) ?? throw Error(path, where + ".type", problem!);
+        var type = TypeRegistry.Find(name, typeof(Component), "component", out var problem) ?? throw Error(path, where + ".type", problem!);
         if (typeof(Transform).IsAssignableFrom(type))
         {
             throw Error(path, where + ".type", $"'{name}' is a transform: give it as the \"type\" of the object's \"transform\"");
@@ -239,7 +240,7 @@ internal sealed partial class TemplateParser
                 throw Error(path, where + ".type", "the transform of a nested template's object keeps its type");
             }
             var name = ReadText(typeElement, path, where + ".type");
-            type = TemplateTypes.Find(name, typeof(Transform), out var problem) ?? throw Error(path, where + ".type", problem!);
+            type = TypeRegistry.Find(name, typeof(Transform), "transform", out var problem) ?? throw Error(path, where + ".type", problem!);
         }
         var pose = new TransformNode(
             members.TryGetValue("position", out var position) ? ReadVector3(position, path, where + ".position") : null,

@@ -1,6 +1,6 @@
 namespace Farshot.Engine.Tweening;
 
-using Farshot.Engine.Routines;
+using Farshot.Engine.Scene;
 
 /// <summary>Keeps a routine waiting while its tween is live and not complete.</summary>
 internal sealed class TweenCompletion : CustomYieldInstruction

@@ -1,7 +1,7 @@
 namespace Farshot.Engine.Tweening;
 
 using Farshot.Engine.Core;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// Holds every tween that runs on its own and advances them once per frame in

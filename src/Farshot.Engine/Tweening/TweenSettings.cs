@@ -1,6 +1,6 @@
 namespace Farshot.Engine.Tweening;
 
-using Farshot.Engine.Routines;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// The chained settings of a tween (<c>tween.SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).OnComplete(done)</c>).

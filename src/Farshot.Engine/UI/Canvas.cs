@@ -2,7 +2,6 @@ namespace Farshot.Engine.UI;
 
 using System.Numerics;
 using Farshot.Engine.Core;
-using Farshot.Engine.Platform;
 using Farshot.Engine.Rendering;
 using Farshot.Engine.Scene;
 

@@ -3,8 +3,6 @@ namespace Farshot.Engine.UI;
 using System.Numerics;
 using Farshot.Engine.Core;
 using Farshot.Engine.Input;
-using Farshot.Engine.Loop;
-using Farshot.Engine.Platform;
 using Farshot.Engine.Scene;
 
 /// <summary>

@@ -1,6 +1,7 @@
 namespace Farshot.Engine.UI;
 
 using System.Numerics;
+using Farshot.Engine.Rendering;
 
 /// <summary>A glyph placed by a <see cref="TextLayout"/>: its picture's corners in the text's local units.</summary>
 /// <param name="Glyph">The font glyph (atlas position and metrics at the font's base size).</param>

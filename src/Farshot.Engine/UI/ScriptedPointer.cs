@@ -1,6 +1,7 @@
 namespace Farshot.Engine.UI;
 
 using System.Numerics;
+using Farshot.Engine.Input;
 
 /// <summary>
 /// A finger driven by code (tests, the autoplay bot): each call queues a step, and the <see cref="EventSystem"/>

@@ -2,7 +2,6 @@ namespace Farshot.Engine.UI;
 
 using System.Numerics;
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
 using Farshot.Engine.Mathematics;
 using Farshot.Engine.Rendering;
 

@@ -2,6 +2,7 @@ namespace Farshot.Engine.UI;
 
 using System.Numerics;
 using System.Text;
+using Farshot.Engine.Rendering;
 
 /// <summary>
 /// Styled runs placed in a rectangle: lines broken at explicit line breaks and (with wrapping) at spaces, each

@@ -1,6 +1,6 @@
 namespace Farshot.Game.Autoplay;
 
-using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
 using Farshot.Game.Screens;
 using Farshot.Sdk.Navigation;
 

@@ -1,7 +1,7 @@
 namespace Farshot.Game.Autoplay;
 
 using System.Numerics;
-using Farshot.Engine.Platform;
+using Farshot.Engine.Core;
 using Farshot.Engine.Rendering;
 using Farshot.Engine.UI;
 

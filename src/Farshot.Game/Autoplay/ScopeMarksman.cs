@@ -1,7 +1,7 @@
 namespace Farshot.Game.Autoplay;
 
 using System.Numerics;
-using Farshot.Engine.Platform;
+using Farshot.Engine.Mathematics;
 using Farshot.Engine.Scene;
 using Farshot.Game.Gameplay;
 

@@ -1,7 +1,6 @@
 namespace Farshot.Game.Flow;
 
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
 using Farshot.Engine.Mathematics;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Tweening;

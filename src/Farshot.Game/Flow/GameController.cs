@@ -4,6 +4,7 @@ using Farshot.Engine.Core;
 using Farshot.Engine.Platform;
 using Farshot.Game.Data;
 using Farshot.Game.Data.Stats;
+using Farshot.Game.Screens;
 using Farshot.Sdk.Analytics;
 using Farshot.Sdk.Gm;
 using Farshot.Sdk.Navigation;
@@ -24,12 +25,16 @@ public sealed class GameController : SingletonBehaviour<GameController>
     static GameController() => StaticReset.Register(() =>
     {
         Started.Reset();
-        InsufficientFundOccured = null;
         Initialized = null;
     });
 
-    /// <summary>Raised by <see cref="InsufficientFunds"/>; the currency display answers it.</summary>
-    public static event Action? InsufficientFundOccured;
+    /// <summary>Raised by <see cref="InsufficientFunds"/>; the currency display answers it (through
+    /// <see cref="CurrencyEvents"/>, so that views need not know the game flow).</summary>
+    public static event Action? InsufficientFundOccured
+    {
+        add => CurrencyEvents.InsufficientFunds += value;
+        remove => CurrencyEvents.InsufficientFunds -= value;
+    }
 
     /// <summary>
     /// Raised with the new value whenever <see cref="IsInitialized"/> changes, after the actions that waited in
@@ -44,7 +49,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
     public static void DoAfterInitialized(Action action) => Started.Run(action);
 
     /// <summary>Tells the currency display that a purchase lacked coins.</summary>
-    public static void InsufficientFunds() => Guard.RunEach(InsufficientFundOccured, "insufficient funds listener");
+    public static void InsufficientFunds() => CurrencyEvents.RaiseInsufficientFunds();
 
     /// <inheritdoc />
     protected override void OnAwake()

@@ -2,9 +2,7 @@ namespace Farshot.Game.Flow;
 
 using System.Collections;
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Platform;
-using Farshot.Engine.Routines;
+using Farshot.Engine.Mathematics;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Templates;
 using Farshot.Game.Data;

@@ -2,7 +2,6 @@ namespace Farshot.Game.Flow;
 
 using System.Collections;
 using Farshot.Engine.Core;
-using Farshot.Engine.Routines;
 using Farshot.Engine.Scene;
 
 /// <summary>

@@ -5,7 +5,6 @@ using System.Numerics;
 using Farshot.Engine.Core;
 using Farshot.Engine.Input;
 using Farshot.Engine.Mathematics;
-using Farshot.Engine.Platform;
 using Farshot.Engine.Rendering;
 using Farshot.Engine.UI;
 using Farshot.Sdk.Routines;

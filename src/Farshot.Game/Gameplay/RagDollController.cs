@@ -3,7 +3,6 @@ namespace Farshot.Game.Gameplay;
 using System.Numerics;
 using Farshot.Engine.Animation;
 using Farshot.Engine.Core;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Physics;
 using Farshot.Engine.Scene;
 using Farshot.Sdk.Routines;

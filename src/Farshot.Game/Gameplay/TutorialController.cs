@@ -1,7 +1,6 @@
 namespace Farshot.Game.Gameplay;
 
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
 using Farshot.Sdk.Utils;
 
 /// <summary>Owns one tutorial view per <see cref="TutorialType"/> and plays at most one at a time.</summary>

@@ -3,7 +3,6 @@ namespace Farshot.Game.Gameplay;
 using System.Numerics;
 using Farshot.Engine.Cameras;
 using Farshot.Engine.Core;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Mathematics;
 using Farshot.Engine.Physics;
 using Farshot.Engine.Rendering;

@@ -1,7 +1,6 @@
 namespace Farshot.Game.Leaderboard;
 
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
 using Farshot.Engine.Scene;
 using Farshot.Engine.UI;
 using Farshot.Sdk.Utils;

@@ -3,7 +3,6 @@ namespace Farshot.Game.Leaderboard;
 using System.Globalization;
 using System.Numerics;
 using Farshot.Engine.Core;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Tweening;
 using Farshot.Engine.UI;

@@ -1,7 +1,7 @@
 namespace Farshot.Game.Leaderboard;
 
 using Farshot.Engine.Core;
-using Farshot.Engine.Platform;
+using Farshot.Engine.Mathematics;
 using Farshot.Engine.Scene;
 using Farshot.Engine.UI;
 using Farshot.Game.Data;

@@ -7,7 +7,6 @@ using Farshot.Engine.Tweening;
 using Farshot.Engine.UI;
 using Farshot.Game.Data;
 using Farshot.Game.Data.Stats;
-using Farshot.Game.Flow;
 using Farshot.Sdk.Routines;
 
 /// <summary>
@@ -61,14 +60,14 @@ public sealed class CurrencyElement : Behaviour
         // The record replaces its stats when it loads, so the stat is looked up only now.
         _currencyStat = PlayerData.Stats[Data.StatKeys.CurrencyAmount];
         _currencyStat.Changed += OnCoinChanged;
-        GameController.InsufficientFundOccured += ShakeElement;
+        CurrencyEvents.InsufficientFunds += ShakeElement;
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
         // A destroyed counter is never shaken: the class-wide event would otherwise keep calling it.
-        GameController.InsufficientFundOccured -= ShakeElement;
+        CurrencyEvents.InsufficientFunds -= ShakeElement;
         if (_currencyStat is not null)
         {
             _currencyStat.Changed -= OnCoinChanged;

@@ -1,6 +1,5 @@
 namespace Farshot.Game.Screens;
 
-using Farshot.Game.Flow;
 using Farshot.Sdk.Navigation;
 
 /// <summary>What the game-over panel shows and pays, and what runs when the player is done with it.</summary>

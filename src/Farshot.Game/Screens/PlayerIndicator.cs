@@ -1,6 +1,5 @@
 namespace Farshot.Game.Screens;
 
-using Farshot.Engine.Loop;
 using Farshot.Engine.Mathematics;
 using Farshot.Engine.Rendering;
 using Farshot.Engine.Scene;

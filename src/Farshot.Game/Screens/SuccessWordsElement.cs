@@ -2,7 +2,7 @@ namespace Farshot.Game.Screens;
 
 using System.Numerics;
 using Farshot.Engine.Core;
-using Farshot.Engine.Platform;
+using Farshot.Engine.Mathematics;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Tweening;
 using Farshot.Engine.UI;

@@ -2,7 +2,6 @@ namespace Farshot.Game.Screens;
 
 using System.Numerics;
 using Farshot.Engine.Core;
-using Farshot.Engine.Platform;
 using Farshot.Engine.Scene;
 
 /// <summary>

@@ -2,6 +2,7 @@ namespace Farshot.GmServer.Cli;
 
 using System.Globalization;
 using Farshot.GmServer.Provisioning;
+using Farshot.GmServer.Storage;
 
 /// <summary>"list-games": one line per game, never a credential.</summary>
 internal static class ListGamesCommand

@@ -35,7 +35,7 @@ internal static class ProvisionCommand
             QueryToken = SecretSource.Read(options, "--query-token", "query token"),
             GameSettingsJson = ReadFile(options.Get("--game-settings")),
             RemoteSettingsJson = ReadFile(options.Get("--remote-settings")),
-            AbTests = ReadFile(options.Get("--ab-tests")) is { } abTests ? AbTestList.Parse(abTests) : null,
+            AbTests = ReadFile(options.Get("--ab-tests")) is { } abTests ? GmProvisioning.ReadAbTests(abTests) : null,
             QualitySetting = qualitySetting,
             ClearQualitySetting = quality == "none",
         };

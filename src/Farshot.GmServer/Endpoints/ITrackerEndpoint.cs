@@ -1,12 +1,13 @@
 namespace Farshot.GmServer.Endpoints;
 
+using Farshot.GmProtocol;
 using Farshot.GmServer.Protocol;
 
 /// <summary>One tracker endpoint: reads its fields from an authenticated call and answers it.</summary>
 internal interface ITrackerEndpoint
 {
-    /// <summary>The path under "/tracker/", exactly as the client writes it.</summary>
-    string Name { get; }
+    /// <summary>The endpoint this handler serves, with its path under "/tracker/" and its form.</summary>
+    TrackerEndpoint Protocol { get; }
 
     /// <summary>
     /// Validates every field before writing anything, then writes through the server's writer and answers once that

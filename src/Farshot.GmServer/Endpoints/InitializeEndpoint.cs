@@ -1,6 +1,7 @@
 namespace Farshot.GmServer.Endpoints;
 
 using System.Data.Common;
+using Farshot.GmProtocol;
 using Farshot.GmServer.Protocol;
 using Farshot.GmServer.Provisioning;
 using Farshot.GmServer.Storage;
@@ -12,22 +13,22 @@ using Farshot.GmServer.Storage;
 /// </summary>
 internal sealed class InitializeEndpoint : ITrackerEndpoint
 {
-    public string Name => "initialize";
+    public TrackerEndpoint Protocol => TrackerEndpoints.Initialize;
 
     public async Task<TrackerAnswer> HandleAsync(TrackerCall call)
     {
         var fields = call.Fields;
         var device = new DeviceReport(
-            fields.Text("deviceId", FieldLimits.Identifier),
-            fields.Int32("platform"),
-            fields.Int32("environment"),
-            fields.Int32("userAge", min: 0),
-            fields.Text("lang", FieldLimits.ShortText, allowEmpty: true),
-            fields.Text("deviceModel", FieldLimits.ShortText, allowEmpty: true),
-            fields.Text("deviceOs", FieldLimits.ShortText, allowEmpty: true),
-            fields.Number("clientVersion"),
+            fields.Text(TrackerFields.DeviceId, FieldLimits.Identifier),
+            fields.Int32(TrackerFields.Platform),
+            fields.Int32(TrackerFields.Environment),
+            fields.Int32(TrackerFields.UserAge, min: 0),
+            fields.Text(TrackerFields.Language, FieldLimits.ShortText, allowEmpty: true),
+            fields.Text(TrackerFields.DeviceModel, FieldLimits.ShortText, allowEmpty: true),
+            fields.Text(TrackerFields.DeviceOs, FieldLimits.ShortText, allowEmpty: true),
+            fields.Number(TrackerFields.ClientVersion),
             call.ClientApiVersion);
-        var advertiserId = fields.OptionalText("advertiserId", FieldLimits.Identifier);
+        var advertiserId = fields.OptionalText(TrackerFields.AdvertiserId, FieldLimits.Identifier);
         var game = call.Game;
 
         var known = call.ReadOne(connection => PlayerStore.Find(connection, null, game.GameId, device.DeviceId));
@@ -35,17 +36,17 @@ internal sealed class InitializeEndpoint : ITrackerEndpoint
             ? (known.Player, Assignment(game, device.DeviceId, known.Player))
             : await call.WriteAsync((connection, transaction) => Record(connection, transaction, call, known, device, advertiserId));
 
-        var answer = TrackerAnswer.Success().With("playerId", player.PlayerId);
+        var answer = TrackerAnswer.Success().With(AnswerMembers.PlayerId, player.PlayerId);
         if (assignment is { } ab)
         {
-            answer.With("abTestId", ab.TestId).With("abTestGroup", ab.Group);
+            answer.With(AnswerMembers.AbTestId, ab.TestId).With(AnswerMembers.AbTestGroup, ab.Group);
         }
-        answer.With("gameSettings", game.GameSettings)
-            .With("settings", game.RemoteSettings)
-            .With("serverTime", call.Now);
+        answer.With(AnswerMembers.GameSettings, game.GameSettings)
+            .With(AnswerMembers.Settings, game.RemoteSettings)
+            .With(AnswerMembers.ServerTime, call.Now);
         if (game.QualitySetting is { } quality)
         {
-            answer.With("qualitySetting", quality);
+            answer.With(AnswerMembers.QualitySetting, quality);
         }
         return answer;
     }

@@ -1,7 +1,7 @@
 namespace Farshot.GmServer.Endpoints;
 
+using Farshot.GmProtocol;
 using Farshot.GmServer.Protocol;
-using Farshot.GmServer.Provisioning;
 using Farshot.GmServer.Storage;
 
 /// <summary>
@@ -10,17 +10,17 @@ using Farshot.GmServer.Storage;
 /// </summary>
 internal sealed class PerformanceEndpoint : ITrackerEndpoint
 {
-    public string Name => "performance";
+    public TrackerEndpoint Protocol => TrackerEndpoints.Performance;
 
     public Task<TrackerAnswer> HandleAsync(TrackerCall call)
     {
         var fields = call.Fields;
         var report = new PerformanceReport(
-            fields.Text("deviceModel", FieldLimits.ShortText, allowEmpty: true),
-            fields.Text("deviceOs", FieldLimits.ShortText, allowEmpty: true),
-            fields.Int32("qualitySetting", 1, GmProvisioning.MaxQualitySetting),
-            fields.Int32("initialFps", min: -1),
-            fields.Int32("finalFps", min: -1));
+            fields.Text(TrackerFields.DeviceModel, FieldLimits.ShortText, allowEmpty: true),
+            fields.Text(TrackerFields.DeviceOs, FieldLimits.ShortText, allowEmpty: true),
+            fields.Int32(TrackerFields.QualitySetting, TrackerLimits.MinQualitySetting, TrackerLimits.MaxQualitySetting),
+            fields.Int32(TrackerFields.InitialFps, min: -1),
+            fields.Int32(TrackerFields.FinalFps, min: -1));
         return call.WriteOnceAsync((connection, transaction) =>
         {
             ReportStore.AddPerformance(connection, transaction, call.Game.GameId, report, call.Now);

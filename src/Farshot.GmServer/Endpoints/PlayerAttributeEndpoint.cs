@@ -1,5 +1,6 @@
 namespace Farshot.GmServer.Endpoints;
 
+using Farshot.GmProtocol;
 using Farshot.GmServer.Protocol;
 using Farshot.GmServer.Storage;
 
@@ -10,19 +11,19 @@ internal sealed class PlayerAttributeEndpoint : ITrackerEndpoint
     private readonly string _attribute;
     private readonly int _maxLength;
 
-    public PlayerAttributeEndpoint(string name, string field, string attribute, int maxLength)
+    public PlayerAttributeEndpoint(TrackerEndpoint protocol, string field, string attribute, int maxLength)
     {
-        Name = name;
+        Protocol = protocol;
         _field = field;
         _attribute = attribute;
         _maxLength = maxLength;
     }
 
-    public string Name { get; }
+    public TrackerEndpoint Protocol { get; }
 
     public async Task<TrackerAnswer> HandleAsync(TrackerCall call)
     {
-        var playerId = call.Fields.Int64("playerId", min: 1);
+        var playerId = call.Fields.Int64(TrackerFields.PlayerId, min: 1);
         var value = call.Fields.Text(_field, _maxLength);
         await call.WriteForPlayerAsync(playerId, (connection, transaction) =>
         {

@@ -1,10 +1,10 @@
 namespace Farshot.GmServer.Endpoints;
 
 using System.Buffers;
-using Farshot.GmServer;
+using Farshot.GmProtocol;
 using Microsoft.AspNetCore.Http.Features;
 
-/// <summary>Reads a tracker request body of at most <see cref="GmServerLimits.MaxRequestBodyBytes"/> into memory.</summary>
+/// <summary>Reads a tracker request body of at most <see cref="TrackerLimits.MaxRequestBodyBytes"/> into memory.</summary>
 internal static class TrackerBody
 {
     private const int ReadChunkBytes = 16 * 1024;
@@ -20,7 +20,7 @@ internal static class TrackerBody
         {
             limit.MaxRequestBodySize = GmServerLimits.MaxDrainedBodyBytes;
         }
-        if (context.Request.ContentLength is { } declared and <= GmServerLimits.MaxRequestBodyBytes)
+        if (context.Request.ContentLength is { } declared and <= TrackerLimits.MaxRequestBodyBytes)
         {
             // The usual case: the whole body straight into an array of its size.
             var exact = new byte[declared];
@@ -40,7 +40,7 @@ internal static class TrackerBody
             int read;
             while ((read = await context.Request.Body.ReadAsync(chunk.AsMemory(0, ReadChunkBytes), cancellation)) > 0)
             {
-                if (!tooLarge && body.Length + read > GmServerLimits.MaxRequestBodyBytes)
+                if (!tooLarge && body.Length + read > TrackerLimits.MaxRequestBodyBytes)
                 {
                     tooLarge = true;
                     body.SetLength(0);

@@ -1,16 +1,13 @@
 namespace Farshot.GmServer.Endpoints;
 
 using System.Data.Common;
+using Farshot.GmProtocol;
 using Farshot.GmServer.Protocol;
 using Farshot.GmServer.Storage;
 
 /// <summary>An authenticated tracker request: the game it is for, its form and the ways to write what it reports.</summary>
 internal sealed class TrackerCall
 {
-    /// <summary>The form field that carries a request's key; clients add it as the last field.</summary>
-    public const string RequestKeyField = "requestKey";
-
-    private const int MaxRequestKeyLength = 128;
     private readonly IGmStore _store;
 
     public TrackerCall(string endpoint, GameRecord game, double clientApiVersion, FormFields fields, IGmStore store, long now)
@@ -62,7 +59,7 @@ internal sealed class TrackerCall
             {
                 return first.Endpoint == Endpoint
                     ? TrackerAnswer.Stored(first.Answer)
-                    : throw TrackerRequestException.BadRequest($"Field \"{RequestKeyField}\" was already used for another endpoint.");
+                    : throw TrackerRequestException.BadRequest($"Field \"{TrackerFields.RequestKey}\" was already used for another endpoint.");
             }
             var answer = work(connection, transaction);
             RequestKeyStore.SetAnswer(connection, transaction, Game.GameId, key, answer.ToJson());
@@ -85,13 +82,13 @@ internal sealed class TrackerCall
         return work(connection, transaction);
     });
 
-    /// <summary>Keys are random ids of the client's making: printable ASCII without spaces, so they log and compare plainly.</summary>
+    /// <summary>Keys are of the client's making, in the protocol's form (<see cref="RequestKey"/>).</summary>
     private string? ReadRequestKey()
     {
-        var key = Fields.OptionalText(RequestKeyField, MaxRequestKeyLength);
-        if (key is not null && key.Any(c => c is < '!' or > '~'))
+        var key = Fields.OptionalText(TrackerFields.RequestKey, RequestKey.MaxLength);
+        if (key is not null && !RequestKey.HasPlainCharacters(key))
         {
-            throw TrackerRequestException.BadRequest($"Field \"{RequestKeyField}\" must be printable ASCII without spaces.");
+            throw TrackerRequestException.BadRequest($"Field \"{TrackerFields.RequestKey}\" must be printable ASCII without spaces.");
         }
         return key;
     }

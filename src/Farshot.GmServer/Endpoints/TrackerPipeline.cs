@@ -1,8 +1,7 @@
 namespace Farshot.GmServer.Endpoints;
 
-using Farshot.GmServer;
+using Farshot.GmProtocol;
 using Farshot.GmServer.Protocol;
-using Farshot.GmServer.Provisioning;
 using Farshot.GmServer.Security;
 using Farshot.GmServer.Storage;
 using Microsoft.Net.Http.Headers;
@@ -13,7 +12,6 @@ using Microsoft.Net.Http.Headers;
 /// </summary>
 internal sealed class TrackerPipeline
 {
-    private const string FormContentType = "application/x-www-form-urlencoded";
     private readonly Dictionary<string, ITrackerEndpoint> _endpoints;
     private readonly IGmStore _store;
     private readonly CredentialVerifier _verifier;
@@ -23,7 +21,7 @@ internal sealed class TrackerPipeline
     public TrackerPipeline(IEnumerable<ITrackerEndpoint> endpoints, IGmStore store, CredentialVerifier verifier,
         TimeProvider time, ILogger<TrackerPipeline> log)
     {
-        _endpoints = endpoints.ToDictionary(e => e.Name, StringComparer.Ordinal);
+        _endpoints = endpoints.ToDictionary(e => e.Protocol.Path, StringComparer.Ordinal);
         _store = store;
         _verifier = verifier;
         _time = time;
@@ -33,7 +31,7 @@ internal sealed class TrackerPipeline
     public async Task HandleAsync(HttpContext context, string endpointName)
     {
         var answer = await AnswerAsync(context, endpointName);
-        if (answer.HttpStatus == StatusCodes.Status405MethodNotAllowed)
+        if (answer.HttpStatus == TrackerHttpStatus.MethodNotAllowed)
         {
             context.Response.Headers.Allow = "POST";
         }
@@ -45,34 +43,33 @@ internal sealed class TrackerPipeline
         if (!_endpoints.TryGetValue(endpointName, out var endpoint))
         {
             // The requested name is not logged: it is whatever the caller wrote into the path.
-            return Refuse("An unknown endpoint", new TrackerRequestException(StatusCodes.Status404NotFound,
+            return Refuse("An unknown endpoint", new TrackerRequestException(TrackerHttpStatus.NotFound,
                 ServerReturnCode.UnknownEndpoint, "There is no tracker endpoint of that name."));
         }
+        var name = endpoint.Protocol.Path;
         try
         {
-            var fields = new FormFields(await ReadFormAsync(context, endpoint.Name, context.RequestAborted));
-            var clientApiVersion = fields.Number("clientApiVersion");
-            var gameId = fields.Int32("gameId", min: 1);
-            var secret = fields.Text("secretKey", CredentialRules.MaxLength);
-            var game = await AuthenticateAsync(gameId, secret, context.RequestAborted);
+            var fields = new FormFields(await ReadFormAsync(context, name, context.RequestAborted));
+            var envelope = TrackerEnvelope.Read(fields);
+            var game = await AuthenticateAsync(envelope.GameId, envelope.Secret, context.RequestAborted);
             var now = _time.GetUtcNow().ToUnixTimeMilliseconds();
-            return await endpoint.HandleAsync(new TrackerCall(endpoint.Name, game, clientApiVersion, fields, _store, now));
+            return await endpoint.HandleAsync(new TrackerCall(name, game, envelope.ClientApiVersion, fields, _store, now));
         }
         catch (TrackerRequestException refusal)
         {
-            return Refuse(endpoint.Name, refusal);
+            return Refuse(name, refusal);
         }
         catch (Exception e) when (StoreFailures.IsTransient(e))
         {
             _log.LogWarning("{Endpoint}: the database was busy or unreachable ({Error}); asking the client to retry.",
-                endpoint.Name, e.GetType().Name);
-            return TrackerAnswer.Refusal(StatusCodes.Status503ServiceUnavailable, ServerReturnCode.TryAgain,
+                name, e.GetType().Name);
+            return TrackerAnswer.Refusal(TrackerHttpStatus.ServiceUnavailable, ServerReturnCode.TryAgain,
                 "The server is busy; try again.");
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
-            _log.LogError("{Endpoint} failed: {Error}: {Message}", endpoint.Name, e.GetType().Name, e.Message);
-            return TrackerAnswer.Refusal(StatusCodes.Status500InternalServerError, ServerReturnCode.TryAgain,
+            _log.LogError("{Endpoint} failed: {Error}: {Message}", name, e.GetType().Name, e.Message);
+            return TrackerAnswer.Refusal(TrackerHttpStatus.InternalServerError, ServerReturnCode.TryAgain,
                 "The server failed; try again later.");
         }
     }
@@ -82,15 +79,15 @@ internal sealed class TrackerPipeline
         var request = context.Request;
         if (!HttpMethods.IsPost(request.Method))
         {
-            throw new TrackerRequestException(StatusCodes.Status405MethodNotAllowed, ServerReturnCode.BadRequest,
+            throw new TrackerRequestException(TrackerHttpStatus.MethodNotAllowed, ServerReturnCode.BadRequest,
                 "Tracker endpoints take POST requests only.");
         }
         if (!MediaTypeHeaderValue.TryParse(request.ContentType, out var contentType)
-            || !contentType.MediaType.Equals(FormContentType, StringComparison.OrdinalIgnoreCase))
+            || !contentType.MediaType.Equals(TrackerEndpoints.FormContentType, StringComparison.OrdinalIgnoreCase))
         {
             _log.LogInformation("{Endpoint}: a body of type {ContentType} is not a form.", endpointName, LogText.Quote(request.ContentType ?? ""));
-            throw new TrackerRequestException(StatusCodes.Status415UnsupportedMediaType, ServerReturnCode.BadRequest,
-                $"The body must be a form of type {FormContentType}.");
+            throw new TrackerRequestException(TrackerHttpStatus.UnsupportedMediaType, ServerReturnCode.BadRequest,
+                $"The body must be a form of type {TrackerEndpoints.FormContentType}.");
         }
         if (request.ContentLength > GmServerLimits.MaxDrainedBodyBytes)
         {
@@ -123,7 +120,7 @@ internal sealed class TrackerPipeline
         // refusal of an unknown one gives nothing away.
         if (game is null || !await _verifier.VerifyAsync(secret, game.SecretHash, cancellation))
         {
-            throw new TrackerRequestException(StatusCodes.Status403Forbidden, ServerReturnCode.NotAuthorized,
+            throw new TrackerRequestException(TrackerHttpStatus.Forbidden, ServerReturnCode.NotAuthorized,
                 "Unknown game or wrong secret.");
         }
         return game;
@@ -135,6 +132,6 @@ internal sealed class TrackerPipeline
         return TrackerAnswer.Refusal(refusal.HttpStatus, refusal.ReturnCode, refusal.Message);
     }
 
-    private static TrackerRequestException TooLarge() => new(StatusCodes.Status413PayloadTooLarge, ServerReturnCode.BodyTooLarge,
-        $"The body is larger than {GmServerLimits.MaxRequestBodyBytes} bytes.");
+    private static TrackerRequestException TooLarge() => new(TrackerHttpStatus.PayloadTooLarge, ServerReturnCode.BodyTooLarge,
+        $"The body is larger than {TrackerLimits.MaxRequestBodyBytes} bytes.");
 }

@@ -1,5 +1,6 @@
 namespace Farshot.GmServer.Endpoints;
 
+using Farshot.GmProtocol;
 using Farshot.GmServer.Protocol;
 using Farshot.GmServer.Storage;
 
@@ -9,14 +10,14 @@ using Farshot.GmServer.Storage;
 /// </summary>
 internal sealed class UpdatePlayerAbTestAttributesEndpoint : ITrackerEndpoint
 {
-    public string Name => "updatePlayerAbTestAttributes";
+    public TrackerEndpoint Protocol => TrackerEndpoints.UpdatePlayerAbTestAttributes;
 
     public async Task<TrackerAnswer> HandleAsync(TrackerCall call)
     {
         var fields = call.Fields;
-        var playerId = fields.Int64("playerId", min: 1);
-        var testId = fields.Int32("abTestId", min: 0);
-        var group = fields.Int32("abTestGroup", min: 0);
+        var playerId = fields.Int64(TrackerFields.PlayerId, min: 1);
+        var testId = fields.Int32(TrackerFields.AbTestId, min: 0);
+        var group = fields.Int32(TrackerFields.AbTestGroup, min: 0);
         await call.WriteForPlayerAsync(playerId, (connection, transaction) =>
         {
             PlayerStore.SetAbTest(connection, transaction, playerId, testId, group, setByClient: true);

@@ -1,6 +1,7 @@
 namespace Farshot.GmServer.Endpoints;
 
 using System.Text.Json;
+using Farshot.GmProtocol;
 using Farshot.GmServer.Protocol;
 using Farshot.GmServer.Storage;
 
@@ -11,13 +12,14 @@ using Farshot.GmServer.Storage;
 internal sealed class UpdatePlayerAppsFlyerAttributesEndpoint : ITrackerEndpoint
 {
     private const string OrganicStatus = "Organic";
+    private const string Where = "Field \"" + TrackerFields.ConversionData + "\"";
 
-    public string Name => "updatePlayerAppsFlyerAttributes";
+    public TrackerEndpoint Protocol => TrackerEndpoints.UpdatePlayerAppsFlyerAttributes;
 
     public async Task<TrackerAnswer> HandleAsync(TrackerCall call)
     {
-        var playerId = call.Fields.Int64("playerId", min: 1);
-        var conversionData = call.Fields.Text("conversionData", FieldLimits.Document);
+        var playerId = call.Fields.Int64(TrackerFields.PlayerId, min: 1);
+        var conversionData = call.Fields.Text(TrackerFields.ConversionData, FieldLimits.Document);
         var referral = ReadReferral(conversionData);
         await call.WriteForPlayerAsync(playerId, (connection, transaction) =>
         {
@@ -38,21 +40,21 @@ internal sealed class UpdatePlayerAppsFlyerAttributesEndpoint : ITrackerEndpoint
     /// </summary>
     private static List<(string Name, string Value)> ReadReferral(string conversionData)
     {
-        using var document = JsonField.Parse("conversionData", conversionData);
+        using var document = JsonField.Parse(TrackerFields.ConversionData, conversionData);
         var root = document.RootElement;
-        JsonField.RequireKind(root, JsonValueKind.Object, "Field \"conversionData\"");
+        JsonField.RequireKind(root, JsonValueKind.Object, Where);
         var referral = new List<(string, string)>();
         var source = Text(root, "media_source") ?? (Text(root, "af_status") == OrganicStatus ? OrganicStatus : null);
-        Add(referral, "refSource", source);
-        Add(referral, "refCampaign", Text(root, "campaign"));
-        Add(referral, "refAdGroup", Text(root, "af_adset") ?? Text(root, "adset"));
-        Add(referral, "refCreative", Text(root, "af_ad") ?? Text(root, "adgroup"));
+        Add(referral, AnswerMembers.RefSource, source);
+        Add(referral, AnswerMembers.RefCampaign, Text(root, "campaign"));
+        Add(referral, AnswerMembers.RefAdGroup, Text(root, "af_adset") ?? Text(root, "adset"));
+        Add(referral, AnswerMembers.RefCreative, Text(root, "af_ad") ?? Text(root, "adgroup"));
         return referral;
     }
 
     private static string? Text(JsonElement root, string member) =>
         root.TryGetProperty(member, out var value) && value.ValueKind == JsonValueKind.String
-            && JsonField.String(value, member, "Field \"conversionData\"") is { Length: > 0 } text
+            && JsonField.String(value, member, Where) is { Length: > 0 } text
             ? text
             : null;
 

@@ -1,6 +1,7 @@
 namespace Farshot.GmServer.Endpoints;
 
 using System.Text.Json;
+using Farshot.GmProtocol;
 using Farshot.GmServer.Protocol;
 using Farshot.GmServer.Storage;
 
@@ -10,26 +11,24 @@ using Farshot.GmServer.Storage;
 /// </summary>
 internal sealed class UpdatePlayerProgressEndpoint : ITrackerEndpoint
 {
-    private const int MaxStepNameLength = 64;
-
-    public string Name => "updatePlayerProgress";
+    public TrackerEndpoint Protocol => TrackerEndpoints.UpdatePlayerProgress;
 
     public Task<TrackerAnswer> HandleAsync(TrackerCall call)
     {
-        var playerId = call.Fields.Int64("playerId", min: 1);
-        var records = ParseRecords(call.Fields.Text("progress", FieldLimits.Document));
+        var playerId = call.Fields.Int64(TrackerFields.PlayerId, min: 1);
+        var records = ParseRecords(call.Fields.Text(TrackerFields.Progress, FieldLimits.Document));
         return call.WriteOnceForPlayerAsync(playerId, (connection, transaction) =>
         {
             ProgressStore.Add(connection, transaction, playerId, records, call.Now);
-            return TrackerAnswer.Success().With("records", records.Count);
+            return TrackerAnswer.Success().With(AnswerMembers.Records, records.Count);
         });
     }
 
     /// <summary>Reads the array and folds records of the same step and status into one, as the client's own merge does.</summary>
     private static List<ProgressRecord> ParseRecords(string text)
     {
-        using var document = JsonField.Parse("progress", text);
-        JsonField.RequireKind(document.RootElement, JsonValueKind.Array, "Field \"progress\"");
+        using var document = JsonField.Parse(TrackerFields.Progress, text);
+        JsonField.RequireKind(document.RootElement, JsonValueKind.Array, $"Field \"{TrackerFields.Progress}\"");
         var merged = new Dictionary<(string, int), ProgressRecord>();
         var index = 0;
         foreach (var element in document.RootElement.EnumerateArray())
@@ -37,10 +36,10 @@ internal sealed class UpdatePlayerProgressEndpoint : ITrackerEndpoint
             var where = $"Progress record {++index}";
             JsonField.RequireKind(element, JsonValueKind.Object, where);
             var record = new ProgressRecord(
-                JsonField.Text(element, "stepName", where, MaxStepNameLength, allowEmpty: false),
-                JsonField.Int32(element, "status", where, 0, 1),
-                JsonField.Int32(element, "stepCount", where, 1, int.MaxValue),
-                JsonField.Int32(element, "stepDuration", where, 0, int.MaxValue));
+                JsonField.Text(element, ProgressRecordMembers.StepName, where, StepNames.MaxLength, allowEmpty: false),
+                JsonField.Int32(element, ProgressRecordMembers.Status, where, ProgressStatus.Failed, ProgressStatus.Succeeded),
+                JsonField.Int32(element, ProgressRecordMembers.StepCount, where, 1, int.MaxValue),
+                JsonField.Int32(element, ProgressRecordMembers.StepDuration, where, 0, int.MaxValue));
             var key = (record.StepName, record.Status);
             merged[key] = merged.TryGetValue(key, out var earlier)
                 ? earlier with { StepCount = earlier.StepCount + record.StepCount, StepDuration = earlier.StepDuration + record.StepDuration }
@@ -48,6 +47,6 @@ internal sealed class UpdatePlayerProgressEndpoint : ITrackerEndpoint
         }
         return index > 0
             ? merged.Values.ToList()
-            : throw TrackerRequestException.BadRequest("Field \"progress\" holds no records.");
+            : throw TrackerRequestException.BadRequest($"Field \"{TrackerFields.Progress}\" holds no records.");
     }
 }

@@ -3,6 +3,7 @@ namespace Farshot.GmServer.Endpoints;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Farshot.GmProtocol;
 using Farshot.GmServer.Protocol;
 using Farshot.GmServer.Storage;
 
@@ -13,44 +14,42 @@ using Farshot.GmServer.Storage;
 /// </summary>
 internal sealed class UpdateSessionDataEndpoint : ITrackerEndpoint
 {
-    private const string ListMember = "impressionDataList";
-
-    public string Name => "updateSessionData";
+    public TrackerEndpoint Protocol => TrackerEndpoints.UpdateSessionData;
 
     public Task<TrackerAnswer> HandleAsync(TrackerCall call)
     {
-        var playerId = call.Fields.Int64("playerId", min: 1);
-        var records = ParseOutbox(call.Fields.Text("sessionData", FieldLimits.Document));
+        var playerId = call.Fields.Int64(TrackerFields.PlayerId, min: 1);
+        var records = ParseOutbox(call.Fields.Text(TrackerFields.SessionData, FieldLimits.Document));
         return call.WriteOnceForPlayerAsync(playerId, (connection, transaction) =>
         {
             var stored = SessionStore.Add(connection, transaction, call.Game.GameId, playerId, records, call.Now);
-            return TrackerAnswer.Success().With("stored", stored).With("duplicates", records.Count - stored);
+            return TrackerAnswer.Success().With(AnswerMembers.Stored, stored).With(AnswerMembers.Duplicates, records.Count - stored);
         });
     }
 
     private static List<SessionRecord> ParseOutbox(string text)
     {
-        using var document = JsonField.Parse("sessionData", text);
+        using var document = JsonField.Parse(TrackerFields.SessionData, text);
         var root = document.RootElement;
-        JsonField.RequireKind(root, JsonValueKind.Object, "Field \"sessionData\"");
-        if (!root.TryGetProperty(ListMember, out var list) || list.ValueKind != JsonValueKind.Array)
+        JsonField.RequireKind(root, JsonValueKind.Object, $"Field \"{TrackerFields.SessionData}\"");
+        if (!root.TryGetProperty(SessionDataMembers.List, out var list) || list.ValueKind != JsonValueKind.Array)
         {
-            throw TrackerRequestException.BadRequest($"Field \"sessionData\" must hold an array \"{ListMember}\".");
+            throw TrackerRequestException.BadRequest($"Field \"{TrackerFields.SessionData}\" must hold an array \"{SessionDataMembers.List}\".");
         }
         var records = new List<SessionRecord>();
         foreach (var element in list.EnumerateArray())
         {
             var where = $"Session report {records.Count + 1}";
             JsonField.RequireKind(element, JsonValueKind.Object, where);
-            var key = SessionKeyRules.Check(JsonField.Text(element, "k", where, SessionKeyRules.MaxLength, allowEmpty: false), where);
-            var duration = JsonField.Int32(element, "d", where, 0, int.MaxValue);
-            var impressionData = JsonField.Text(element, "i", where, FieldLimits.Document, allowEmpty: true);
+            var key = SessionKeyRules.Check(JsonField.Text(element, SessionDataMembers.Key, where, SessionKey.MaxLength, allowEmpty: false), where);
+            var duration = JsonField.Int32(element, SessionDataMembers.Duration, where, 0, int.MaxValue);
+            var impressionData = JsonField.Text(element, SessionDataMembers.Impressions, where, FieldLimits.Document, allowEmpty: true);
             records.Add(new SessionRecord(key, duration, impressionData, Digest(duration, impressionData),
                 ParseImpressions(impressionData, where)));
         }
         return records.Count > 0
             ? records
-            : throw TrackerRequestException.BadRequest("Field \"sessionData\" holds no session reports.");
+            : throw TrackerRequestException.BadRequest($"Field \"{TrackerFields.SessionData}\" holds no session reports.");
     }
 
     /// <summary>The impressions text is itself JSON: {} or "" when none were collected, else {"impressionDataList": [...]}.</summary>
@@ -67,28 +66,28 @@ internal sealed class UpdateSessionDataEndpoint : ITrackerEndpoint
         }
         catch (JsonException)
         {
-            throw TrackerRequestException.BadRequest($"{where}: \"i\" is not valid JSON.");
+            throw TrackerRequestException.BadRequest($"{where}: \"{SessionDataMembers.Impressions}\" is not valid JSON.");
         }
         using (document)
         {
             var root = document.RootElement;
-            JsonField.RequireKind(root, JsonValueKind.Object, $"{where}: \"i\"");
-            if (!root.TryGetProperty(ListMember, out var list))
+            JsonField.RequireKind(root, JsonValueKind.Object, $"{where}: \"{SessionDataMembers.Impressions}\"");
+            if (!root.TryGetProperty(SessionDataMembers.List, out var list))
             {
                 return [];
             }
-            JsonField.RequireKind(list, JsonValueKind.Array, $"{where}: \"i\".{ListMember}");
+            JsonField.RequireKind(list, JsonValueKind.Array, $"{where}: \"{SessionDataMembers.Impressions}\".{SessionDataMembers.List}");
             var impressions = new List<ImpressionRecord>();
             foreach (var element in list.EnumerateArray())
             {
                 var at = $"{where}, impression {impressions.Count + 1}";
                 JsonField.RequireKind(element, JsonValueKind.Object, at);
                 impressions.Add(new ImpressionRecord(
-                    JsonField.Text(element, "g", at, FieldLimits.ShortText, allowEmpty: true),
-                    JsonField.Text(element, "n", at, FieldLimits.ShortText, allowEmpty: true),
-                    JsonField.Text(element, "f", at, FieldLimits.ShortText, allowEmpty: true),
-                    JsonField.Int32(element, "c", at, 0, int.MaxValue),
-                    JsonField.Number(element, "r", at)));
+                    JsonField.Text(element, SessionDataMembers.AdGroupType, at, FieldLimits.ShortText, allowEmpty: true),
+                    JsonField.Text(element, SessionDataMembers.AdNetwork, at, FieldLimits.ShortText, allowEmpty: true),
+                    JsonField.Text(element, SessionDataMembers.AdUnitFormat, at, FieldLimits.ShortText, allowEmpty: true),
+                    JsonField.Int32(element, SessionDataMembers.WatchCount, at, 0, int.MaxValue),
+                    JsonField.Number(element, SessionDataMembers.AdRevenue, at)));
             }
             return impressions;
         }

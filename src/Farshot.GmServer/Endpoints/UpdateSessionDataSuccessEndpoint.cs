@@ -1,5 +1,6 @@
 namespace Farshot.GmServer.Endpoints;
 
+using Farshot.GmProtocol;
 using Farshot.GmServer.Protocol;
 using Farshot.GmServer.Storage;
 
@@ -9,22 +10,22 @@ using Farshot.GmServer.Storage;
 /// </summary>
 internal sealed class UpdateSessionDataSuccessEndpoint : ITrackerEndpoint
 {
-    public string Name => "updateSessionDataSuccess";
+    public TrackerEndpoint Protocol => TrackerEndpoints.UpdateSessionDataSuccess;
 
     public Task<TrackerAnswer> HandleAsync(TrackerCall call)
     {
-        var keys = call.Fields.Text("keys", FieldLimits.Document)
-            .Split(',')
-            .Select(key => SessionKeyRules.Check(key, "Field \"keys\""))
+        var keys = call.Fields.Text(TrackerFields.Keys, FieldLimits.Document)
+            .Split(SessionKey.Separator)
+            .Select(key => SessionKeyRules.Check(key, $"Field \"{TrackerFields.Keys}\""))
             .Distinct(StringComparer.Ordinal)
             .ToList();
         return call.WriteOnceAsync((connection, transaction) =>
         {
             var outcomes = keys.Select(key => SessionStore.Confirm(connection, transaction, call.Game.GameId, key, call.Now)).ToList();
             return TrackerAnswer.Success()
-                .With("confirmed", outcomes.Count(o => o == SessionConfirmation.Confirmed))
-                .With("alreadyConfirmed", outcomes.Count(o => o == SessionConfirmation.AlreadyConfirmed))
-                .With("unknown", outcomes.Count(o => o == SessionConfirmation.Unknown));
+                .With(AnswerMembers.Confirmed, outcomes.Count(o => o == SessionConfirmation.Confirmed))
+                .With(AnswerMembers.AlreadyConfirmed, outcomes.Count(o => o == SessionConfirmation.AlreadyConfirmed))
+                .With(AnswerMembers.Unknown, outcomes.Count(o => o == SessionConfirmation.Unknown));
         });
     }
 }

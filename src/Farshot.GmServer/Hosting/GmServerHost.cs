@@ -1,6 +1,6 @@
 namespace Farshot.GmServer.Hosting;
 
-using Farshot.GmServer;
+using Farshot.GmProtocol;
 using Farshot.GmServer.Endpoints;
 using Farshot.GmServer.GmConsole;
 using Farshot.GmServer.Query;
@@ -30,7 +30,7 @@ public sealed class GmServerHost : IAsyncDisposable
     public string BaseUrl { get; }
 
     /// <summary>The tracker base URL clients are configured with: <see cref="BaseUrl"/> + "/tracker".</summary>
-    public string TrackerUrl => BaseUrl + "/tracker";
+    public string TrackerUrl => BaseUrl + TrackerEndpoints.BasePath;
 
     /// <summary>Starts a server on a free loopback port over the database at <paramref name="databasePath"/>.</summary>
     public static Task<GmServerHost> StartAsync(string databasePath, Action<LogLevel, string>? log = null) =>
@@ -58,7 +58,7 @@ public sealed class GmServerHost : IAsyncDisposable
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
-            kestrel.Limits.MaxRequestBodySize = GmServerLimits.MaxRequestBodyBytes;
+            kestrel.Limits.MaxRequestBodySize = TrackerLimits.MaxRequestBodyBytes;
         });
         builder.WebHost.UseUrls(options.Url);
         builder.Services.AddRoutingCore();
@@ -71,7 +71,7 @@ public sealed class GmServerHost : IAsyncDisposable
             verifier.Remember(secret, storedHash);
         }
         builder.Services.AddSingleton(verifier);
-        foreach (var endpoint in TrackerEndpoints.All())
+        foreach (var endpoint in ServedEndpoints.All())
         {
             builder.Services.AddSingleton<ITrackerEndpoint>(endpoint);
         }
@@ -90,7 +90,7 @@ public sealed class GmServerHost : IAsyncDisposable
         }
         var tracker = app.Services.GetRequiredService<TrackerPipeline>();
         var query = app.Services.GetRequiredService<QueryApi>();
-        app.Map("/tracker/{endpoint}", (HttpContext context, string endpoint) => tracker.HandleAsync(context, endpoint));
+        app.Map(TrackerEndpoints.BasePath + "/{endpoint}", (HttpContext context, string endpoint) => tracker.HandleAsync(context, endpoint));
         app.MapGet("/query/games/{gameId}/{view}", (HttpContext context, string gameId, string view) => query.HandleAsync(context, gameId, view));
         app.MapGet("/healthz", () => Results.Text("{\"status\":\"ok\"}", "application/json"));
 

@@ -1,6 +1,7 @@
 namespace Farshot.GmServer.Protocol;
 
 using System.Globalization;
+using Farshot.GmProtocol;
 
 /// <summary>
 /// Typed reading of a tracker form. Every refusal names the field and what was wrong with it; values themselves never
@@ -52,8 +53,8 @@ internal sealed class FormFields
     /// <summary>A flag written as 1 or 0.</summary>
     public bool Flag(string name) => (Single(name) ?? throw Missing(name)) switch
     {
-        "1" => true,
-        "0" => false,
+        FormValues.True => true,
+        FormValues.False => false,
         _ => throw TrackerRequestException.BadRequest($"Field \"{name}\" must be 1 or 0."),
     };
 

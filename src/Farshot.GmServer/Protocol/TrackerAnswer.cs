@@ -4,6 +4,7 @@ using System.Buffers;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Farshot.GmProtocol;
 
 /// <summary>
 /// One tracker answer: a JSON object whose first member is "ServerReturnCode", followed by the endpoint's members in the
@@ -30,17 +31,17 @@ internal sealed class TrackerAnswer
 
     public int ReturnCode { get; }
 
-    public static TrackerAnswer Success() => new(StatusCodes.Status200OK, ServerReturnCode.Success);
+    public static TrackerAnswer Success() => new(TrackerHttpStatus.Ok, ServerReturnCode.Success);
 
     public static TrackerAnswer Refusal(int httpStatus, int returnCode, string error) =>
-        new TrackerAnswer(httpStatus, returnCode).With("error", error);
+        new TrackerAnswer(httpStatus, returnCode).With(AnswerMembers.Error, error);
 
     public TrackerAnswer With(string name, long value) => Add(name, value);
 
     public TrackerAnswer With(string name, string value) => Add(name, value);
 
     /// <summary>A success answered before, replayed as it was first written.</summary>
-    public static TrackerAnswer Stored(string json) => new(StatusCodes.Status200OK, ServerReturnCode.Success) { _stored = Encoding.UTF8.GetBytes(json) };
+    public static TrackerAnswer Stored(string json) => new(TrackerHttpStatus.Ok, ServerReturnCode.Success) { _stored = Encoding.UTF8.GetBytes(json) };
 
     /// <summary>The answer's JSON text, as <see cref="WriteAsync"/> sends it.</summary>
     public string ToJson() => Encoding.UTF8.GetString(Serialize().Span);
@@ -65,7 +66,7 @@ internal sealed class TrackerAnswer
         using (var writer = new Utf8JsonWriter(json, WriterOptions))
         {
             writer.WriteStartObject();
-            writer.WriteNumber("ServerReturnCode", ReturnCode);
+            writer.WriteNumber(ServerReturnCode.MemberName, ReturnCode);
             foreach (var (name, value) in _members)
             {
                 switch (value)

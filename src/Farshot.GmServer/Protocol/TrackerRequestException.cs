@@ -1,5 +1,7 @@
 namespace Farshot.GmServer.Protocol;
 
+using Farshot.GmProtocol;
+
 /// <summary>A tracker request is refused before anything is written; carries the HTTP status and the return code of the answer.</summary>
 internal sealed class TrackerRequestException : Exception
 {
@@ -15,5 +17,5 @@ internal sealed class TrackerRequestException : Exception
     public int ReturnCode { get; }
 
     public static TrackerRequestException BadRequest(string message) =>
-        new(StatusCodes.Status400BadRequest, ServerReturnCode.BadRequest, message);
+        new(TrackerHttpStatus.BadRequest, ServerReturnCode.BadRequest, message);
 }

@@ -4,6 +4,7 @@ using System.Buffers.Binary;
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Farshot.GmServer.Storage;
 
 /// <summary>
 /// Draws a player's test and group from a hash of the game id and device id, so the same device lands in the same

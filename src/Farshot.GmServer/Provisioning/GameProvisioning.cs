@@ -1,5 +1,7 @@
 namespace Farshot.GmServer.Provisioning;
 
+using Farshot.GmServer.Storage;
+
 /// <summary>
 /// What to set on a game. On a new game, every value left null takes its default (a secret is required); on an existing
 /// game, a null value keeps what is stored.

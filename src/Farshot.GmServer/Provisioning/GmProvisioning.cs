@@ -1,13 +1,12 @@
 namespace Farshot.GmServer.Provisioning;
 
+using Farshot.GmProtocol;
 using Farshot.GmServer.Security;
 using Farshot.GmServer.Storage;
 
 /// <summary>Creates and updates games in a GM database; the command line and the desktop program both go through here.</summary>
 public static class GmProvisioning
 {
-    public const int MaxQualitySetting = 10;
-
     /// <summary>
     /// Makes sure the game exists and accepts <paramref name="secret"/> (and <paramref name="queryToken"/> when given):
     /// creates it with the default game data, or replaces only the credential hashes that no longer match, keeping its
@@ -96,6 +95,20 @@ public static class GmProvisioning
         return ProvisionOutcome.Updated;
     }
 
+    /// <summary>The A/B tests that JSON lists (an array of {"id": N, "groups": M} objects).</summary>
+    /// <exception cref="ProvisioningException">The text is not such an array, or a test is out of range or repeated.</exception>
+    public static IReadOnlyList<AbTest> ReadAbTests(string json)
+    {
+        try
+        {
+            return AbTestList.Parse(json);
+        }
+        catch (FormatException e)
+        {
+            throw new ProvisioningException(e.Message);
+        }
+    }
+
     /// <summary>Every provisioned game, without any credential.</summary>
     public static IReadOnlyList<GameSummary> ListGames(string dbPath) => ListGames(GmDatabaseLocation.Sqlite(dbPath));
 
@@ -144,11 +157,11 @@ public static class GmProvisioning
         }
         if (request.AbTests is not null)
         {
-            AbTestList.Parse(AbTestList.ToJson(request.AbTests));
+            ReadAbTests(AbTestList.ToJson(request.AbTests));
         }
-        if (request.QualitySetting is { } quality && (quality < 1 || quality > MaxQualitySetting))
+        if (request.QualitySetting is { } quality && (quality < TrackerLimits.MinQualitySetting || quality > TrackerLimits.MaxQualitySetting))
         {
-            throw new ProvisioningException($"The quality setting must be between 1 and {MaxQualitySetting}.");
+            throw new ProvisioningException($"The quality setting must be between {TrackerLimits.MinQualitySetting} and {TrackerLimits.MaxQualitySetting}.");
         }
         if (request.QualitySetting is not null && request.ClearQualitySetting)
         {

@@ -2,17 +2,14 @@ namespace Farshot.GmServer.Storage;
 
 using System.Data;
 using System.Data.Common;
-using System.Globalization;
+using Farshot.GmProtocol;
 
 /// <summary>
-/// The level funnel from the progress totals, in the SQL both stores share. A level step is "L" and the level's digits;
-/// other steps (the first start) are left out.
+/// The level funnel from the progress totals, in the SQL both stores share. A level step is named as
+/// <see cref="StepNames.LevelOf"/> reads it; other steps (the first start) are left out.
 /// </summary>
 internal static class FunnelReads
 {
-    /// <summary>Status 1: the level ended as won, or as the game counts every ended level.</summary>
-    private const int FinishedStatus = 1;
-
     /// <summary>
     /// One pass over the players' level records: each (player, step) total is read once and folded into the counts,
     /// the medians and each player's furthest step here, which is several times faster than a statement per figure.
@@ -22,8 +19,9 @@ internal static class FunnelReads
         using var command = Filtered(connection, transaction, gameId, filter, """
             SELECT pr.player_id, pr.step_name, pr.status, pr.step_duration
             FROM players p JOIN progress pr ON pr.player_id = p.player_id
-            WHERE p.game_id = @gameId AND pr.step_name LIKE 'L%' {filter};
+            WHERE p.game_id = @gameId AND pr.step_name LIKE @levelSteps {filter};
             """);
+        command.Bind("levelSteps", StepNames.LevelPrefix + "%");
         var levels = new Dictionary<string, int>(StringComparer.Ordinal);
         // A player's time on a step is the sum over its statuses (a failed try and a finish are two records).
         var perPlayer = new Dictionary<(long Player, int Level), (long Duration, bool Finished)>();
@@ -34,7 +32,7 @@ internal static class FunnelReads
                 var name = reader.GetString(1);
                 if (!levels.TryGetValue(name, out var level))
                 {
-                    if (Level(name) is not { } parsed)
+                    if (StepNames.LevelOf(name) is not { } parsed)
                     {
                         continue;
                     }
@@ -43,7 +41,7 @@ internal static class FunnelReads
                 }
                 var key = (reader.GetInt64(0), level);
                 var (duration, finished) = perPlayer.GetValueOrDefault(key);
-                perPlayer[key] = (duration + reader.GetInt64(3), finished || reader.GetInt32(2) == FinishedStatus);
+                perPlayer[key] = (duration + reader.GetInt64(3), finished || reader.GetInt32(2) == ProgressStatus.Succeeded);
             }
         }
         var tallies = levels.ToDictionary(pair => pair.Value, pair => new LevelTally(pair.Value, pair.Key));
@@ -94,13 +92,6 @@ internal static class FunnelReads
         var middle = values.Count / 2;
         return values.Count == 0 ? 0 : values.Count % 2 == 1 ? values[middle] : (values[middle - 1] + values[middle]) / 2.0;
     }
-
-    /// <summary>The level of a step named "L" and digits; null for any other step.</summary>
-    public static int? Level(string stepName) =>
-        stepName.Length > 1 && stepName[0] == 'L' && stepName.Skip(1).All(char.IsAsciiDigit)
-        && int.TryParse(stepName.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out var level)
-            ? level
-            : null;
 
     /// <summary>The statement with the filter's conditions in place of "{filter}"; the conditions are fixed text, the values bound.</summary>
     private static DbCommand Filtered(DbConnection connection, DbTransaction transaction, int gameId, FunnelFilter filter, string sql)

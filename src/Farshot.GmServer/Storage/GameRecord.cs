@@ -1,7 +1,4 @@
 namespace Farshot.GmServer.Storage;
-
-using Farshot.GmServer.Provisioning;
-
 /// <summary>A provisioned game as stored: credential hashes and the data its clients receive at initialization.</summary>
 internal sealed record GameRecord(
     int GameId,

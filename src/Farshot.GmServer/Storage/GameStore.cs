@@ -2,7 +2,6 @@ namespace Farshot.GmServer.Storage;
 
 using System.Data;
 using System.Data.Common;
-using Farshot.GmServer.Provisioning;
 
 /// <summary>Reads and writes the games table.</summary>
 internal static class GameStore

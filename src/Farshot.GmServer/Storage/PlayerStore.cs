@@ -3,6 +3,7 @@ namespace Farshot.GmServer.Storage;
 using System.Data;
 using System.Data.Common;
 using System.Globalization;
+using Farshot.GmProtocol;
 using Farshot.GmServer.Protocol;
 
 /// <summary>Reads and writes players and their attributes.</summary>
@@ -87,7 +88,7 @@ internal static class PlayerStore
         command.Bind("gameId", gameId);
         if (command.ExecuteScalar() is null)
         {
-            throw new TrackerRequestException(StatusCodes.Status404NotFound, ServerReturnCode.UnknownPlayer,
+            throw new TrackerRequestException(TrackerHttpStatus.NotFound, ServerReturnCode.UnknownPlayer,
                 $"Player {playerId} does not exist in game {gameId}.");
         }
     }

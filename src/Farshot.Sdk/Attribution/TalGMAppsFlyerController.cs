@@ -3,7 +3,6 @@ namespace Farshot.Sdk.Attribution;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
 using Farshot.Engine.Platform;
 using Farshot.Engine.Services;
 using Farshot.Engine.Storage;

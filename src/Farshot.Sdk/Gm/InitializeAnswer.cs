@@ -3,6 +3,7 @@ namespace Farshot.Sdk.Gm;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Farshot.Engine.Json;
+using Farshot.GmProtocol;
 using Farshot.Sdk.Utils;
 
 /// <summary>
@@ -37,16 +38,16 @@ internal sealed class InitializeAnswer
     public static bool TryRead(IReadOnlyDictionary<string, object?> answer, [NotNullWhen(true)] out InitializeAnswer? result, out string problem)
     {
         result = null;
-        if (!answer.TryGetValue("playerId", out var idValue) || idValue is not long playerId || playerId == 0)
+        if (!answer.TryGetValue(AnswerMembers.PlayerId, out var idValue) || idValue is not long playerId || playerId == 0)
         {
             problem = "the answer has no non-zero integer \"playerId\"";
             return false;
         }
 
         (int, int)? abTest = null;
-        if (answer.ContainsKey("abTestId"))
+        if (answer.ContainsKey(AnswerMembers.AbTestId))
         {
-            if (!TryReadInt(answer, "abTestId", out var abTestId) || !TryReadInt(answer, "abTestGroup", out var abTestGroup))
+            if (!TryReadInt(answer, AnswerMembers.AbTestId, out var abTestId) || !TryReadInt(answer, AnswerMembers.AbTestGroup, out var abTestGroup))
             {
                 problem = "\"abTestId\" and \"abTestGroup\" must both be integers";
                 return false;

@@ -1,7 +1,7 @@
 namespace Farshot.Sdk.Gm;
 
 using System.Globalization;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// One step of the game ("GameStart" or a level such as "L007") with the whole seconds spent on it and its result.

@@ -5,6 +5,7 @@ using System.Globalization;
 using System.Text;
 using Farshot.Engine.Core;
 using Farshot.Engine.Platform;
+using Farshot.GmProtocol;
 using Farshot.Sdk.Routines;
 using Farshot.Sdk.Utils;
 
@@ -92,18 +93,18 @@ public sealed partial class TalGm
         Log.Debug(TalGmRedactor.Redact(DescribeRequest(config)));
 
         var form = CreateRequest();
-        form.AddField("platform", config.PlatformId.ToString(CultureInfo.InvariantCulture));
-        form.AddField("environment", config.Environment.ToString(CultureInfo.InvariantCulture));
-        form.AddField("deviceId", config.DeviceId);
-        form.AddField("userAge", config.UserAge.ToString(CultureInfo.InvariantCulture));
-        form.AddField("lang", config.Language);
-        form.AddField("deviceModel", config.DeviceModel);
-        form.AddField("deviceOs", config.DeviceOs);
-        form.AddField("clientVersion", config.ClientVersion.ToString(CultureInfo.InvariantCulture));
+        form.AddField(TrackerFields.Platform, config.PlatformId.ToString(CultureInfo.InvariantCulture));
+        form.AddField(TrackerFields.Environment, config.Environment.ToString(CultureInfo.InvariantCulture));
+        form.AddField(TrackerFields.DeviceId, config.DeviceId);
+        form.AddField(TrackerFields.UserAge, config.UserAge.ToString(CultureInfo.InvariantCulture));
+        form.AddField(TrackerFields.Language, config.Language);
+        form.AddField(TrackerFields.DeviceModel, config.DeviceModel);
+        form.AddField(TrackerFields.DeviceOs, config.DeviceOs);
+        form.AddField(TrackerFields.ClientVersion, config.ClientVersion.ToString(CultureInfo.InvariantCulture));
         var advertiserIdSent = !string.IsNullOrEmpty(config.AdvertisingId);
         if (advertiserIdSent)
         {
-            TalGmRedactor.AddProtectedField(form, "advertiserId", config.AdvertisingId);
+            TalGmRedactor.AddProtectedField(form, TrackerFields.AdvertiserId, config.AdvertisingId);
         }
 
         var timeout = TalGmEndpoints.Initialize.TimeoutSeconds;
@@ -117,7 +118,7 @@ public sealed partial class TalGm
         yield return request.Send();
         Log.Debug("Received initialization response.");
 
-        if (request.StatusCode == 200 && TalGmHelper.GetServerResult(request.Text, out var result))
+        if (request.StatusCode == TrackerHttpStatus.Ok && TalGmHelper.GetServerResult(request.Text, out var result))
         {
             if (!InitializeAnswer.TryRead(result, out var answer, out var problem))
             {

@@ -4,6 +4,7 @@ using System.Globalization;
 using Farshot.Engine.Core;
 using Farshot.Engine.Net;
 using Farshot.Engine.Platform;
+using Farshot.GmProtocol;
 using Farshot.Sdk.Log;
 
 /// <summary>
@@ -18,10 +19,10 @@ public sealed partial class TalGm
     public const float RetryIntervalInSeconds = 10f;
 
     /// <summary>The initialize answer's member holding the game settings.</summary>
-    public const string GameSettingsKey = "gameSettings";
+    public const string GameSettingsKey = AnswerMembers.GameSettings;
 
     /// <summary>The initialize answer's member holding the server time.</summary>
-    public const string ServerTimeKey = "serverTime";
+    public const string ServerTimeKey = AnswerMembers.ServerTime;
 
     private const double _clientApiVersion = 1.2;
     private const string AppStorePagePrefix = "https://apps.apple.com/app/id";
@@ -179,9 +180,9 @@ public sealed partial class TalGm
     public static WebForm CreateRequest()
     {
         var form = new WebForm();
-        form.AddField("clientApiVersion", _clientApiVersion.ToString(CultureInfo.InvariantCulture));
-        TalGmRedactor.AddProtectedField(form, "secretKey", Config?.SecretKey ?? string.Empty);
-        form.AddField("gameId", (Config?.GameId ?? 0).ToString(CultureInfo.InvariantCulture));
+        form.AddField(TrackerFields.ClientApiVersion, _clientApiVersion.ToString(CultureInfo.InvariantCulture));
+        TalGmRedactor.AddProtectedField(form, TrackerFields.SecretKey, Config?.SecretKey ?? string.Empty);
+        form.AddField(TrackerFields.GameId, (Config?.GameId ?? 0).ToString(CultureInfo.InvariantCulture));
         return form;
     }
 

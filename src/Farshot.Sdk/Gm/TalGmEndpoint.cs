@@ -1,19 +1,23 @@
 namespace Farshot.Sdk.Gm;
 
 using Farshot.Engine.Net;
+using Farshot.GmProtocol;
 
-/// <summary>One GM server endpoint: its path under the base address, its time-out and how its body is sent.</summary>
+/// <summary>One GM server endpoint as the client calls it: the protocol's endpoint, its time-out and how its body is sent.</summary>
 public sealed class TalGmEndpoint
 {
-    internal TalGmEndpoint(string path, int timeoutSeconds, TalGmTransfer transfer)
+    internal TalGmEndpoint(TrackerEndpoint protocol, int timeoutSeconds, TalGmTransfer transfer)
     {
-        Path = path;
+        Protocol = protocol;
         TimeoutSeconds = timeoutSeconds;
         Transfer = transfer;
     }
 
+    /// <summary>The endpoint as the protocol defines it: its path and the fields of its form, in order.</summary>
+    public TrackerEndpoint Protocol { get; }
+
     /// <summary>The path after the base address ("initialize").</summary>
-    public string Path { get; }
+    public string Path => Protocol.Path;
 
     /// <summary>The time-out in seconds: a server that never answers must not hold what the request carries for good.</summary>
     public int TimeoutSeconds { get; }

@@ -5,16 +5,17 @@ using System.Globalization;
 using Farshot.Engine.Core;
 using Farshot.Engine.Json;
 using Farshot.Engine.Net;
+using Farshot.GmProtocol;
 using Farshot.Sdk.Log;
 
 /// <summary>The checks GM answers pass: a JSON object whose "ServerReturnCode" reads as 0, or the server's refusal of malformed content.</summary>
 public static class TalGmHelper
 {
     /// <summary>The member that carries the server's verdict.</summary>
-    public const string ServerReturnCodeKey = "ServerReturnCode";
+    public const string ServerReturnCodeKey = ServerReturnCode.MemberName;
 
     /// <summary>The code of a request refused for a missing, repeated or ill-typed field.</summary>
-    public const int MalformedReturnCode = 1;
+    public const int MalformedReturnCode = ServerReturnCode.BadRequest;
 
     private static TalLog _log = CreateLog();
 
@@ -42,7 +43,7 @@ public static class TalGmHelper
             return false;
         }
         var text = ValueText(member);
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out code) && code == 0)
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out code) && code == ServerReturnCode.Success)
         {
             return true;
         }
@@ -59,7 +60,7 @@ public static class TalGmHelper
     public static bool IsRefusedAsMalformed(WebRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
-        return request.StatusCode == 400 && Json.TryParse(request.Text, out var parsed, out _)
+        return request.StatusCode == TrackerHttpStatus.BadRequest && Json.TryParse(request.Text, out var parsed, out _)
             && parsed is Dictionary<string, object?> map && map.TryGetValue(ServerReturnCodeKey, out var member) && member is not null
             && int.TryParse(ValueText(member), NumberStyles.Integer, CultureInfo.InvariantCulture, out var code) && code == MalformedReturnCode;
     }

@@ -2,6 +2,7 @@ namespace Farshot.Sdk.Gm;
 
 using System.Collections;
 using System.Globalization;
+using Farshot.GmProtocol;
 
 public partial class TalGmLiveTune
 {
@@ -20,15 +21,15 @@ public partial class TalGmLiveTune
         Log.Debug(string.Format(CultureInfo.InvariantCulture, "PerformanceReport:\nplayerId:{0}\ngameId: {1}\nqualitySetting: {2}\ninitialFps: {3}\nfinalFps: {4}",
             TalGm.PlayerId, config.GameId, qualitySetting, initialFps, finalFps));
         var form = TalGm.CreateRequest();
-        form.AddField("deviceModel", config.DeviceModel);
-        form.AddField("deviceOs", config.DeviceOs);
-        form.AddField("qualitySetting", Text(qualitySetting));
-        form.AddField("initialFps", Text(initialFps));
-        form.AddField("finalFps", Text(finalFps));
+        form.AddField(TrackerFields.DeviceModel, config.DeviceModel);
+        form.AddField(TrackerFields.DeviceOs, config.DeviceOs);
+        form.AddField(TrackerFields.QualitySetting, Text(qualitySetting));
+        form.AddField(TrackerFields.InitialFps, Text(initialFps));
+        form.AddField(TrackerFields.FinalFps, Text(finalFps));
         TalGmRequestKey.AddTo(form, TalGmRequestKey.NewKey());
         var request = TalGmEndpoints.Performance.Post(form);
         yield return request.Send();
-        if (request.StatusCode != 200)
+        if (request.StatusCode != TrackerHttpStatus.Ok)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "Performance report REJECTED! responseCode: {0} errorCode: {1}",
                 request.StatusCode, TalGmRedactor.Redact(request.Text)));

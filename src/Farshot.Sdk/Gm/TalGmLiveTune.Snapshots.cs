@@ -2,7 +2,6 @@ namespace Farshot.Sdk.Gm;
 
 using System.Globalization;
 using Farshot.Engine.Core;
-using Farshot.Engine.Platform;
 using Farshot.Sdk.Routines;
 
 public partial class TalGmLiveTune

@@ -2,7 +2,7 @@ namespace Farshot.Sdk.Gm;
 
 using System.Globalization;
 using Farshot.Engine.Core;
-using Farshot.Engine.Platform;
+using Farshot.GmProtocol;
 using Farshot.Sdk.Log;
 using Farshot.Sdk.Routines;
 
@@ -25,8 +25,6 @@ public partial class TalGmLiveTune
     /// <summary>Preference key of the local switch (absent: on; only 1 reads as on).</summary>
     public const string LiveTuneEnabledKey = "LiveTuneEnabled";
 
-    private const int MinQualitySetting = 1;
-    private const int MaxQualitySetting = 10;
     private const int QuickTuneSampleCount = 30;
     private const int QuickTuneSampleRate = 15;
     private const float QuickTuneGoodEnoughRatio = 0.75f;
@@ -45,8 +43,8 @@ public partial class TalGmLiveTune
     private float _fpsOnlastSnapshot = -1f;
     private bool _waitingForApplyResult;
     private bool _isConfigApplied;
-    private int _previousQualitySetting = MaxQualitySetting;
-    private int _currentQualitySetting = MaxQualitySetting;
+    private int _previousQualitySetting = TrackerLimits.MaxQualitySetting;
+    private int _currentQualitySetting = TrackerLimits.MaxQualitySetting;
 
     /// <summary>Creates the tuner; it starts by itself once the GM client is initialized.</summary>
     public TalGmLiveTune()
@@ -124,7 +122,7 @@ public partial class TalGmLiveTune
     /// </summary>
     public virtual void SetQualitySetting(int qualitySetting)
     {
-        var setting = Math.Clamp(qualitySetting, MinQualitySetting, MaxQualitySetting);
+        var setting = Math.Clamp(qualitySetting, TrackerLimits.MinQualitySetting, TrackerLimits.MaxQualitySetting);
         if (setting == _currentQualitySetting)
         {
             ApplyQualitySetting(_currentQualitySetting);
@@ -184,7 +182,7 @@ public partial class TalGmLiveTune
     private void LoadRemoteConfig(IReadOnlyDictionary<string, object?> parameters)
     {
         var applied = false;
-        if (!parameters.TryGetValue(QualitySettingKey, out var value))
+        if (!parameters.TryGetValue(AnswerMembers.QualitySetting, out var value))
         {
             Log.Debug("Server did NOT return any QualitySetting");
         }
@@ -250,7 +248,7 @@ public partial class TalGmLiveTune
 
     /// <summary>The setting that scales the frame rate up to the target: 1 + 9 × rate / target, to the nearest whole setting.</summary>
     private int QualitySettingFor(float fps) =>
-        (int)Math.Clamp(MathF.Round(fps * 9 / _targetFps + 1, MidpointRounding.ToEven), MinQualitySetting, MaxQualitySetting);
+        (int)Math.Clamp(MathF.Round(fps * 9 / _targetFps + 1, MidpointRounding.ToEven), TrackerLimits.MinQualitySetting, TrackerLimits.MaxQualitySetting);
 
     private void RecordSample(int qualitySetting, float averageFps)
     {

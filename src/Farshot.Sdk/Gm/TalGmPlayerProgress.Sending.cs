@@ -3,6 +3,7 @@ namespace Farshot.Sdk.Gm;
 using System.Collections;
 using System.Globalization;
 using Farshot.Engine.Json;
+using Farshot.GmProtocol;
 using Farshot.Sdk.Routines;
 
 public sealed partial class TalGmPlayerProgress
@@ -92,8 +93,8 @@ public sealed partial class TalGmPlayerProgress
         }
 
         var form = TalGm.CreateRequest();
-        form.AddField("playerId", TalGm.PlayerId);
-        form.AddField("progress", ProgressArrayText(collectionJson));
+        form.AddField(TrackerFields.PlayerId, TalGm.PlayerId);
+        form.AddField(TrackerFields.Progress, ProgressArrayText(collectionJson));
         TalGmRequestKey.AddTo(form, BatchKey());
         var request = TalGmEndpoints.UpdatePlayerProgress.Post(form);
         Log.Debug("Sending UpdatePlayerProgress request");
@@ -101,7 +102,7 @@ public sealed partial class TalGmPlayerProgress
 
         TalGmHelper.GetServerResult(request.Text, out var result);
         var retry = result is null || AsksForRetry(result);
-        if (retry || request.StatusCode != 200)
+        if (retry || request.StatusCode != TrackerHttpStatus.Ok)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "UpdatePlayerProgress REJECTED! responseCode: {0} errorCode: {1}",
                 request.StatusCode, TalGmRedactor.Redact(request.Text)));
@@ -194,7 +195,7 @@ public sealed partial class TalGmPlayerProgress
     private static bool AsksForRetry(Dictionary<string, object?> result) =>
         !result.TryGetValue(TalGmHelper.ServerReturnCodeKey, out var member)
         || (member is not null && int.TryParse(TalGmHelper.ValueText(member), NumberStyles.Integer, CultureInfo.InvariantCulture, out var code)
-            && code == -1);
+            && code == ServerReturnCode.TryAgain);
 
     /// <summary>
     /// Keeps every record the server has not taken yet (the finished ones and those waiting for the send in flight)

@@ -1,8 +1,9 @@
 namespace Farshot.Sdk.Gm;
 
 using System.Globalization;
+using Farshot.Engine.Core;
 using Farshot.Engine.Json;
-using Farshot.Engine.Logging;
+using Farshot.GmProtocol;
 using Farshot.Sdk.Log;
 
 /// <summary>
@@ -41,7 +42,7 @@ public sealed partial class TalGmPlayerProgress
     public const float RetryInterval = 10f;
 
     /// <summary>The name of the step from the first launch to the first level.</summary>
-    public const string GameStartStepName = "GameStart";
+    public const string GameStartStepName = StepNames.GameStart;
 
     private const string LevelTooLow = "Level can NOT be lower than 1!";
     private const string InvalidStatus =
@@ -116,7 +117,7 @@ public sealed partial class TalGmPlayerProgress
     }
 
     /// <summary>The step name of a level: "L" and the level with at least three digits (L001, L1000).</summary>
-    public static string StepName(int level) => "L" + level.ToString("000", CultureInfo.InvariantCulture);
+    public static string StepName(int level) => StepNames.ForLevel(level);
 
     /// <summary>Starts the step of the tracker's current level.</summary>
     public void StartProgress() => StartProgress(progressLevel);
@@ -199,11 +200,11 @@ public sealed partial class TalGmPlayerProgress
             return;
         }
         Log.Debug(string.Format(CultureInfo.InvariantCulture, "Progress Stopped.Name:{0} Status:{1}", name, status));
-        progress.Finalize(status == 1 ? 1 : 0);
+        progress.Finalize(status == ProgressStatus.Succeeded ? ProgressStatus.Succeeded : ProgressStatus.Failed);
         _nonFinalizedProgressDictionary.Remove(name);
         StoreRunningSteps();
         Send(progress);
-        if (status is 1 or 2 && name.Contains('L', StringComparison.Ordinal))
+        if (status is 1 or 2 && name.Contains(StepNames.LevelPrefix, StringComparison.Ordinal))
         {
             progressLevel += 1;
         }

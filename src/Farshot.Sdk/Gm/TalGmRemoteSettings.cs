@@ -3,6 +3,7 @@ namespace Farshot.Sdk.Gm;
 using System.Globalization;
 using Farshot.Engine.Core;
 using Farshot.Engine.Json;
+using Farshot.GmProtocol;
 
 /// <summary>
 /// The remote settings of the GM server: taken from the initialize answer's "settings" member, cached in the
@@ -119,7 +120,7 @@ public sealed class TalGmRemoteSettings : TalRemoteSettingsProvider
     private void NoxGmOnInitialized(IReadOnlyDictionary<string, object?> parameters, TalGmGameSettings gameSettings)
     {
         TalGm.StatusChanged -= NoxGmOnStatusChanged;
-        if (!parameters.TryGetValue(RemoteSettingsKey, out var value))
+        if (!parameters.TryGetValue(AnswerMembers.Settings, out var value))
         {
             Log.Debug("Server did NOT return any RemoteSettings");
             InitializeOffline();

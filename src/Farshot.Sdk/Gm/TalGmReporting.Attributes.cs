@@ -2,16 +2,17 @@ namespace Farshot.Sdk.Gm;
 
 using System.Collections;
 using System.Globalization;
+using Farshot.GmProtocol;
 using Farshot.Sdk.Routines;
 
 public sealed partial class TalGmReporting
 {
     private static readonly (string Field, Action<TalGmConfig, string> Store)[] ReferralFields =
     [
-        ("refSource", (config, text) => config.RefSource = text),
-        ("refCampaign", (config, text) => config.RefCampaign = text),
-        ("refAdGroup", (config, text) => config.RefAdGroup = text),
-        ("refCreative", (config, text) => config.RefCreative = text),
+        (AnswerMembers.RefSource, (config, text) => config.RefSource = text),
+        (AnswerMembers.RefCampaign, (config, text) => config.RefCampaign = text),
+        (AnswerMembers.RefAdGroup, (config, text) => config.RefAdGroup = text),
+        (AnswerMembers.RefCreative, (config, text) => config.RefCreative = text),
     ];
 
     /// <summary>
@@ -60,7 +61,7 @@ public sealed partial class TalGmReporting
             yield break;
         }
         var form = CreatePlayerRequest();
-        TalGmRedactor.AddProtectedField(form, "pushToken", pushToken);
+        TalGmRedactor.AddProtectedField(form, TrackerFields.PushToken, pushToken);
         var request = TalGmEndpoints.UpdatePlayerPushAttributes.Post(form);
         yield return request.Send();
 
@@ -82,13 +83,13 @@ public sealed partial class TalGmReporting
             yield break;
         }
         var form = CreatePlayerRequest();
-        form.AddField("abTestId", abTestId.ToString(CultureInfo.InvariantCulture));
-        form.AddField("abTestGroup", abTestGroup.ToString(CultureInfo.InvariantCulture));
+        form.AddField(TrackerFields.AbTestId, abTestId.ToString(CultureInfo.InvariantCulture));
+        form.AddField(TrackerFields.AbTestGroup, abTestGroup.ToString(CultureInfo.InvariantCulture));
         Log.Debug("Sending updatePlayerAbTestAttributes request");
         var request = TalGmEndpoints.UpdatePlayerAbTestAttributes.Post(form);
         yield return request.Send();
 
-        var updated = request.StatusCode == 200;
+        var updated = request.StatusCode == TrackerHttpStatus.Ok;
         if (updated)
         {
             Log.Debug("AB Test Attributes is updated successfully");
@@ -120,12 +121,12 @@ public sealed partial class TalGmReporting
             yield break;
         }
         var form = CreatePlayerRequest();
-        TalGmRedactor.AddProtectedField(form, "advertiserId", advertisingId);
+        TalGmRedactor.AddProtectedField(form, TrackerFields.AdvertiserId, advertisingId);
         Log.Debug("Sending updatePlayerAdvertiserId request");
         var request = TalGmEndpoints.UpdatePlayerAdvertiserId.Post(form);
         yield return request.Send();
 
-        if (request.StatusCode == 200)
+        if (request.StatusCode == TrackerHttpStatus.Ok)
         {
             Log.Debug("Player Advertising Id is updated successfully");
             config.IsAdvertisingIdUpdated = true;
@@ -155,7 +156,7 @@ public sealed partial class TalGmReporting
             yield break;
         }
         var form = CreatePlayerRequest();
-        form.AddField("conversionData", conversionData);
+        form.AddField(TrackerFields.ConversionData, conversionData);
         Log.Debug("Sending UpdatePlayerAppsFlyerAttributes request");
         var request = TalGmEndpoints.UpdatePlayerAppsFlyerAttributes.Post(form);
         yield return request.Send();

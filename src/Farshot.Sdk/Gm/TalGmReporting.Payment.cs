@@ -2,6 +2,7 @@ namespace Farshot.Sdk.Gm;
 
 using System.Collections;
 using System.Globalization;
+using Farshot.GmProtocol;
 using Farshot.Sdk.Routines;
 
 public sealed partial class TalGmReporting
@@ -37,23 +38,23 @@ public sealed partial class TalGmReporting
         Log.Debug(string.Format(CultureInfo.InvariantCulture, "Payment:\nIsSubscription: {0}\nPrice: {1}\nCurrency: {2}\nIsNewPayment: {3}\nReceipt: {4}",
             isSubscription, price, currency, userInitiated, "(" + receipt.Length.ToString(CultureInfo.InvariantCulture) + " characters)"));
         var form = CreatePlayerRequest();
-        form.AddField("isSubscription", Flag(isSubscription));
-        TalGmRedactor.AddProtectedField(form, "receipt", receipt);
+        form.AddField(TrackerFields.IsSubscription, FormValues.Flag(isSubscription));
+        TalGmRedactor.AddProtectedField(form, TrackerFields.Receipt, receipt);
         if (price is { } amount)
         {
-            form.AddField("price", amount.ToString(CultureInfo.InvariantCulture));
+            form.AddField(TrackerFields.Price, amount.ToString(CultureInfo.InvariantCulture));
         }
         if (currency is not null)
         {
-            form.AddField("currency", currency);
+            form.AddField(TrackerFields.Currency, currency);
         }
-        form.AddField("userInitiated", Flag(userInitiated));
+        form.AddField(TrackerFields.UserInitiated, FormValues.Flag(userInitiated));
         TalGmRequestKey.AddTo(form, TalGmRequestKey.NewKey());
         Log.Debug("Sending PAYMENT request");
         var request = TalGmEndpoints.Payment.Post(form);
         yield return request.Send();
 
-        if (request.StatusCode != 200)
+        if (request.StatusCode != TrackerHttpStatus.Ok)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "Payment REJECTED! responseCode: {0} errorCode: {1}",
                 request.StatusCode, TalGmRedactor.Redact(request.Text)));

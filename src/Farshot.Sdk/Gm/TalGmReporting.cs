@@ -3,6 +3,7 @@ namespace Farshot.Sdk.Gm;
 using System.Collections;
 using System.Globalization;
 using Farshot.Engine.Net;
+using Farshot.GmProtocol;
 using Farshot.Sdk.Log;
 using Farshot.Sdk.Routines;
 using Farshot.Sdk.Utils;
@@ -84,16 +85,14 @@ public sealed partial class TalGmReporting
     private static WebForm CreatePlayerRequest()
     {
         var form = TalGm.CreateRequest();
-        form.AddField("playerId", TalGm.PlayerId.ToString(CultureInfo.InvariantCulture));
+        form.AddField(TrackerFields.PlayerId, TalGm.PlayerId.ToString(CultureInfo.InvariantCulture));
         return form;
     }
-
-    private static string Flag(bool value) => value ? "1" : "0";
 
     private static bool IsAccepted(WebRequest request, out Dictionary<string, object?>? result)
     {
         result = null;
-        return request.StatusCode == 200 && TalGmHelper.GetServerResult(request.Text, out result);
+        return request.StatusCode == TrackerHttpStatus.Ok && TalGmHelper.GetServerResult(request.Text, out result);
     }
 
     private static void RetryLater(Action send) => CoroutineController.DoAfterGivenTime(_retryInterval, send, null, false, true);

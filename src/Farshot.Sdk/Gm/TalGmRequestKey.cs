@@ -1,24 +1,23 @@
 namespace Farshot.Sdk.Gm;
 
-using System.Security.Cryptography;
-using System.Text;
 using Farshot.Engine.Net;
+using Farshot.GmProtocol;
 
 /// <summary>
 /// The "requestKey" field, the last of every report the server must count once (progress, payment, performance,
 /// sessions). The server stores each key once and answers a repeat with its first answer, so a report sent again after
-/// its answer was lost is counted once.
+/// its answer was lost is counted once. The keys' forms are the protocol's (<see cref="RequestKey"/>).
 /// </summary>
 public static class TalGmRequestKey
 {
     /// <summary>The form field's name.</summary>
-    public const string FieldName = "requestKey";
+    public const string FieldName = TrackerFields.RequestKey;
 
     /// <summary>Preference key of this installation's random part of content keys.</summary>
     public const string InstallationIdKey = "gmRequestKeyInstallation";
 
     /// <summary>A new random key (32 hexadecimal digits).</summary>
-    public static string NewKey() => Guid.NewGuid().ToString("N");
+    public static string NewKey() => RequestKey.NewRandom();
 
     /// <summary>
     /// The key of a report whose content is its identity on the server (a session outbox: a resend of the same reports
@@ -28,8 +27,7 @@ public static class TalGmRequestKey
     public static string ForContent(string content)
     {
         ArgumentNullException.ThrowIfNull(content);
-        var digest = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(content)));
-        return InstallationId() + "-" + digest[..32];
+        return RequestKey.ForContent(InstallationId(), content);
     }
 
     /// <summary>Adds <paramref name="key"/> as the form's last field.</summary>
@@ -42,7 +40,7 @@ public static class TalGmRequestKey
     private static string InstallationId()
     {
         var id = TalGmClient.Current.Preferences.GetString(InstallationIdKey, string.Empty);
-        if (id.Length == 32 && id.All(char.IsAsciiHexDigitLower))
+        if (RequestKey.IsRandomForm(id))
         {
             return id;
         }

@@ -2,15 +2,14 @@ namespace Farshot.Sdk.Gm;
 
 using System.Collections;
 using System.Globalization;
+using Farshot.Engine.Core;
 using Farshot.Engine.Json;
-using Farshot.Engine.Logging;
 using Farshot.Engine.Net;
+using Farshot.GmProtocol;
 using Farshot.Sdk.Routines;
 
 public sealed partial class TalGmSessionReporting
 {
-    private const char KeySeparator = ',';
-
     // Packs what is pending into a new outbox record and sends the whole outbox; the flag that serializes reports is
     // cleared on every way out, also when the answer's handling fails.
     private void ReportSessionForImpressionBasedMarketing(bool updateDuration)
@@ -64,8 +63,8 @@ public sealed partial class TalGmSessionReporting
         var outboxJson = JsonRecord.ToJson(batch);
         _log.Debug("Sending Session Data:\n" + outboxJson);
         var form = TalGm.CreateRequest();
-        form.AddField("playerId", TalGm.PlayerId);
-        form.AddField("sessionData", outboxJson);
+        form.AddField(TrackerFields.PlayerId, TalGm.PlayerId);
+        form.AddField(TrackerFields.SessionData, outboxJson);
         // The server knows a report by its key and content, so the request's key follows the content: a resend of the
         // same reports is the same request, a batch with one more report is a new one.
         TalGmRequestKey.AddTo(form, TalGmRequestKey.ForContent(outboxJson));
@@ -93,7 +92,7 @@ public sealed partial class TalGmSessionReporting
             return;
         }
         // A proxy or a captive portal may answer 200 with a page of its own: only the server's own code 0 takes a report.
-        if (request.StatusCode != 200 || !TalGmHelper.GetServerResult(request.Text, out _))
+        if (request.StatusCode != TrackerHttpStatus.Ok || !TalGmHelper.GetServerResult(request.Text, out _))
         {
             _log.Error(string.Format(CultureInfo.InvariantCulture, "ReportSessionForNewMarketing FAILED!\nresponseCode: {0}\nerror: {1}\ntext: {2}",
                 request.StatusCode, TalGmRedactor.Redact(request.Error), TalGmRedactor.Redact(request.Text)));
@@ -110,9 +109,9 @@ public sealed partial class TalGmSessionReporting
             }
         }
         SentSessionData = outbox.impressionDataList.Count == 0 ? EmptyJson : JsonRecord.ToJson(outbox);
-        var accepted = string.Join(KeySeparator, sentKeys);
+        var accepted = string.Join(SessionKey.Separator, sentKeys);
         var waiting = UpdatedSessionDataKeyString;
-        UpdatedSessionDataKeyString = waiting.Length == 0 ? accepted : waiting + KeySeparator + accepted;
+        UpdatedSessionDataKeyString = waiting.Length == 0 ? accepted : waiting + SessionKey.Separator + accepted;
         NotifyServerWithKeys();
         SendNextOrResume(outbox);
     }
@@ -180,10 +179,10 @@ public sealed partial class TalGmSessionReporting
         {
             _log.Debug("Sending UpdateSessionDataSuccess with: " + keys);
             var form = TalGm.CreateRequest();
-            form.AddField("keys", keys);
+            form.AddField(TrackerFields.Keys, keys);
             var request = TalGmEndpoints.UpdateSessionDataSuccess.Post(form);
             yield return request.Send();
-            if (request.StatusCode != 200 || !TalGmHelper.GetServerResult(request.Text, out _))
+            if (request.StatusCode != TrackerHttpStatus.Ok || !TalGmHelper.GetServerResult(request.Text, out _))
             {
                 _log.Error(string.Format(CultureInfo.InvariantCulture, "NotifyServer FAILED!\nresponseCode: {0}\nerror: {1}\ntext: {2}",
                     request.StatusCode, TalGmRedactor.Redact(request.Error), TalGmRedactor.Redact(request.Text)));
@@ -199,12 +198,12 @@ public sealed partial class TalGmSessionReporting
 
     private static string WithoutKeys(string keyString, string confirmed)
     {
-        var remaining = keyString.Split(KeySeparator).ToList();
-        foreach (var key in confirmed.Split(KeySeparator))
+        var remaining = keyString.Split(SessionKey.Separator).ToList();
+        foreach (var key in confirmed.Split(SessionKey.Separator))
         {
             remaining.Remove(key);
         }
-        return string.Join(KeySeparator, remaining);
+        return string.Join(SessionKey.Separator, remaining);
     }
 
     private static SentSessionDataContainer ReadOutbox()
@@ -233,16 +232,15 @@ public sealed partial class TalGmSessionReporting
         var seconds = (long)Math.Floor((TalGm.ServerTimeNow - DateTime.UnixEpoch).TotalSeconds);
         seconds = Math.Max(seconds, _lastKeySeconds + 1);
         var taken = outbox.impressionDataList.Select(record => record.k)
-            .Concat(UpdatedSessionDataKeyString.Split(KeySeparator))
+            .Concat(UpdatedSessionDataKeyString.Split(SessionKey.Separator))
             .ToHashSet(StringComparer.Ordinal);
-        while (taken.Contains(SessionKey(seconds)))
+        while (taken.Contains(ReportKey(seconds)))
         {
             seconds++;
         }
         _lastKeySeconds = seconds;
-        return SessionKey(seconds);
+        return ReportKey(seconds);
     }
 
-    private static string SessionKey(long seconds) =>
-        TalGm.PlayerId.ToString(CultureInfo.InvariantCulture) + "_" + seconds.ToString(CultureInfo.InvariantCulture);
+    private static string ReportKey(long seconds) => SessionKey.For(TalGm.PlayerId, seconds);
 }

@@ -2,10 +2,10 @@ namespace Farshot.Sdk.Gm;
 
 using System.Collections;
 using System.Globalization;
+using Farshot.Engine.Core;
 using Farshot.Engine.Json;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
-using Farshot.Engine.Routines;
+using Farshot.Engine.Scene;
+using Farshot.GmProtocol;
 using Farshot.Sdk.Log;
 using Farshot.Sdk.Routines;
 using Farshot.Sdk.Utils;
@@ -314,14 +314,14 @@ public sealed partial class TalGmSessionReporting : IDisposable
             return;
         }
         var form = TalGm.CreateRequest();
-        form.AddField("playerId", TalGm.PlayerId);
-        form.AddField("duration", duration);
-        form.AddField("rewardedWatched", _rewardedCountInCurrentSession);
-        form.AddField("interstitialWatched", _interstitialCountInCurrentSession);
-        form.AddField("bannerWatched", _bannerCountInCurrentSession);
-        form.AddField("estBannerRevenue", Truncate(_estimatedBannerRevenue));
-        form.AddField("estInterstitialRevenue", Truncate(_estimatedInterstitialRevenue));
-        form.AddField("estRewardedRevenue", Truncate(_estimatedRewardedRevenue));
+        form.AddField(TrackerFields.PlayerId, TalGm.PlayerId);
+        form.AddField(TrackerFields.Duration, duration);
+        form.AddField(TrackerFields.RewardedWatched, _rewardedCountInCurrentSession);
+        form.AddField(TrackerFields.InterstitialWatched, _interstitialCountInCurrentSession);
+        form.AddField(TrackerFields.BannerWatched, _bannerCountInCurrentSession);
+        form.AddField(TrackerFields.EstBannerRevenue, Truncate(_estimatedBannerRevenue));
+        form.AddField(TrackerFields.EstInterstitialRevenue, Truncate(_estimatedInterstitialRevenue));
+        form.AddField(TrackerFields.EstRewardedRevenue, Truncate(_estimatedRewardedRevenue));
         TalGmRequestKey.AddTo(form, TalGmRequestKey.NewKey());
         TalGmEndpoints.UpdateSession.Post(form).Send();
         _rewardedCountInCurrentSession = 0;

@@ -1,7 +1,6 @@
 namespace Farshot.Sdk.Gm;
 
-using Farshot.Engine.Loop;
-using Farshot.Engine.Routines;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// Waits until a condition holds or a game-time budget runs out, whichever comes first. The budget is

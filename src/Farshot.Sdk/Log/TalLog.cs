@@ -1,7 +1,6 @@
 namespace Farshot.Sdk.Log;
 
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
 
 /// <summary>
 /// The per-owner logger of the maker's libraries. Each owner names itself and picks a minimum level; a line

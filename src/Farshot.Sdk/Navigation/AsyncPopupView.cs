@@ -1,8 +1,7 @@
 namespace Farshot.Sdk.Navigation;
 
 using System.Collections;
-using Farshot.Engine.Loop;
-using Farshot.Engine.Routines;
+using Farshot.Engine.Scene;
 using Farshot.Sdk.Log;
 using Farshot.Sdk.Routines;
 

@@ -1,7 +1,6 @@
 namespace Farshot.Sdk.Navigation;
 
 using Farshot.Engine.Core;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Platform;
 using Farshot.Engine.Scene;
 

@@ -3,7 +3,7 @@ namespace Farshot.Sdk.Navigation;
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using Farshot.Engine.Core;
-using Farshot.Engine.Routines;
+using Farshot.Engine.Scene;
 using Farshot.Sdk.Routines;
 
 public partial class PopupManager

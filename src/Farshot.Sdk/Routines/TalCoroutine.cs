@@ -2,7 +2,6 @@ namespace Farshot.Sdk.Routines;
 
 using System.Collections;
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
 
 /// <summary>
 /// The handle of one routine tracked by <see cref="CoroutineController"/> under a key. Its driver runs on the

@@ -1,8 +1,8 @@
 namespace Farshot.Sdk.Social;
 
 using Farshot.Engine.Core;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Platform;
+using Farshot.Engine.Scene;
 using Farshot.Engine.Services;
 using Farshot.Sdk.Gm;
 using Farshot.Sdk.Log;

@@ -3,7 +3,7 @@ namespace Farshot.Sdk.Utils;
 using System.Collections;
 using Farshot.Engine.Core;
 using Farshot.Engine.Net;
-using Farshot.Engine.Routines;
+using Farshot.Engine.Scene;
 using Farshot.Sdk.Log;
 using Farshot.Sdk.Routines;
 

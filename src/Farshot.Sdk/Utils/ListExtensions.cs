@@ -1,7 +1,6 @@
 namespace Farshot.Sdk.Utils;
 
-using Farshot.Engine.Platform;
-
+using Farshot.Engine.Mathematics;
 /// <summary>
 /// List operations of the game's content code. Every random draw comes from <see cref="EngineRandom"/> (so a seeded
 /// run repeats), uniform, with the lower bound included and the upper bound excluded.

@@ -1,6 +1,6 @@
 namespace Farshot.Sdk.Utils;
 
-using Farshot.Engine.Logging;
+using Farshot.Engine.Core;
 
 /// <summary>
 /// The stored form of a dictionary as two parallel lists (the record serializer keeps no dictionaries): pair i at

@@ -1,7 +1,6 @@
 namespace Farshot.Sdk.Utils;
 
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
 using Farshot.Engine.Scene;
 
 /// <summary>

@@ -2,8 +2,8 @@ namespace Farshot.Hosting;
 
 using System.Diagnostics;
 using System.Globalization;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Core;
+using Farshot.Engine.Scene;
 
 /// <summary>
 /// Logs, once, how long after the process started its first frame was drawn ("First frame drawn 0.412 s after

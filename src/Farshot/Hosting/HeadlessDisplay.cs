@@ -1,6 +1,6 @@
 namespace Farshot.Hosting;
 
-using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
 
 /// <summary>No window and no drawing: the frame loop runs on a clock alone, at the real pace of
 /// <see cref="FramesPerSecond"/> frames a second, or on the virtual 1/60 s clock with no sleeping (--fast).</summary>

@@ -1,6 +1,6 @@
 namespace Farshot.Hosting;
 
-using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
 
 /// <summary>How the program shows its frames: headless, or in a window. The display paces the frame loop through its
 /// clock and is disposed after the last frame and the quit notification.</summary>

@@ -1,7 +1,6 @@
 namespace Farshot.Hosting;
 
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Core;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Storage;
 using Farshot.GmServer.Hosting;

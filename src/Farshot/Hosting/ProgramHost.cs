@@ -1,8 +1,9 @@
 namespace Farshot.Hosting;
 
 using Farshot.CommandLine;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Core;
+using Farshot.Engine.Mathematics;
+using Farshot.Engine.Net;
 using Farshot.Engine.Platform;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Services;

@@ -1,7 +1,7 @@
 namespace Farshot.Hosting;
 
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Core;
+using Farshot.Engine.Scene;
 using Farshot.Game.Flow;
 using Farshot.Settings;
 

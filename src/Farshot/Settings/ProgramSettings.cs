@@ -1,7 +1,7 @@
 namespace Farshot.Settings;
 
+using Farshot.Engine.Core;
 using Farshot.Engine.Json;
-using Farshot.Engine.Platform;
 
 /// <summary>
 /// What this run of the program does, after every source has had its say: built-in defaults, then

@@ -2,8 +2,7 @@ namespace Farshot.Engine.Tests.Animation;
 
 using System.Numerics;
 using Farshot.Engine.Animation;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Core;
 using Farshot.Engine.Mathematics;
 using Farshot.Engine.Scene;
 

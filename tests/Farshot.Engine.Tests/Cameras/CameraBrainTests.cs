@@ -2,8 +2,8 @@ namespace Farshot.Engine.Tests.Cameras;
 
 using System.Numerics;
 using Farshot.Engine.Cameras;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Mathematics;
+using Farshot.Engine.Scene;
 
 public sealed class CameraBrainTests : EngineTestBase
 {

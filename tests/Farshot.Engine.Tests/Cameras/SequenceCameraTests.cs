@@ -2,7 +2,6 @@ namespace Farshot.Engine.Tests.Cameras;
 
 using System.Numerics;
 using Farshot.Engine.Cameras;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Scene;
 
 public sealed class SequenceCameraTests : EngineTestBase

@@ -2,9 +2,10 @@ namespace Farshot.Engine.Tests.Core;
 
 using System.Diagnostics;
 using System.Globalization;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Core;
+using Farshot.Engine.Mathematics;
 using Farshot.Engine.Platform;
+using Farshot.Engine.Scene;
 
 public sealed class ApplicationServicesTests : EngineTestBase
 {

@@ -1,6 +1,5 @@
 namespace Farshot.Engine.Tests.Core;
 
-using Farshot.Engine.Loop;
 using Farshot.Engine.Scene;
 
 public sealed class ClockTests : EngineTestBase

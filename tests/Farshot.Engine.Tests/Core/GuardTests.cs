@@ -1,7 +1,6 @@
 namespace Farshot.Engine.Tests.Core;
 
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
 using Farshot.Tests.Shared;
 using Xunit;
 

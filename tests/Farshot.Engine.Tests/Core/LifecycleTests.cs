@@ -1,7 +1,6 @@
 namespace Farshot.Engine.Tests.Core;
 
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Core;
 using Farshot.Engine.Scene;
 
 public sealed class LifecycleTests : EngineTestBase

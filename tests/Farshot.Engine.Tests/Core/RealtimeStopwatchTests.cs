@@ -1,6 +1,6 @@
 namespace Farshot.Engine.Tests.Core;
 
-using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
 
 public sealed class RealtimeStopwatchTests : EngineTestBase
 {

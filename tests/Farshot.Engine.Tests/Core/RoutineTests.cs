@@ -1,9 +1,7 @@
 namespace Farshot.Engine.Tests.Core;
 
 using System.Collections;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
-using Farshot.Engine.Routines;
+using Farshot.Engine.Core;
 using Farshot.Engine.Scene;
 
 public sealed class RoutineTests : EngineTestBase

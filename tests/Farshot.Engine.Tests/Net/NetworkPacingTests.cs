@@ -2,7 +2,6 @@ namespace Farshot.Engine.Tests.Net;
 
 using System.Collections;
 using System.Diagnostics;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Net;
 using Farshot.Engine.Scene;
 using Farshot.Tests.Shared;

@@ -4,7 +4,7 @@ using System.Net;
 using System.Net.Security;
 using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
-using Farshot.Engine.Logging;
+using Farshot.Engine.Core;
 using Farshot.Engine.Net;
 using Farshot.Tests.Shared;
 using static Farshot.Tests.Shared.LoopbackHttpServer;

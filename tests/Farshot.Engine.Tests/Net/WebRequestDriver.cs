@@ -1,8 +1,8 @@
 namespace Farshot.Engine.Tests.Net;
 
 using System.Diagnostics;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Net;
+using Farshot.Engine.Scene;
 
 /// <summary>Drives a sent request to its end the way the game does: frames run until the worker's answer is delivered.</summary>
 internal static class WebRequestDriver

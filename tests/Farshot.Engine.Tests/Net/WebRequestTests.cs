@@ -4,8 +4,6 @@ using System.Collections;
 using System.Net;
 using System.Net.Sockets;
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Net;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Tests.Core;

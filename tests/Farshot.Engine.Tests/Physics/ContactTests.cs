@@ -1,7 +1,7 @@
 namespace Farshot.Engine.Tests.Physics;
 
 using System.Numerics;
-using Farshot.Engine.Logging;
+using Farshot.Engine.Core;
 using Farshot.Engine.Physics;
 using Farshot.Engine.Scene;
 using static Farshot.Engine.Tests.Physics.PhysicsFixture;

@@ -1,7 +1,6 @@
 namespace Farshot.Engine.Tests.Physics;
 
 using System.Numerics;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Physics;
 using Farshot.Engine.Scene;
 

@@ -1,8 +1,8 @@
 namespace Farshot.Engine.Tests.Platform;
 
 using Farshot.Engine.Core;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Platform;
+using Farshot.Engine.Scene;
 
 public sealed class DesktopPlatformServicesTests : EngineTestBase
 {

@@ -1,7 +1,6 @@
 namespace Farshot.Engine.Tests.Platform;
 
-using Farshot.Engine.Platform;
-
+using Farshot.Engine.Core;
 /// <summary>The screen service hands what it remembered to a window that attaches, and resizes through it.</summary>
 public sealed class ScreenTests : EngineTestBase
 {

@@ -1,6 +1,7 @@
 namespace Farshot.Engine.Tests.Rendering;
 
 using System.Numerics;
+using Farshot.Engine.Core;
 using Farshot.Engine.Mathematics;
 using Farshot.Engine.Platform;
 using Farshot.Engine.Rendering;

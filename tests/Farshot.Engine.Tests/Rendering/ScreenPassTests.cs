@@ -1,7 +1,6 @@
 namespace Farshot.Engine.Tests.Rendering;
 
-using Farshot.Engine.Logging;
-using Farshot.Engine.Platform;
+using Farshot.Engine.Core;
 using Farshot.Engine.Rendering;
 using Farshot.Tests.Shared;
 using Raylib_cs;

@@ -1,8 +1,8 @@
 namespace Farshot.Engine.Tests.Rendering;
 
 using System.Numerics;
+using Farshot.Engine.Core;
 using Farshot.Engine.Mathematics;
-using Farshot.Engine.Platform;
 using Farshot.Engine.Rendering;
 using Farshot.Tests.Shared;
 

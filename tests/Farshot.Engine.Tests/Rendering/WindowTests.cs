@@ -1,6 +1,6 @@
 namespace Farshot.Engine.Tests.Rendering;
 
-using Farshot.Engine.Platform;
+using Farshot.Engine.Core;
 using Farshot.Tests.Shared;
 
 /// <summary>The real window behind the screen service.</summary>

@@ -1,6 +1,6 @@
 namespace Farshot.Engine.Tests.Storage;
 
-using Farshot.Engine.Logging;
+using Farshot.Engine.Core;
 using Farshot.Engine.Storage;
 using Microsoft.Data.Sqlite;
 

@@ -2,7 +2,6 @@ namespace Farshot.Engine.Tests.Tweening;
 
 using System.Numerics;
 using Farshot.Engine.Cameras;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Mathematics;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Tweening;

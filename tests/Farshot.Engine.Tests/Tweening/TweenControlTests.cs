@@ -1,8 +1,7 @@
 namespace Farshot.Engine.Tests.Tweening;
 
 using System.Collections;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Core;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Tweening;
 

@@ -1,7 +1,6 @@
 namespace Farshot.Engine.Tests.Tweening;
 
 using System.Numerics;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Mathematics;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Tweening;

@@ -1,8 +1,7 @@
 namespace Farshot.Engine.Tests.UI;
 
+using Farshot.Engine.Core;
 using Farshot.Engine.Input;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Scene;
 
 public sealed class BackKeyTests : EngineTestBase

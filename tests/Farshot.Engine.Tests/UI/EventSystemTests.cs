@@ -1,10 +1,9 @@
 namespace Farshot.Engine.Tests.UI;
 
 using System.Numerics;
+using Farshot.Engine.Core;
 using Farshot.Engine.Input;
-using Farshot.Engine.Logging;
 using Farshot.Engine.Mathematics;
-using Farshot.Engine.Platform;
 using Farshot.Engine.Rendering;
 using Farshot.Engine.Scene;
 using Farshot.Engine.UI;

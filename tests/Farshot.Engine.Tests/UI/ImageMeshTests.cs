@@ -1,7 +1,7 @@
 namespace Farshot.Engine.Tests.UI;
 
 using System.Numerics;
-using Farshot.Engine.Platform;
+using Farshot.Engine.Core;
 using Farshot.Engine.UI;
 
 public sealed class ImageMeshTests : EngineTestBase

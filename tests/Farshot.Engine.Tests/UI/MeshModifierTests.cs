@@ -1,8 +1,8 @@
 namespace Farshot.Engine.Tests.UI;
 
 using System.Numerics;
+using Farshot.Engine.Core;
 using Farshot.Engine.Mathematics;
-using Farshot.Engine.Platform;
 using Farshot.Engine.UI;
 
 public sealed class MeshModifierTests : EngineTestBase

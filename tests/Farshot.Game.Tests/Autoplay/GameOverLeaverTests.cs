@@ -1,6 +1,6 @@
 namespace Farshot.Game.Tests.Autoplay;
 
-using Farshot.Engine.Platform;
+using Farshot.Engine.Core;
 using Farshot.Game.Autoplay;
 using Farshot.Game.Data;
 using Farshot.Game.Data.Stats;

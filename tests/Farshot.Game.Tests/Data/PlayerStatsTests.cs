@@ -1,7 +1,7 @@
 namespace Farshot.Game.Tests.Data;
 
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Core;
+using Farshot.Engine.Scene;
 using Farshot.Engine.Storage;
 using Farshot.Game.Data;
 using Farshot.Game.Data.Stats;

@@ -1,6 +1,6 @@
 namespace Farshot.Game.Tests.Data;
 
-using Farshot.Engine.Logging;
+using Farshot.Engine.Core;
 using Farshot.Engine.Storage;
 using Farshot.Game.Data;
 using Farshot.Game.Data.Stats;

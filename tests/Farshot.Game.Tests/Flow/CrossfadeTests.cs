@@ -1,7 +1,6 @@
 namespace Farshot.Game.Tests.Flow;
 
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Core;
 using Farshot.Engine.Mathematics;
 using Farshot.Engine.Scene;
 using Farshot.Engine.UI;

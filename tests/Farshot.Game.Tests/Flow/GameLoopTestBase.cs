@@ -1,6 +1,6 @@
 namespace Farshot.Game.Tests.Flow;
 
-using Farshot.Engine.Loop;
+using Farshot.Engine.Core;
 using Farshot.Engine.Platform;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Storage;

@@ -2,8 +2,7 @@ namespace Farshot.Game.Tests.Flow;
 
 using System.Numerics;
 using Farshot.Engine.Cameras;
-using Farshot.Engine.Loop;
-using Farshot.Engine.Platform;
+using Farshot.Engine.Core;
 using Farshot.Engine.Rendering;
 using Farshot.Engine.Scene;
 using Farshot.Engine.UI;

@@ -1,6 +1,5 @@
 namespace Farshot.Game.Tests.Flow;
 
-using Farshot.Engine.Loop;
 using Farshot.Engine.Rendering;
 using Farshot.Engine.Scene;
 using Farshot.Game.Flow;

@@ -1,7 +1,7 @@
 namespace Farshot.Game.Tests.Flow;
 
-using Farshot.Engine.Loop;
 using Farshot.Engine.Rendering;
+using Farshot.Engine.Scene;
 using Farshot.Engine.Templates;
 using Farshot.Game.Flow;
 

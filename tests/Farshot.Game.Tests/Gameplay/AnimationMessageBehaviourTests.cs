@@ -1,7 +1,7 @@
 namespace Farshot.Game.Tests.Gameplay;
 
 using Farshot.Engine.Animation;
-using Farshot.Engine.Logging;
+using Farshot.Engine.Core;
 using Farshot.Engine.Scene;
 using Farshot.Game.Gameplay;
 

@@ -1,8 +1,7 @@
 namespace Farshot.Game.Tests.Gameplay;
 
 using Farshot.Engine.Animation;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Core;
 using Farshot.Engine.Mathematics;
 using Farshot.Engine.Rendering;
 using Farshot.Engine.Rigging;

@@ -1,7 +1,7 @@
 namespace Farshot.Game.Tests.Gameplay;
 
+using Farshot.Engine.Core;
 using Farshot.Engine.Input;
-using Farshot.Engine.Platform;
 using Farshot.Engine.Scene;
 using Farshot.Game.Flow;
 using Farshot.Game.Gameplay;

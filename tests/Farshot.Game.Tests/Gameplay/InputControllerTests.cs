@@ -2,10 +2,9 @@ namespace Farshot.Game.Tests.Gameplay;
 
 using System.Numerics;
 using System.Reflection;
+using Farshot.Engine.Core;
 using Farshot.Engine.Input;
-using Farshot.Engine.Logging;
 using Farshot.Engine.Mathematics;
-using Farshot.Engine.Platform;
 using Farshot.Engine.Rendering;
 using Farshot.Engine.Scene;
 using Farshot.Engine.UI;

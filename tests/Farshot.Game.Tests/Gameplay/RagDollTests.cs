@@ -1,7 +1,6 @@
 namespace Farshot.Game.Tests.Gameplay;
 
 using System.Numerics;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Physics;
 using Farshot.Engine.Scene;
 using Farshot.Game.Gameplay;

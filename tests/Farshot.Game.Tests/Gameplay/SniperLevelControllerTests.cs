@@ -1,8 +1,6 @@
 namespace Farshot.Game.Tests.Gameplay;
 
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
-using Farshot.Engine.Platform;
+using Farshot.Engine.Core;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Templates;
 using Farshot.Game.Flow;

@@ -1,9 +1,7 @@
 namespace Farshot.Game.Tests.Gameplay;
 
 using System.Numerics;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
-using Farshot.Engine.Platform;
+using Farshot.Engine.Core;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Tweening;
 using Farshot.Engine.UI;

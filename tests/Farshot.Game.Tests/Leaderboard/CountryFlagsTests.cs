@@ -1,6 +1,6 @@
 namespace Farshot.Game.Tests.Leaderboard;
 
-using Farshot.Engine.Logging;
+using Farshot.Engine.Core;
 using Farshot.Engine.Templates;
 using Farshot.Game.Leaderboard;
 

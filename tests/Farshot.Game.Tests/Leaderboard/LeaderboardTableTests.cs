@@ -1,6 +1,5 @@
 namespace Farshot.Game.Tests.Leaderboard;
 
-using Farshot.Engine.Loop;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Storage;
 using Farshot.Engine.Templates;

@@ -1,7 +1,7 @@
 namespace Farshot.Game.Tests.Screens;
 
 using System.Numerics;
-using Farshot.Engine.Logging;
+using Farshot.Engine.Core;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Templates;
 using Farshot.Engine.Tweening;

@@ -1,7 +1,6 @@
 namespace Farshot.Game.Tests.Screens;
 
-using Farshot.Engine.Logging;
-using Farshot.Engine.Platform;
+using Farshot.Engine.Core;
 using Farshot.Game.Autoplay;
 using Farshot.Game.Data;
 using Farshot.Game.Flow;

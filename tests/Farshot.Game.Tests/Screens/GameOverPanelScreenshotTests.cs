@@ -1,6 +1,6 @@
 namespace Farshot.Game.Tests.Screens;
 
-using Farshot.Engine.Platform;
+using Farshot.Engine.Mathematics;
 using Farshot.Engine.Rendering;
 using Farshot.Engine.Templates;
 using Farshot.Game.Autoplay;

@@ -1,8 +1,7 @@
 namespace Farshot.Game.Tests.Screens;
 
 using System.Globalization;
-using Farshot.Engine.Loop;
-using Farshot.Engine.Platform;
+using Farshot.Engine.Core;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Templates;
 using Farshot.Engine.UI;

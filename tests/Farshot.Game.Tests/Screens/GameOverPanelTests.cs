@@ -1,8 +1,8 @@
 namespace Farshot.Game.Tests.Screens;
 
 using System.Numerics;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Core;
+using Farshot.Engine.Scene;
 using Farshot.Engine.UI;
 using Farshot.Game.Data;
 using Farshot.Game.Data.Stats;

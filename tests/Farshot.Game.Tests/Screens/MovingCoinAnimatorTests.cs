@@ -1,6 +1,5 @@
 namespace Farshot.Game.Tests.Screens;
 
-using Farshot.Engine.Loop;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Templates;
 using Farshot.Engine.UI;

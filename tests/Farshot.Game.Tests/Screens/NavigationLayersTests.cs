@@ -1,6 +1,6 @@
 namespace Farshot.Game.Tests.Screens;
 
-using Farshot.Engine.Platform;
+using Farshot.Engine.Core;
 using Farshot.Engine.UI;
 using Farshot.Game.Flow;
 using Farshot.Game.Screens;

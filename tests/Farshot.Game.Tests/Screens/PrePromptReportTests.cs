@@ -2,8 +2,7 @@ namespace Farshot.Game.Tests.Screens;
 
 using System.Diagnostics;
 using System.Security.Cryptography;
-using Farshot.Engine.Loop;
-using Farshot.Engine.Platform;
+using Farshot.Engine.Core;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Services;
 using Farshot.Engine.Storage;
@@ -14,6 +13,7 @@ using Farshot.Game.Flow;
 using Farshot.Game.Screens;
 using Farshot.GmServer.Hosting;
 using Farshot.GmServer.Provisioning;
+using Farshot.GmServer.Storage;
 using Farshot.Sdk.Gm;
 using Farshot.Sdk.Navigation;
 

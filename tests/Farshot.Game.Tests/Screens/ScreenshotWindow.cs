@@ -1,5 +1,6 @@
 namespace Farshot.Game.Tests.Screens;
 
+using Farshot.Engine.Core;
 using Farshot.Engine.Platform;
 using Farshot.Engine.Rendering;
 using Farshot.Tests.Shared;

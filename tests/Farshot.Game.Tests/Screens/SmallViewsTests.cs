@@ -2,8 +2,8 @@ namespace Farshot.Game.Tests.Screens;
 
 using System.Numerics;
 using Farshot.Engine.Audio;
+using Farshot.Engine.Core;
 using Farshot.Engine.Mathematics;
-using Farshot.Engine.Platform;
 using Farshot.Engine.Rendering;
 using Farshot.Engine.Scene;
 using Farshot.Engine.UI;

@@ -1,6 +1,6 @@
 namespace Farshot.Game.Tests.Screens;
 
-using Farshot.Engine.Logging;
+using Farshot.Engine.Core;
 using Farshot.Engine.Platform;
 using Farshot.Engine.Templates;
 using Farshot.Engine.UI;

@@ -1,7 +1,6 @@
 namespace Farshot.Sdk.Tests.Analytics;
 
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Core;
 using Farshot.Engine.Net;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Services;

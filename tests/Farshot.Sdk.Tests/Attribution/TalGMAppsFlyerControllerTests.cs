@@ -1,6 +1,6 @@
 namespace Farshot.Sdk.Tests.Attribution;
 
-using Farshot.Engine.Logging;
+using Farshot.Engine.Core;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Services;
 using Farshot.Sdk.Attribution;

@@ -1,7 +1,7 @@
 namespace Farshot.Sdk.Tests.Gm;
 
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Core;
+using Farshot.Engine.Scene;
 using Farshot.Sdk.Gm;
 using Farshot.Tests.Shared;
 using static Farshot.Tests.Shared.LoopbackHttpServer;

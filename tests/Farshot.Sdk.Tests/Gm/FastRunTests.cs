@@ -1,6 +1,5 @@
 namespace Farshot.Sdk.Tests.Gm;
 
-using Farshot.Engine.Loop;
 using Farshot.Engine.Net;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Storage;

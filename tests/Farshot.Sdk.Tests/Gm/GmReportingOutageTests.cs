@@ -1,8 +1,8 @@
 namespace Farshot.Sdk.Tests.Gm;
 
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Core;
 using Farshot.Engine.Platform;
+using Farshot.Engine.Scene;
 using Farshot.Sdk.Gm;
 using Farshot.Sdk.Routines;
 

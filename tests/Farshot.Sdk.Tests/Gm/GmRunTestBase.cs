@@ -2,8 +2,6 @@ namespace Farshot.Sdk.Tests.Gm;
 
 using System.Reflection;
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Net;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Storage;

@@ -1,8 +1,7 @@
 namespace Farshot.Sdk.Tests.Gm;
 
 using System.Diagnostics;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Core;
 using Farshot.Engine.Net;
 using Farshot.Engine.Scene;
 using Farshot.Sdk.Gm;

@@ -2,7 +2,7 @@ namespace Farshot.Sdk.Tests.Gm;
 
 using System.Globalization;
 using System.Text;
-using Farshot.Engine.Logging;
+using Farshot.Engine.Core;
 using Farshot.Engine.Net;
 using Farshot.Engine.Platform;
 using Farshot.Sdk.Gm;

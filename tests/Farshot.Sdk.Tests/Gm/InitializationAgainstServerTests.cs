@@ -1,7 +1,6 @@
 namespace Farshot.Sdk.Tests.Gm;
 
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
 using Farshot.Engine.Net;
 using Farshot.Engine.Storage;
 using Farshot.Sdk.Gm;

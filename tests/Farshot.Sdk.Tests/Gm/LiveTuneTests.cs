@@ -1,8 +1,7 @@
 namespace Farshot.Sdk.Tests.Gm;
 
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
-using Farshot.Engine.Platform;
+using Farshot.Engine.Core;
+using Farshot.Engine.Scene;
 using Farshot.Engine.Storage;
 using Farshot.GmServer.Provisioning;
 using Farshot.Sdk.Gm;

@@ -1,7 +1,7 @@
 namespace Farshot.Sdk.Tests.Gm;
 
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Core;
+using Farshot.Engine.Scene;
 using Farshot.Engine.Storage;
 using Farshot.Sdk.Gm;
 using Farshot.Sdk.Routines;

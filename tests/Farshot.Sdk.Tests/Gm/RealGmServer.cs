@@ -7,6 +7,7 @@ using System.Security.Cryptography;
 using Farshot.Engine.Json;
 using Farshot.GmServer.Hosting;
 using Farshot.GmServer.Provisioning;
+using Farshot.GmServer.Storage;
 
 /// <summary>
 /// Our real GM server over a SQLite file in a temporary folder, with one game provisioned under a fresh random
@@ -27,7 +28,8 @@ public sealed class RealGmServer : IDisposable
     private readonly string _folder;
     private GmServerHost? _host;
 
-    public RealGmServer()
+    /// <summary>A server whose game is given <paramref name="gameSettingsJson"/> (by default <see cref="GameSettingsJson"/>).</summary>
+    public RealGmServer(string gameSettingsJson = GameSettingsJson)
     {
         _folder = Path.Combine(Path.GetTempPath(), "farshot-gm-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
@@ -39,7 +41,7 @@ public sealed class RealGmServer : IDisposable
             GameId = GameId,
             Secret = Secret,
             QueryToken = QueryToken,
-            GameSettingsJson = GameSettingsJson,
+            GameSettingsJson = gameSettingsJson,
             RemoteSettingsJson = RemoteSettingsJson,
             AbTests = [new AbTest(9, 2)],
         });

@@ -1,10 +1,10 @@
 namespace Farshot.Sdk.Tests.Gm;
 
 using System.Net.Http.Headers;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Core;
 using Farshot.Engine.Net;
 using Farshot.Engine.Platform;
+using Farshot.Engine.Scene;
 using Farshot.Sdk.Gm;
 using Farshot.Tests.Shared;
 using static Farshot.Tests.Shared.LoopbackHttpServer;

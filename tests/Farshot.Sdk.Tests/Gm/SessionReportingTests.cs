@@ -1,9 +1,9 @@
 namespace Farshot.Sdk.Tests.Gm;
 
+using Farshot.Engine.Core;
 using Farshot.Engine.Json;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Platform;
+using Farshot.Engine.Scene;
 using Farshot.Engine.Storage;
 using Farshot.Sdk.Gm;
 using Farshot.Sdk.Utils;

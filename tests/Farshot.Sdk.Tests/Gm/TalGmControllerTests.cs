@@ -1,10 +1,10 @@
 namespace Farshot.Sdk.Tests.Gm;
 
 using System.Net.Security;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Core;
 using Farshot.Engine.Net;
 using Farshot.Engine.Platform;
+using Farshot.Engine.Scene;
 using Farshot.Engine.Storage;
 using Farshot.Sdk.Gm;
 using Farshot.Tests.Shared;

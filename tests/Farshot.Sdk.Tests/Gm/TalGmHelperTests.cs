@@ -1,6 +1,6 @@
 namespace Farshot.Sdk.Tests.Gm;
 
-using Farshot.Engine.Logging;
+using Farshot.Engine.Core;
 using Farshot.Sdk.Gm;
 
 public sealed class TalGmHelperTests : GmTestBase

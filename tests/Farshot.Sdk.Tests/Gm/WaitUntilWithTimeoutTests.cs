@@ -1,6 +1,6 @@
 namespace Farshot.Sdk.Tests.Gm;
 
-using Farshot.Engine.Loop;
+using Farshot.Engine.Scene;
 using Farshot.Sdk.Gm;
 
 public sealed class WaitUntilWithTimeoutTests : GmTestBase

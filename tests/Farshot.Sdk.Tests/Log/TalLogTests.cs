@@ -1,7 +1,6 @@
 namespace Farshot.Sdk.Tests.Log;
 
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
 using Farshot.Sdk.Log;
 
 public sealed class TalLogTests : SdkTestBase

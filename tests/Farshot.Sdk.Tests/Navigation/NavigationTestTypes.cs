@@ -1,7 +1,7 @@
 namespace Farshot.Sdk.Tests.Navigation;
 
 using System.Collections;
-using Farshot.Engine.Routines;
+using Farshot.Engine.Scene;
 using Farshot.Sdk.Navigation;
 
 /// <summary>A plain popup of the fixture scene.</summary>

@@ -1,7 +1,7 @@
 namespace Farshot.Sdk.Tests.Navigation;
 
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Core;
+using Farshot.Engine.Scene;
 using Farshot.Sdk.Navigation;
 
 public sealed class PanelAndContentTests : NavigationTestBase

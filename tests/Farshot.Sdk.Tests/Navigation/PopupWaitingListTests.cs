@@ -1,6 +1,6 @@
 namespace Farshot.Sdk.Tests.Navigation;
 
-using Farshot.Engine.Logging;
+using Farshot.Engine.Core;
 using Farshot.Sdk.Navigation;
 
 public sealed class PopupWaitingListTests : NavigationTestBase

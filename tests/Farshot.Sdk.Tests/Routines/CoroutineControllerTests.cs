@@ -1,9 +1,7 @@
 namespace Farshot.Sdk.Tests.Routines;
 
 using System.Collections;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
-using Farshot.Engine.Routines;
+using Farshot.Engine.Core;
 using Farshot.Engine.Scene;
 using Farshot.Sdk.Log;
 using Farshot.Sdk.Routines;

@@ -1,6 +1,6 @@
 namespace Farshot.Sdk.Tests.Social;
 
-using Farshot.Engine.Logging;
+using Farshot.Engine.Core;
 using Farshot.Engine.Services;
 using Farshot.Sdk.Gm;
 using Farshot.Sdk.Social;

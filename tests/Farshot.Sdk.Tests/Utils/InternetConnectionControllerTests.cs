@@ -1,8 +1,8 @@
 namespace Farshot.Sdk.Tests.Utils;
 
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Core;
 using Farshot.Engine.Net;
+using Farshot.Engine.Scene;
 using Farshot.Sdk.Routines;
 using Farshot.Sdk.Utils;
 

@@ -1,6 +1,6 @@
 namespace Farshot.Sdk.Tests.Utils;
 
-using Farshot.Engine.Platform;
+using Farshot.Engine.Mathematics;
 using Farshot.Sdk.Utils;
 
 public sealed class ListExtensionsTests : SdkTestBase

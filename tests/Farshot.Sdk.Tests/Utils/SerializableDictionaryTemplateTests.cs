@@ -1,7 +1,6 @@
 namespace Farshot.Sdk.Tests.Utils;
 
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Templates;
 using Farshot.Sdk.Utils;

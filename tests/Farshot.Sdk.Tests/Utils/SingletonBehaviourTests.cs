@@ -1,7 +1,6 @@
 namespace Farshot.Sdk.Tests.Utils;
 
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Core;
 using Farshot.Engine.Scene;
 using Farshot.Sdk.Utils;
 

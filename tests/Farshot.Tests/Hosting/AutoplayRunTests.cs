@@ -1,7 +1,7 @@
 namespace Farshot.Tests.Hosting;
 
 using System.Text.RegularExpressions;
-using Farshot.Engine.Logging;
+using Farshot.Engine.Core;
 using Farshot.Hosting;
 
 /// <summary>Autoplay runs of the program in this process, headless on the fast clock, on one data folder: the bot

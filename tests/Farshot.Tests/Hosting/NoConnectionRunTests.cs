@@ -1,7 +1,7 @@
 namespace Farshot.Tests.Hosting;
 
-using Farshot.Engine.Loop;
 using Farshot.Engine.Net;
+using Farshot.Engine.Scene;
 using Farshot.Hosting;
 using Farshot.Sdk.Navigation;
 

@@ -1,6 +1,6 @@
 namespace Farshot.Tests.Hosting;
 
-using Farshot.Engine.Logging;
+using Farshot.Engine.Core;
 using Farshot.Hosting;
 using Farshot.Tests.Shared;
 

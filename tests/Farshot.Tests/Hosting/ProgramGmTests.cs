@@ -1,7 +1,7 @@
 namespace Farshot.Tests.Hosting;
 
 using System.Text.Json;
-using Farshot.Engine.Logging;
+using Farshot.Engine.Core;
 using Farshot.Engine.Platform;
 using Farshot.GmServer.Hosting;
 using Farshot.GmServer.Provisioning;

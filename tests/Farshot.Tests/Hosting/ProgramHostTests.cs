@@ -1,8 +1,7 @@
 namespace Farshot.Tests.Hosting;
 
 using Farshot.Engine.Core;
-using Farshot.Engine.Logging;
-using Farshot.Engine.Loop;
+using Farshot.Engine.Mathematics;
 using Farshot.Engine.Platform;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Storage;

@@ -1,7 +1,7 @@
 namespace Farshot.Tests.Hosting;
 
 using System.Buffers.Binary;
-using Farshot.Engine.Logging;
+using Farshot.Engine.Core;
 using Farshot.Engine.Mathematics;
 using Farshot.Engine.Platform;
 using Farshot.Engine.Rendering;

@@ -2,7 +2,6 @@ namespace Farshot.Game.Scenarios.Football;
 
 using System.Numerics;
 using Farshot.Engine.Core;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Mathematics;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Tweening;

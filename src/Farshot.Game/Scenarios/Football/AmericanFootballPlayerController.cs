@@ -1,7 +1,6 @@
 namespace Farshot.Game.Scenarios.Football;
 
 using Farshot.Engine.Core;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Mathematics;
 using Farshot.Engine.Rendering;
 using Farshot.Engine.Rigging;

@@ -4,7 +4,6 @@ using System.Globalization;
 using Farshot.GmServer.GmConsole;
 using Farshot.GmServer.GmConsole.Charts;
 using Farshot.GmServer.GmConsole.Tables;
-using Farshot.GmServer.Provisioning;
 using Farshot.GmServer.Storage;
 using Microsoft.AspNetCore.Html;
 

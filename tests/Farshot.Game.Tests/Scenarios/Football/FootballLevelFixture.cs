@@ -1,7 +1,6 @@
 namespace Farshot.Game.Tests.Scenarios.Football;
 
 using System.Numerics;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Scene;
 using Farshot.Game.Autoplay;
 using Farshot.Game.Flow;

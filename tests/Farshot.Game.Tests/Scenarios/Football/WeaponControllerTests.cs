@@ -3,7 +3,6 @@ namespace Farshot.Game.Tests.Scenarios.Football;
 using System.Numerics;
 using Farshot.Engine.Audio;
 using Farshot.Engine.Cameras;
-using Farshot.Engine.Loop;
 using Farshot.Engine.Mathematics;
 using Farshot.Engine.Physics;
 using Farshot.Engine.Rendering;

@@ -21,20 +21,25 @@ public sealed class ReadyLatchTests : ResetTestBase
     {
         foreach (var step in script.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
-            switch (step)
-            {
-                case "open":
-                    _latch.Open();
-                    break;
-                case "reset":
-                    _latch.Reset();
-                    break;
-                default:
-                    _latch.Run(Action(step));
-                    break;
-            }
+            Step(step);
         }
         return string.Join(' ', _ran);
+    }
+
+    private void Step(string step)
+    {
+        switch (step)
+        {
+            case "open":
+                _latch.Open();
+                break;
+            case "reset":
+                _latch.Reset();
+                break;
+            default:
+                _latch.Run(Action(step));
+                break;
+        }
     }
 
     private Action Action(string step)
@@ -47,19 +52,9 @@ public sealed class ReadyLatchTests : ResetTestBase
         return () =>
         {
             _ran.Add(parts[0]);
-            switch (parts.Length == 1 ? null : parts[1])
+            if (parts.Length == 2)
             {
-                case null:
-                    break;
-                case "open":
-                    _latch.Open();
-                    break;
-                case "reset":
-                    _latch.Reset();
-                    break;
-                case var next:
-                    _latch.Run(Action(next));
-                    break;
+                Step(parts[1]);
             }
         };
     }

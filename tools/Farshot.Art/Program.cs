@@ -7,6 +7,10 @@ foreach (var (name, (width, height, draw)) in SpriteArt.All.Concat(FlowArt.All).
 {
     Save(Path.Combine(folder, name + ".png"), width, height, draw);
 }
+foreach (var (name, width, height, draw) in JerseyArt.All)
+{
+    Save(Path.Combine(folder, "Numbers", name + ".png"), width, height, draw);
+}
 foreach (var (code, draw) in FlagArt.All)
 {
     Save(Path.Combine(folder, "Flags", code + ".png"), FlagArt.Width, FlagArt.Height, draw);
@@ -18,6 +22,7 @@ static void Save(string path, int width, int height, Action<ArtCanvas> draw)
 {
     var canvas = new ArtCanvas(width, height);
     draw(canvas);
+    Directory.CreateDirectory(Path.GetDirectoryName(path)!);
     canvas.ToImage().SavePng(path);
     Console.WriteLine(path);
 }

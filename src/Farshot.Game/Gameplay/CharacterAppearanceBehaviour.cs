@@ -1,15 +1,18 @@
 namespace Farshot.Game.Gameplay;
 
+using System.Globalization;
 using System.Numerics;
 using Farshot.Engine.Core;
 using Farshot.Engine.Mathematics;
 using Farshot.Engine.Rendering;
 using Farshot.Engine.Scene;
+using Farshot.Engine.Templates;
 
 /// <summary>
 /// Dresses a character figure: team colours of jersey, pants and helmet, a skin tone, a helmet or bare hair, and a
 /// build. Levels set these fields as overrides of the figure template; the parts each colour paints are listed in the
-/// template. The look is applied when the figure wakes and again by <see cref="Apply"/>.
+/// template. A figure in a helmet wears a jersey number on chest and back, one of <see cref="JerseyNumbers"/> picked
+/// by its name. The look is applied when the figure wakes and again by <see cref="Apply"/>.
 /// </summary>
 public sealed class CharacterAppearanceBehaviour : Behaviour
 {
@@ -27,10 +30,28 @@ public sealed class CharacterAppearanceBehaviour : Behaviour
     [SerializeField] private List<MeshRenderer> _skinParts = new();
     [SerializeField] private List<MeshRenderer> _helmetParts = new();
     [SerializeField] private List<MeshRenderer> _buildParts = new();
+    [SerializeField] private List<MeshRenderer> _numberParts = new();
     [SerializeField] private GameObject? _helmetObject = null;
     [SerializeField] private GameObject? _hairObject = null;
 
     [NonSerialized] private Vector3[]? _modelledScales;
+
+    /// <summary>The jersey numbers the game ships (pictures "Sprites/Numbers/N").</summary>
+    public static IReadOnlyList<int> JerseyNumbers { get; } = [7, 12, 21, 23, 34, 44, 52, 55, 72, 88];
+
+    /// <summary>The number on this figure's jersey: the same for the same name on every run.</summary>
+    public int JerseyNumber
+    {
+        get
+        {
+            var hash = 0;
+            foreach (var ch in GameObject.Name)
+            {
+                hash = unchecked(hash * 31 + ch);
+            }
+            return JerseyNumbers[(int)((uint)hash % JerseyNumbers.Count)];
+        }
+    }
 
     /// <summary>The jersey colour (chest, belly, sleeves, socks).</summary>
     public Color Jersey { get => _jersey; set { _jersey = value; Apply(); } }
@@ -58,6 +79,7 @@ public sealed class CharacterAppearanceBehaviour : Behaviour
         Paint(_skinParts, _skin);
         Paint(_helmetParts, _helmet);
         _helmetObject?.SetActive(_wearsHelmet);
+        ShowNumber();
         _hairObject?.SetActive(!_wearsHelmet);
         _modelledScales ??= _buildParts.Select(p => p is null ? Vector3.One : p.Transform.LocalScale).ToArray();
         var thickness = _build switch
@@ -78,6 +100,26 @@ public sealed class CharacterAppearanceBehaviour : Behaviour
 
     /// <inheritdoc />
     protected override void Awake() => Apply();
+
+    private void ShowNumber()
+    {
+        var texture = _wearsHelmet && _numberParts.Count > 0
+            ? Resources.LoadAsset<Texture>("Sprites/Numbers/" + JerseyNumber.ToString(CultureInfo.InvariantCulture))
+            : null;
+        foreach (var part in _numberParts)
+        {
+            if (part is not { IsAlive: true })
+            {
+                continue;
+            }
+            part.Enabled = texture is not null;
+            if (texture is not null)
+            {
+                part.Material ??= new Material { Transparent = true };
+                part.Material.Texture = texture;
+            }
+        }
+    }
 
     private static void Paint(List<MeshRenderer> parts, Color color)
     {

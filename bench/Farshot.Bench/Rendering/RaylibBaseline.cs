@@ -12,7 +12,9 @@ using RlColor = Raylib_cs.Color;
 /// only once the triangles are wound the other way too, which <see cref="Upload(Farshot.Engine.Rendering.Mesh)"/> does, so Raylib's own back-face
 /// culling keeps the fronts. The sky is the engine's gradient shader on a full-screen quad, the surfaces its lit
 /// shader, the sun and ambient light its defaults, and what lies outside the view is skipped by the same sphere test
-/// the engine makes. Derived loops differ only in how they draw the figures.
+/// the engine makes. The sun's shadows come from a shadow pass of its own: every caster's depth drawn into a map fitted
+/// to the same slice of the view as the engine's, read by the same lit shader. Derived loops differ only in how they
+/// draw the figures.
 /// </summary>
 internal abstract unsafe class RaylibBaseline : IDisposable
 {
@@ -30,6 +32,9 @@ internal abstract unsafe class RaylibBaseline : IDisposable
     private readonly RlColor[] _flakeColors = new RlColor[HeavyScene.FlakeCount];
     private readonly ViewFrustum _frustum;
     private readonly Matrix4x4 _view;
+    private readonly ShadowMap _shadowMap = new();
+    private readonly Shader _depth;
+    private readonly Matrix4x4 _lightProjection;
     private Camera3D _camera;
 
     protected RaylibBaseline()
@@ -57,6 +62,14 @@ internal abstract unsafe class RaylibBaseline : IDisposable
         SetSky(tan, aspect);
         _skyQuad = Upload([new(-1, -1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, 1, 0)], [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], null, [0, 1, 2, 0, 2, 3], mirror: false);
 
+        _depth = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        _lightProjection = FitShadows(tan, aspect);
+        Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "shadowMap");
+        Raylib.SetShaderValueMatrix(Shader, Raylib.GetShaderLocation(Shader, "lightViewProjection"), _lightProjection);
+        var shadowParams = _shadowMap.ShaderParameters(DirectionalLight.DefaultShadowStrength);
+        Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "shadowParams"), shadowParams, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "pointCount"), 0, ShaderUniformDataType.Int);
+
         var plane = PrimitiveMeshes.Get(PrimitiveType.Plane);
         _field = Upload(plane);
         _fieldRadius = plane.BoundsRadius * HeavyScene.FieldScale;
@@ -74,8 +87,11 @@ internal abstract unsafe class RaylibBaseline : IDisposable
     /// <summary>Whether the confetti is drawn (the picture test leaves it out: its flakes fly at random).</summary>
     public bool DrawsFlakes { get; set; } = true;
 
-    /// <summary>Draw calls of the last frame (sky and confetti included).</summary>
+    /// <summary>Draw calls of the last frame (sky and confetti included, the shadow pass not).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Draw calls of the last frame's shadow pass.</summary>
+    public int ShadowDrawCalls { get; private set; }
 
     protected Shader Shader { get; }
 
@@ -89,6 +105,8 @@ internal abstract unsafe class RaylibBaseline : IDisposable
 
     public virtual void Dispose()
     {
+        _shadowMap.Dispose();
+        Raylib.UnloadShader(_depth);
         Raylib.UnloadMesh(_field);
         Raylib.UnloadMesh(_skyQuad);
         Raylib.MemFree(_skyMaterial.Maps);
@@ -107,9 +125,14 @@ internal abstract unsafe class RaylibBaseline : IDisposable
         return Raymath.MatrixMultiply(Raymath.MatrixRotateY(-HeavyScene.FigureTurn(index, frame) * QuaternionMath.Deg2Rad), Raymath.MatrixTranslate(at.X, at.Y, at.Z));
     }
 
-    /// <summary>Whether a sphere of a mesh (centre in the mesh's space) reaches into the view.</summary>
+    /// <summary>Whether a sphere of a mesh (centre in the mesh's space) reaches into the view; in the shadow pass every
+    /// mesh is drawn (the whole scene lies in the map's box).</summary>
     protected bool Visible(Vector3 centre, float radius, Matrix4x4 model)
     {
+        if (_inShadowPass)
+        {
+            return true;
+        }
         var inView = Raymath.Vector3Transform(Raymath.Vector3Transform(centre, model), _view);
         return _frustum.Contains(new Vector3(inView.X, inView.Y, -inView.Z), radius);
     }
@@ -162,10 +185,53 @@ internal abstract unsafe class RaylibBaseline : IDisposable
 
     protected static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
 
+    private bool _inShadowPass;
+
+    // The sun's axes and the engine's fit of the map to the view, taken into Raylib's mirrored space.
+    private Matrix4x4 FitShadows(float tan, float aspect)
+    {
+        var eye = QuaternionMath.LookRotation(HeavyScene.CameraTarget - HeavyScene.CameraPosition);
+        var sun = QuaternionMath.LookRotation(HeavyScene.SunTravel);
+        var view = new ShadowView(HeavyScene.CameraPosition, Vector3.Transform(Vector3.UnitZ, eye), Vector3.Transform(Vector3.UnitX, eye), Vector3.Transform(Vector3.UnitY, eye),
+            tan * aspect, tan, NearPlane, RenderSettings.DefaultShadowDistance);
+        _shadowMap.EnsureSize(RenderSettings.DefaultShadowMapSize);
+        _shadowMap.Fit(view, Vector3.Transform(Vector3.UnitX, sun), Vector3.Transform(Vector3.UnitY, sun), Vector3.Transform(Vector3.UnitZ, sun));
+        return Matrix4x4.Transpose(Matrix4x4.CreateScale(1f, 1f, -1f) * _shadowMap.LightViewProjection);
+    }
+
+    private int DrawShadowMap(long frame, Matrix4x4 field)
+    {
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+        _shadowMap.Begin();
+        Rlgl.SetMatrixProjection(_lightProjection);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        var lit = Material.Shader;
+        Material.Shader = _depth;
+        Material.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
+        _inShadowPass = true;
+        var draws = 1;
+        DrawLit(_field, field, HeavyScene.FieldColor);
+        draws += DrawFigures(frame);
+        _inShadowPass = false;
+        Material.Shader = lit;
+        Material.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadowMap.DepthTexture;
+        ShadowMap.End();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedView);
+        return draws;
+    }
+
     private FrameImage? Draw(long frame, float delta, bool capture)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RlColor.Black);
+        var field = Raymath.MatrixMultiply(Raymath.MatrixScale(HeavyScene.FieldScale, 1f, HeavyScene.FieldScale), Raymath.MatrixTranslate(0f, 0f, -8f));
+        ShadowDrawCalls = DrawShadowMap(frame, field);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(_skyQuad, _skyMaterial, Matrix4x4.Identity);
@@ -173,7 +239,6 @@ internal abstract unsafe class RaylibBaseline : IDisposable
         Raylib.BeginMode3D(_camera);
         var draws = 1;
 
-        var field = Raymath.MatrixMultiply(Raymath.MatrixScale(HeavyScene.FieldScale, 1f, HeavyScene.FieldScale), Raymath.MatrixTranslate(0f, 0f, -8f));
         if (Visible(Vector3.Zero, _fieldRadius, field))
         {
             DrawLit(_field, field, HeavyScene.FieldColor);

@@ -19,8 +19,11 @@ public sealed class DirectionalLight : Behaviour
     /// <summary>Whether the light casts shadows of the meshes that cast them.</summary>
     public bool Shadows = true;
 
+    /// <summary>The shadow strength of a new light.</summary>
+    public const float DefaultShadowStrength = 0.85f;
+
     /// <summary>How dark a shadow is: 1 takes all of this light away, 0 none of it.</summary>
-    public float ShadowStrength = 0.85f;
+    public float ShadowStrength = DefaultShadowStrength;
 
     /// <summary>The light that shades the scene: the enabled one enabled last, or null.</summary>
     public static DirectionalLight? Main => SceneRenderables.Lights.Count > 0 ? SceneRenderables.Lights[^1] : null;

@@ -173,10 +173,7 @@ internal sealed unsafe class ShaderLibrary : IDisposable
             }
             Material.Maps[(int)MaterialMapIndex.Metalness].Texture = map.DepthTexture;
             Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, Matrix4x4.Transpose(map.LightViewProjection));
-            // Depth is compared in the map's 0..1 range: a bias of a few centimetres, a normal offset of about a texel.
-            var bias = 0.04f / Math.Max(map.DepthRange, 1e-3f);
-            var parameters = new Vector4(Math.Clamp(strength, 0f, 1f), 1f / map.Size, bias, map.TexelWorldSize * 1.5f);
-            Raylib.SetShaderValue(Shader, _shadowParams, parameters, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(Shader, _shadowParams, map.ShaderParameters(strength), ShaderUniformDataType.Vec4);
         }
 
         /// <summary>Sets the point lights of the frame (at most <see cref="PointLight.MaxShown"/>, the first enabled first).</summary>

@@ -62,22 +62,27 @@ internal sealed class ShadowMap : IDisposable
     /// along the given axes.</summary>
     public void Fit(Camera camera, float aspect, float distance, Vector3 right, Vector3 up, Vector3 forward)
     {
-        Axes = (right, up, forward);
         var t = camera.Transform;
         var tanY = MathF.Tan(Math.Clamp(camera.FieldOfView, 1e-3f, 179f) * 0.5f * (MathF.PI / 180f));
-        var tanX = tanY * aspect;
         var near = Math.Max(camera.NearClipPlane, 1e-3f);
         var far = Math.Clamp(distance, near + 0.1f, Math.Max(camera.FarClipPlane, near + 0.1f));
+        Fit(new ShadowView(t.Position, t.Forward, t.Right, t.Up, tanY * aspect, tanY, near, far), right, up, forward);
+    }
+
+    /// <summary>Fits the map around a slice of a view (engine space), for a light travelling along the given axes.</summary>
+    public void Fit(in ShadowView view, Vector3 right, Vector3 up, Vector3 forward)
+    {
+        Axes = (right, up, forward);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        Span<float> depths = [near, far];
+        Span<float> depths = [view.Near, view.Far];
         foreach (var d in depths)
         {
             for (var corner = 0; corner < 4; corner++)
             {
                 var sx = (corner & 1) == 0 ? -1f : 1f;
                 var sy = (corner & 2) == 0 ? -1f : 1f;
-                var p = t.Position + t.Forward * d + t.Right * (sx * tanX * d) + t.Up * (sy * tanY * d);
+                var p = view.Position + view.Forward * d + view.Right * (sx * view.TanX * d) + view.Up * (sy * view.TanY * d);
                 var l = new Vector3(Vector3.Dot(p, right), Vector3.Dot(p, up), Vector3.Dot(p, forward));
                 min = Vector3.Min(min, l);
                 max = Vector3.Max(max, l);
@@ -101,6 +106,11 @@ internal sealed class ShadowMap : IDisposable
             right.Z * s.X, up.Z * s.Y, forward.Z * s.Z, 0f,
             -c.X * s.X, -c.Y * s.Y, -c.Z * s.Z, 1f);
     }
+
+    /// <summary>What the lit shader's "shadowParams" receives: the shadow's strength, a texel in texture units, a depth bias
+    /// of a few centimetres and a normal offset of about a texel and a half (against acne on surfaces at a slant).</summary>
+    public Vector4 ShaderParameters(float strength) =>
+        new(Math.Clamp(strength, 0f, 1f), 1f / Size, 0.04f / Math.Max(DepthRange, 1e-3f), TexelWorldSize * 1.5f);
 
     /// <summary>Whether a sphere in world space touches the box the map covers.</summary>
     public bool Touches(Vector3 centre, float radius)

@@ -4,6 +4,7 @@ using System.Diagnostics;
 using Farshot.Bench.UI;
 using Farshot.Engine.Core;
 using Farshot.Engine.Platform;
+using Farshot.Engine.Rendering;
 using Farshot.Engine.Scene;
 using Farshot.Engine.UI;
 
@@ -23,7 +24,7 @@ public sealed class FrameCostBenchmark : IBenchmark
 
     public string Name => "frame-cost";
 
-    public string Description => "engine frame vs bare Raylib, heavy level scene at 540x960 (args: frames per round, rounds)";
+    public string Description => "engine frame vs bare Raylib, heavy level scene at 540x960 with the sun's shadows (args: frames per round, rounds, \"no-msaa\" for a window without multisampling)";
 
     public int Run(string[] args)
     {
@@ -41,6 +42,7 @@ public sealed class FrameCostBenchmark : IBenchmark
 
         StaticReset.ResetAll();
         Screen.VSync = false;
+        Screen.Multisample = !(args.Length > 2 && args[2] == "no-msaa");
         using var window = GameWindow.Open();
         var figures = HeavyScene.BuildEngineScene();
         var ui = new UiScreen(Font.Load(Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "Comfortaa-Bold.ttf")));
@@ -101,7 +103,8 @@ public sealed class FrameCostBenchmark : IBenchmark
         var (bakedMedian, bakedP99) = bakedTimes.Summary();
         var (headlessMedian, headlessP99) = headless.Summary();
         Console.WriteLine($"scene: {HeavyScene.FigureCount} figures x {HeavyScene.Parts.Length} parts, field, {HeavyScene.FlakeCount} flakes, sky; {Screen.Width}x{Screen.Height}; " +
-                          $"draw calls: engine {window.Renderer.WorldDrawCalls} ({window.Renderer.CulledRenderers} culled), bare {bare.DrawCalls}, baked {baked.DrawCalls}");
+                          $"draw calls: engine {window.Renderer.WorldDrawCalls} ({window.Renderer.CulledRenderers} culled) + {window.Renderer.ShadowDrawCalls} shadow, bare {bare.DrawCalls} + {bare.ShadowDrawCalls}, baked {baked.DrawCalls} + {baked.ShadowDrawCalls}; " +
+                          $"shadow map {RenderSettings.ShadowMapSize}, multisampling {(Screen.Multisample ? "4x" : "off")}");
         Console.WriteLine($"engine window  : median {engineMedian:F2} ms, p99 {engineP99:F2} ms ({engine.Count} frames, {(double)engineBytes / (engine.Count - rounds):F1} bytes allocated a frame after each round's first)");
         Console.WriteLine($"bare raylib    : median {bareMedian:F2} ms, p99 {bareP99:F2} ms (a draw call per part)");
         Console.WriteLine($"baked raylib   : median {bakedMedian:F2} ms, p99 {bakedP99:F2} ms (a baked mesh per figure)");

@@ -41,6 +41,10 @@ public sealed class GameWindow : IScreenBackend, IDisposable
         {
             flags |= ConfigFlags.VSyncHint;
         }
+        if (Screen.Multisample)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())

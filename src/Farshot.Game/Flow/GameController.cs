@@ -5,6 +5,7 @@ using Farshot.Engine.Platform;
 using Farshot.Game.Data;
 using Farshot.Game.Data.Stats;
 using Farshot.Game.Screens;
+using Farshot.Game.Stadium;
 using Farshot.Sdk.Analytics;
 using Farshot.Sdk.Gm;
 using Farshot.Sdk.Navigation;
@@ -70,6 +71,10 @@ public sealed class GameController : SingletonBehaviour<GameController>
         Application.Quitting -= PlayerStats.SaveDirtyStats;
         InGameController.GameStarted -= OnGameStarted;
         InGameController.GameEnded -= OnGameEnded;
+        if (TalGm.LiveTune is { } liveTune)
+        {
+            liveTune.QualitySettingsApplied -= LookQuality.Apply;
+        }
     }
 
     private static void OnPauseChanged(bool paused)
@@ -82,6 +87,12 @@ public sealed class GameController : SingletonBehaviour<GameController>
 
     private void InitializeGame()
     {
+        // The live tuning's quality setting also sets how much the scene draws (shadow detail, crowd density).
+        if (TalGm.LiveTune is { } liveTune)
+        {
+            liveTune.QualitySettingsApplied -= LookQuality.Apply;
+            liveTune.QualitySettingsApplied += LookQuality.Apply;
+        }
         if (Started.Open())
         {
             Guard.RunEach(Initialized, true, InitializationListener);

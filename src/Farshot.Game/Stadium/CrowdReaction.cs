@@ -28,6 +28,9 @@ public static class CrowdReaction
     /// <summary>The crowd groans (a miss, a lost play).</summary>
     public static void Groan(float seconds = DefaultSeconds) => Start(CrowdMood.Groaning, seconds);
 
+    /// <summary>The crowd groans for the usual time (a handler for events without arguments).</summary>
+    public static void GroanNow() => Groan();
+
     private static void Start(CrowdMood mood, float seconds)
     {
         Current = mood;

@@ -31,6 +31,7 @@ public sealed class StadiumStand : Behaviour
     [SerializeField] private int _seed = 1;
 
     [NonSerialized] private CrowdRenderer? _crowd;
+    [NonSerialized] private float _seatedDensity;
 
     static StadiumStand() => StaticReset.Register(() => Density = 1f);
 
@@ -63,6 +64,11 @@ public sealed class StadiumStand : Behaviour
         {
             return;
         }
+        if (Density != _seatedDensity)
+        {
+            _crowd.Clear();
+            Seat(_crowd);
+        }
         var mood = CrowdReaction.Mood;
         var step = 1f - MathF.Exp(-EaseRate * Time.UnscaledDeltaTime);
         _crowd.Raise += ((mood == CrowdMood.Cheering ? 1f : 0f) - _crowd.Raise) * step;
@@ -88,6 +94,7 @@ public sealed class StadiumStand : Behaviour
 
     private void Seat(CrowdRenderer crowd)
     {
+        _seatedDensity = Density;
         var random = new Random(_seed);
         var taken = Math.Clamp(_fill * Density, 0f, 1f);
         var half = _length * 0.5f;

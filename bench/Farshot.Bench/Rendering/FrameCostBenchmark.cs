@@ -24,7 +24,7 @@ public sealed class FrameCostBenchmark : IBenchmark
 
     public string Name => "frame-cost";
 
-    public string Description => "engine frame vs bare Raylib, heavy level scene at 540x960 with the sun's shadows (args: frames per round, rounds, \"no-msaa\" for a window without multisampling)";
+    public string Description => "engine frame vs bare Raylib, heavy level scene at 540x960 with the sun's shadows (args: frames per round, rounds, \"msaa\" for a window with 4x multisampling)";
 
     public int Run(string[] args)
     {
@@ -42,7 +42,7 @@ public sealed class FrameCostBenchmark : IBenchmark
 
         StaticReset.ResetAll();
         Screen.VSync = false;
-        Screen.Multisample = !(args.Length > 2 && args[2] == "no-msaa");
+        Screen.Multisample = args.Length > 2 && args[2] == "msaa";
         using var window = GameWindow.Open();
         var figures = HeavyScene.BuildEngineScene();
         var ui = new UiScreen(Font.Load(Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", "Comfortaa-Bold.ttf")));

@@ -33,9 +33,9 @@ public static class Screen
     /// <summary>Dots per inch, or 0 when the display does not report it.</summary>
     public static float Dpi => _backend?.Dpi ?? _dpi;
 
-    /// <summary>Whether a window opened from now on smooths its edges by 4x multisampling (on by default; the
-    /// graphics driver may offer none).</summary>
-    public static bool Multisample { get; set; } = true;
+    /// <summary>Whether a window opened from now on smooths its edges by 4x multisampling (off by default: the
+    /// software renderer pays about 1.7x a frame for it; the graphics driver may offer none).</summary>
+    public static bool Multisample { get; set; }
 
     /// <summary>The target frame rate; -1 means the platform default.</summary>
     public static int TargetFrameRate
@@ -106,7 +106,7 @@ public static class Screen
         _height = DefaultHeight;
         _targetFrameRate = -1;
         _vSync = true;
-        Multisample = true;
+        Multisample = false;
         _dpi = 0f;
         SizeChanged = null;
     }

@@ -1,6 +1,7 @@
 namespace Farshot.Engine.Tests.Rendering;
 
 using System.Numerics;
+using Farshot.Engine.Core;
 using Farshot.Engine.Mathematics;
 using Farshot.Engine.Rendering;
 using Farshot.Engine.Scene;
@@ -78,6 +79,26 @@ public sealed class ShadowRenderingTests : RenderingTestBase
         var atFeet = Luma(GroundPixel(frame, new Vector3(0.3f, 0f, 0.15f)));
         var beside = Luma(GroundPixel(frame, new Vector3(-0.3f, 0f, -0.15f)));
         Assert.True(atFeet < beside * 0.7f, $"at the feet {atFeet}, on the sunny side {beside}");
+    }
+
+    [WindowFact]
+    public void AfterTheShadowPassTheWorldFillsAResizedWindow()
+    {
+        // The shadow pass draws into its own square; the world after it must use the whole window again.
+        Sun(new Vector3(1f, -1f, 0f));
+        Post();
+        // Ground as far as the camera sees: the whole frame shows it.
+        EngineObject.FindObjectsOfType<MeshRenderer>().Single(r => r.Name == "Ground").Transform.LocalScale = new Vector3(30f, 1f, 30f);
+        Screen.SetResolution(480, 1040);
+        Frames(1);
+
+        var frame = Render();
+
+        Assert.Equal((480, 1040), (frame.Width, frame.Height));
+        foreach (var (x, y) in new[] { (240, frame.Height - 4), (240, 3), (4, frame.Height / 2), (frame.Width - 4, frame.Height / 2) })
+        {
+            Assert.True(Luma(frame.GetPixel(x, y)) > 0.1f, $"the ground at ({x}, {y}): {frame.GetPixel(x, y).ToHex()}");
+        }
     }
 
     private static DirectionalLight Sun(Vector3 travel)

@@ -35,7 +35,7 @@ public sealed class StadiumLightTests : FootballLevelFixture
         var (nightMean, nightField) = Brightness(night);
         var (darkMean, darkField) = Brightness(dark);
         var (dayMean, _) = Brightness(day);
-        Assert.True(nightMean < dayMean * 0.55f, $"night {nightMean:F3} against day {dayMean:F3}");
+        Assert.True(nightMean < dayMean * 0.5f, $"night {nightMean:F3} against day {dayMean:F3}");
         Assert.True(nightField > darkField * 1.5f && nightField > 0.15f, $"the field under floodlights {nightField:F3}, without them {darkField:F3} (whole frame {darkMean:F3})");
     }
 

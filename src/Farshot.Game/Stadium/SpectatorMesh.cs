@@ -24,17 +24,19 @@ internal static class SpectatorMesh
     private static Mesh Build()
     {
         var b = new BoxMeshBuilder();
-        b.AddBox(new Vector3(-0.17f, 0f, -0.1f), new Vector3(0.17f, 0.5f, 0.1f), Legs);
-        b.AddBox(new Vector3(-0.2f, 0.5f, -0.12f), new Vector3(0.2f, 1.05f, 0.12f), Shirt);
-        b.AddBox(new Vector3(-0.06f, 1.05f, -0.06f), new Vector3(0.06f, 1.1f, 0.06f), Skin);
-        b.AddBox(new Vector3(-0.11f, 1.1f, -0.11f), new Vector3(0.11f, 1.34f, 0.11f), Skin);
-        b.AddBox(new Vector3(-0.12f, 1.3f, -0.12f), new Vector3(0.12f, 1.38f, 0.1f), Hair);
+        // Faces that always lie hidden (under the feet, between stacked boxes) are left out: thousands of copies are drawn.
+        var down = -Vector3.UnitY;
+        var up = Vector3.UnitY;
+        b.AddBox(new Vector3(-0.17f, 0f, -0.1f), new Vector3(0.17f, 0.5f, 0.1f), Legs, default, down, up);
+        b.AddBox(new Vector3(-0.2f, 0.5f, -0.12f), new Vector3(0.2f, 1.05f, 0.12f), Shirt, default, down);
+        b.AddBox(new Vector3(-0.11f, 1.05f, -0.11f), new Vector3(0.11f, 1.34f, 0.11f), Skin, default, down, up);
+        b.AddBox(new Vector3(-0.12f, 1.3f, -0.12f), new Vector3(0.12f, 1.38f, 0.1f), Hair, default, down);
         foreach (var side in new[] { -1f, 1f })
         {
             var mark = new Vector2(1f, side > 0f ? 1f : 0f);
             var x = side * ShoulderWidth;
-            b.AddBox(new Vector3(x - 0.055f, 0.62f, -0.06f), new Vector3(x + 0.055f, 1.04f, 0.06f), Shirt, mark);
-            b.AddBox(new Vector3(x - 0.05f, 0.52f, -0.05f), new Vector3(x + 0.05f, 0.62f, 0.05f), Skin, mark);
+            b.AddBox(new Vector3(x - 0.055f, 0.62f, -0.06f), new Vector3(x + 0.055f, 1.04f, 0.06f), Shirt, mark, -Vector3.UnitY);
+            b.AddBox(new Vector3(x - 0.05f, 0.52f, -0.05f), new Vector3(x + 0.05f, 0.62f, 0.05f), Skin, mark, Vector3.UnitY);
         }
         return b.Build("Spectator");
     }

@@ -16,6 +16,9 @@ public sealed class StadiumStand : Behaviour
 {
     private const float EaseRate = 5f;
 
+    // The crowd is cut into blocks along the stand, so that the blocks out of view are skipped.
+    private const float BlockLength = 8f;
+
     private static readonly Color[] Neutrals = [new(0.95f, 0.95f, 0.92f), new(0.95f, 0.78f, 0.25f), new(0.3f, 0.3f, 0.34f), new(0.55f, 0.75f, 0.9f)];
 
     [SerializeField] private float _length = 40f;
@@ -30,7 +33,7 @@ public sealed class StadiumStand : Behaviour
     [SerializeField] private Color _boardColor = new(0.12f, 0.2f, 0.42f);
     [SerializeField] private int _seed = 1;
 
-    [NonSerialized] private CrowdRenderer? _crowd;
+    [NonSerialized] private readonly List<CrowdRenderer> _blocks = new();
     [NonSerialized] private float _seatedDensity;
 
     static StadiumStand() => StaticReset.Register(() => Density = 1f);
@@ -38,8 +41,11 @@ public sealed class StadiumStand : Behaviour
     /// <summary>The share of each stand's seats that is taken (the quality level lowers it on slow machines).</summary>
     public static float Density { get; set; } = 1f;
 
-    /// <summary>The stand's crowd, once built.</summary>
-    public CrowdRenderer? Crowd => _crowd;
+    /// <summary>The stand's crowd in blocks along the stand, each drawn in one call, once built.</summary>
+    public IReadOnlyList<CrowdRenderer> Crowd => _blocks;
+
+    /// <summary>How many spectators the stand seats now.</summary>
+    public int Seated => _blocks.Sum(b => b.Count);
 
     /// <inheritdoc />
     protected override void Awake()
@@ -50,30 +56,39 @@ public sealed class StadiumStand : Behaviour
         renderer.Mesh = BuildSteps();
         renderer.Material = new Material(Color.White);
 
-        _crowd = GameObject.AddComponent<CrowdRenderer>();
-        _crowd.Mesh = SpectatorMesh.Mesh;
-        _crowd.ShoulderHeight = SpectatorMesh.ShoulderHeight;
-        _crowd.ShoulderWidth = SpectatorMesh.ShoulderWidth;
-        Seat(_crowd);
+        var count = Math.Max(1, (int)MathF.Ceiling(_length / BlockLength));
+        for (var i = 0; i < count; i++)
+        {
+            var block = new GameObject("Crowd " + i);
+            block.Transform.SetParent(Transform, false);
+            var crowd = block.AddComponent<CrowdRenderer>();
+            crowd.Mesh = SpectatorMesh.Mesh;
+            crowd.ShoulderHeight = SpectatorMesh.ShoulderHeight;
+            crowd.ShoulderWidth = SpectatorMesh.ShoulderWidth;
+            _blocks.Add(crowd);
+        }
+        Seat();
     }
 
     /// <inheritdoc />
     protected override void Update()
     {
-        if (_crowd is null)
+        if (_blocks.Count == 0)
         {
             return;
         }
         if (Density != _seatedDensity)
         {
-            _crowd.Clear();
-            Seat(_crowd);
+            Seat();
         }
         var mood = CrowdReaction.Mood;
         var step = 1f - MathF.Exp(-EaseRate * Time.UnscaledDeltaTime);
-        _crowd.Raise += ((mood == CrowdMood.Cheering ? 1f : 0f) - _crowd.Raise) * step;
-        _crowd.Slump += ((mood == CrowdMood.Groaning ? 1f : 0f) - _crowd.Slump) * step;
-        _crowd.Sway += ((mood == CrowdMood.Groaning ? 0.3f : 1f) - _crowd.Sway) * step;
+        foreach (var crowd in _blocks)
+        {
+            crowd.Raise += ((mood == CrowdMood.Cheering ? 1f : 0f) - crowd.Raise) * step;
+            crowd.Slump += ((mood == CrowdMood.Groaning ? 1f : 0f) - crowd.Slump) * step;
+            crowd.Sway += ((mood == CrowdMood.Groaning ? 0.3f : 1f) - crowd.Sway) * step;
+        }
     }
 
     private Mesh BuildSteps()
@@ -92,8 +107,12 @@ public sealed class StadiumStand : Behaviour
         return b.Build("Stand steps");
     }
 
-    private void Seat(CrowdRenderer crowd)
+    private void Seat()
     {
+        foreach (var block in _blocks)
+        {
+            block.Clear();
+        }
         _seatedDensity = Density;
         var random = new Random(_seed);
         var taken = Math.Clamp(_fill * Density, 0f, 1f);
@@ -112,7 +131,8 @@ public sealed class StadiumStand : Behaviour
                 }
                 var shirt = pick < 0.45f ? _homeColor : pick < 0.8f ? _awayColor : Neutrals[(int)(rhythm * Neutrals.Length) % Neutrals.Length];
                 var position = new Vector3(x + (jitter - 0.5f) * 0.12f, (row + 1) * _rowRise, -(row + 0.45f) * _rowDepth);
-                crowd.Add(position, (jitter - 0.5f) * 24f, 0.95f + pick * 0.12f, shirt, rhythm);
+                var block = _blocks[Math.Clamp((int)((x + half) / BlockLength), 0, _blocks.Count - 1)];
+                block.Add(position, (jitter - 0.5f) * 24f, 0.95f + pick * 0.12f, shirt, rhythm);
             }
         }
     }

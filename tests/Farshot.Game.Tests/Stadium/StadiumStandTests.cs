@@ -7,17 +7,14 @@ using Farshot.Game.Stadium;
 /// <summary>A stand's crowd: how many it seats at each quality setting, and how it answers a cheer or a groan.</summary>
 public sealed class StadiumStandTests : GameTestBase
 {
-    private static CrowdRenderer NewStand()
-    {
-        var stand = new GameObject("Stand").AddComponent<StadiumStand>();
-        return stand.Crowd!;
-    }
+    private static StadiumStand NewStand() => new GameObject("Stand").AddComponent<StadiumStand>();
 
     [Fact]
     public void AFullStandSeatsThousandsAndLowerSettingsSeatFewerWithShadowsShrinkingFirst()
     {
-        var crowd = NewStand();
-        Assert.InRange(crowd.Count, 700, 800);
+        var stand = NewStand();
+        Assert.InRange(stand.Seated, 700, 800);
+        Assert.InRange(stand.Crowd.Count, 4, 6);
 
         var seated = new List<int>();
         var shadows = new List<int>();
@@ -25,7 +22,7 @@ public sealed class StadiumStandTests : GameTestBase
         {
             LookQuality.Apply(setting);
             Frames(1);
-            seated.Add(crowd.Count);
+            seated.Add(stand.Seated);
             shadows.Add(RenderSettings.ShadowMapSize);
         }
 
@@ -42,7 +39,7 @@ public sealed class StadiumStandTests : GameTestBase
     [MemberData(nameof(Reactions))]
     public void TheCrowdCheersOrGroansForAFewSecondsThenIdlesAgain(bool cheer)
     {
-        var crowd = NewStand();
+        var crowd = NewStand().Crowd[0];
         Frames(5);
         Assert.True(crowd.Raise < 0.01f && crowd.Slump < 0.01f);
 

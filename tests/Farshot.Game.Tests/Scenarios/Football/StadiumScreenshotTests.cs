@@ -22,9 +22,9 @@ public sealed class StadiumScreenshotTests : FootballLevelFixture
         var frame = window.LastFrame;
         ScreenshotFrames.Save(frame, $"stadium-{level.ToLowerInvariant().Replace('_', '-')}.png", Folder);
 
-        // The crowd: shirts in both teams' colours fill the stands.
-        Assert.True(ScreenshotFrames.Count(frame, c => c.R > 0.45f && c.G < 0.3f && c.B < 0.3f) > 400, "red shirts");
-        Assert.True(ScreenshotFrames.Count(frame, c => c.B > 0.4f && c.R < 0.3f && c.B > c.G * 1.3f) > 400, "blue shirts");
+        // The crowd: shirts in both teams' colours fill the stands (darker at night, so told apart by their hue).
+        Assert.True(ScreenshotFrames.Count(frame, c => c.R > 0.3f && c.R > c.G * 2f && c.R > c.B * 2f) > 400, "red shirts");
+        Assert.True(ScreenshotFrames.Count(frame, c => c.B > 0.22f && c.B > c.R * 1.8f && c.B > c.G * 1.3f) > 400, "blue shirts");
     }
 
     [WindowFact]

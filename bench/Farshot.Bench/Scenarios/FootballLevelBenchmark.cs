@@ -12,6 +12,7 @@ using Farshot.Game.Autoplay;
 using Farshot.Game.Flow;
 using Farshot.Game.Gameplay;
 using Farshot.Game.Screens;
+using Farshot.Game.Stadium;
 using Farshot.Sdk.Gm;
 
 /// <summary>
@@ -96,7 +97,28 @@ public sealed class FootballLevelBenchmark : IBenchmark
             }
         }
         Array.Sort(normal);
-        Console.WriteLine($"normal view {Screen.Width}x{Screen.Height}: median {normal[frames / 2]:F2} ms, p99 {normal[(int)(frames * 0.99)]:F2} ms ({window.Renderer.WorldDrawCalls} draw calls)");
+        Console.WriteLine($"normal view {Screen.Width}x{Screen.Height}: median {normal[frames / 2]:F2} ms, p99 {normal[(int)(frames * 0.99)]:F2} ms " +
+                          $"({window.Renderer.WorldDrawCalls} draw calls, {window.Renderer.ShadowDrawCalls} in the shadow pass)");
+        // The look at each quality setting (shadow map, crowd density), the resolution left at full size.
+        foreach (var setting in new[] { 10, 8, 6, 4, 2 })
+        {
+            LookQuality.Apply(setting);
+            var perSetting = new double[frames / 2];
+            for (var i = -30; i < perSetting.Length; i++)
+            {
+                var start = Stopwatch.GetTimestamp();
+                Runtime.Step(FrameMeter.FrameSeconds);
+                if (i >= 0)
+                {
+                    perSetting[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                }
+            }
+            Array.Sort(perSetting);
+            var (shadowMap, density) = LookQuality.At(setting);
+            Console.WriteLine($"quality {setting,2} (shadow map {shadowMap}, crowd {density:P0}): median {perSetting[perSetting.Length / 2]:F2} ms, " +
+                              $"p99 {perSetting[(int)(perSetting.Length * 0.99)]:F2} ms");
+        }
+        LookQuality.Apply(10);
         using var finger = new ScriptedPointer(9);
         finger.Press(new System.Numerics.Vector2(270, 300));
         var times = new double[frames];

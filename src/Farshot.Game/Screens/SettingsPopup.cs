@@ -22,7 +22,7 @@ public sealed class SettingsPopup : PopupView
     {
         if (Exists(_audioButton))
         {
-            _audioButton!.Initialize(PlayerData.Instance.SoundEnabled);
+            _audioButton.Initialize(PlayerData.Instance.SoundEnabled);
         }
         GamePause.Pause();
         return base.OpenPopup(popupParams);
@@ -60,7 +60,7 @@ public sealed class SettingsPopup : PopupView
     {
         if (Exists(_audioButton))
         {
-            _audioButton!.OnSwitchedOn.AddListener(() => SetVolume(true));
+            _audioButton.OnSwitchedOn.AddListener(() => SetVolume(true));
             _audioButton.OnSwitchedOff.AddListener(() => SetVolume(false));
         }
     }

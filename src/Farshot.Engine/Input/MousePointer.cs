@@ -13,9 +13,6 @@ internal sealed class MousePointer : IPointerSource
     /// <summary>The pointer id of the mouse.</summary>
     public const int MousePointerId = -1;
 
-    private readonly List<bool> _states = new(2);
-    private bool _wasDown;
-
     private MousePointer()
     {
     }
@@ -30,13 +27,6 @@ internal sealed class MousePointer : IPointerSource
         // Raylib counts rows from the top; engine screen points grow upward from the bottom-left corner.
         var screenPoint = new Vector2(position.X, Screen.Height - position.Y);
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        var hovers = Raylib.IsCursorOnScreen();
-        _states.Clear();
-        ButtonEdges.StatesSince(_wasDown, down, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left), _states);
-        foreach (var state in _states)
-        {
-            samples.Add(new PointerSample(MousePointerId, screenPoint, state, hovers));
-        }
-        _wasDown = down;
+        samples.Add(new PointerSample(MousePointerId, screenPoint, down, Hovers: Raylib.IsCursorOnScreen()));
     }
 }

@@ -27,21 +27,18 @@ public static class WebTraffic
     }
 
     /// <summary>
-    /// Gives the web requests in flight (and the ones sent by what the run's last frame and its completions started)
-    /// up to <paramref name="limit"/> of wall time: each answer is completed in a frame of no duration, so the routines
-    /// waiting for it resume and record what was delivered while game time stands still. What has not been answered by
-    /// then is left to its owner's outbox.
+    /// Gives the web requests in flight (and the ones their completions send) up to <paramref name="limit"/> of wall
+    /// time: each answer is completed in a frame of no duration, so the routines waiting for it resume and record what
+    /// was delivered while game time stands still. What has not been answered by then is left to its owner's outbox.
     /// </summary>
     public static void FinishInFlight(TimeSpan limit)
     {
         var watch = Stopwatch.StartNew();
-        // A routine started in a frame takes its first step in the next one: a send asked for in the run's last frame
-        // (a level's record stopped just before the quit) goes out in this frame of no duration.
-        Runtime.Step(0);
         while (InFlightCount > 0 && watch.Elapsed < limit)
         {
             WaitForAnswers(limit - watch.Elapsed);
-            // The first frame completes the answers, the second lets the routines those completions started send.
+            // The first frame completes the answers; a routine one of them started takes its first step, and may send
+            // (a confirmation of what was taken), in the second.
             Runtime.Step(0);
             Runtime.Step(0);
         }

@@ -28,7 +28,7 @@ public sealed partial class ConsoleBrowserTests : IClassFixture<GmServerFixture>
 
         await using var context = await _chromium.Browser.NewContextAsync(new() { BaseURL = _server.BaseUrl, ViewportSize = new() { Width = 1280, Height = 900 } });
         var page = await context.NewPageAsync();
-        await SignInAsync(page, TestGames.GameId, TestGames.QueryToken);
+        await SignInAsync(page, TestGames.GameId, TestAccounts.Admin, TestAccounts.PasswordOf(TestAccounts.Admin));
         await page.WaitForURLAsync("**/console/7/overview");
         Assert.Equal("1", await page.Locator("#kpi-players").InnerTextAsync());
         await ScreenshotAsync(page, "console-overview.png");
@@ -59,21 +59,22 @@ public sealed partial class ConsoleBrowserTests : IClassFixture<GmServerFixture>
         Assert.Contains("\"consoleProbe\": \"from-the-console\"", GameClientRun.CachedRemoteSettings(_device.Path));
 
         await page.Locator("#rollback-1").ClickAsync();
+        await page.Locator("#confirm-rollback").ClickAsync();
         Assert.Contains("Rolled back to version 1: version 3 is live", await page.Locator("#message").InnerTextAsync());
         await GameClientRun.PlayAsync(_server.TrackerUrl, _device.Path, levels: 1);
         Assert.DoesNotContain("consoleProbe", GameClientRun.CachedRemoteSettings(_device.Path));
     }
 
     [Fact]
-    public async Task A_wrong_token_another_games_session_and_a_post_without_its_form_token_are_refused()
+    public async Task The_query_token_another_games_session_and_a_post_without_its_form_token_are_refused()
     {
         await using var context = await _chromium.Browser.NewContextAsync(new() { BaseURL = _server.BaseUrl });
         var page = await context.NewPageAsync();
-        await SignInAsync(page, TestGames.GameId, "not-the-token-of-game-seven");
-        Assert.Equal("Unknown game or wrong token.", await page.Locator("#signin-error").InnerTextAsync());
+        await SignInAsync(page, TestGames.GameId, TestAccounts.Admin, TestGames.QueryToken);
+        Assert.Equal(Farshot.GmServer.GmConsole.Pages.SignInModel.Refused, await page.Locator("#signin-error").InnerTextAsync());
         Assert.EndsWith("/console/signin", page.Url);
 
-        await SignInAsync(page, TestGames.OtherGameId, TestGames.OtherQueryToken);
+        await SignInAsync(page, TestGames.OtherGameId, TestAccounts.OtherGameAdmin, TestAccounts.PasswordOf(TestAccounts.OtherGameAdmin));
         await page.WaitForURLAsync("**/console/8/overview");
         await page.GotoAsync("/console/7/funnel");
         Assert.Matches(SignInAddress(), page.Url);
@@ -85,12 +86,12 @@ public sealed partial class ConsoleBrowserTests : IClassFixture<GmServerFixture>
 
     public void Dispose() => _device.Dispose();
 
-    private static async Task SignInAsync(IPage page, int gameId, string token)
+    private static async Task SignInAsync(IPage page, int gameId, string account, string password)
     {
         await page.GotoAsync("/console/signin");
         await page.FillAsync("input[name=gameId]", gameId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        await page.FillAsync("input[name=token]", token);
-        await page.FillAsync("input[name=name]", "Browser test");
+        await page.FillAsync("input[name=name]", account);
+        await page.FillAsync("input[name=password]", password);
         await page.ClickAsync("button[type=submit]");
     }
 

@@ -20,7 +20,7 @@ public abstract class ConsoleSettingsTests
     public async Task A_saved_change_reaches_the_next_initialize_and_a_roll_back_brings_the_old_one_back()
     {
         using var browser = new ConsoleBrowser(_baseUrl);
-        await browser.SignInAsync(TestGames.GameId, TestGames.QueryToken, name: "Ada");
+        await browser.SignInAsync(TestGames.GameId, TestAccounts.Admin);
         var before = await RemoteSettingsAsync("settings-before");
 
         const string edited = "{\"idfaAuthorizationInterval\":\"7\",\"bossHealth\":\"250\"}";
@@ -37,14 +37,14 @@ public abstract class ConsoleSettingsTests
         var history = await browser.GetAsync("/console/7/settings?kind=remote&handler=Csv&table=history");
         var rows = history.Body.Split("\r\n", StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(3, rows.Length);
-        Assert.StartsWith("2,Ada,", rows[1]);
+        Assert.StartsWith("2,ada,", rows[1]);
         Assert.StartsWith("1,provisioning,", rows[2]);
 
         var stale = await browser.PostFormAsync(Page, Page + "&handler=Save", [new("content", "{}"), new("basedOn", "0")]);
-        Assert.Equal(HttpStatusCode.Found, stale.Status);
+        Assert.Equal(HttpStatusCode.Conflict, stale.Status);
         Assert.Contains("\"bossHealth\":\"250\"", await RemoteSettingsAsync("settings-stale"));
 
-        var rolledBack = await browser.PostFormAsync(Page, Page + "&handler=Rollback", [new("version", "1"), new("basedOn", "2")]);
+        var rolledBack = await browser.PostFormAsync(Page, Page + "&handler=Rollback", [new("version", "1"), new("basedOn", "2"), new("confirmed", "yes")]);
         Assert.Equal(HttpStatusCode.Found, rolledBack.Status);
         Assert.Equal(before, await RemoteSettingsAsync("settings-rolled-back"));
         var page = await browser.GetAsync(Page);
@@ -58,7 +58,7 @@ public abstract class ConsoleSettingsTests
     public async Task Settings_the_server_would_refuse_are_shown_with_the_reason_and_not_saved(string content, string reason)
     {
         using var browser = new ConsoleBrowser(_baseUrl);
-        await browser.SignInAsync(TestGames.GameId, TestGames.QueryToken);
+        await browser.SignInAsync(TestGames.GameId, TestAccounts.Editor);
         var before = await RemoteSettingsAsync("settings-bad-" + reason);
         foreach (var handler in new[] { "Preview", "Save" })
         {
@@ -100,7 +100,7 @@ public sealed class PostgresConsoleSettingsTests : ConsoleSettingsTests, IClassF
     public async Task A_session_and_its_form_tokens_made_by_one_server_work_on_the_other()
     {
         using var browser = new ConsoleBrowser(_servers.Hosts[0].BaseUrl);
-        await browser.SignInAsync(TestGames.GameId, TestGames.QueryToken);
+        await browser.SignInAsync(TestGames.GameId, TestAccounts.Editor);
         var other = _servers.Hosts[1].BaseUrl;
         Assert.Equal(HttpStatusCode.OK, (await browser.GetAsync(other + "/console/7/overview")).Status);
         var preview = await browser.PostFormAsync(_servers.Hosts[0].BaseUrl + Page, other + Page + "&handler=Preview",

@@ -10,12 +10,13 @@ using System.Text.RegularExpressions;
 public sealed partial class ConsoleBrowser : IDisposable
 {
     private readonly HttpClient _http;
+    private readonly CookieContainer _cookies = new();
 
     /// <param name="baseUrl">The server.</param>
     /// <param name="from">The loopback address the browser's connections come from (127.0.0.1 unless given).</param>
     public ConsoleBrowser(string baseUrl, IPAddress? from = null)
     {
-        var handler = new SocketsHttpHandler { AllowAutoRedirect = false, CookieContainer = new CookieContainer(), UseCookies = true };
+        var handler = new SocketsHttpHandler { AllowAutoRedirect = false, CookieContainer = _cookies, UseCookies = true };
         if (from is not null)
         {
             handler.ConnectCallback = async (context, cancellation) =>
@@ -74,6 +75,19 @@ public sealed partial class ConsoleBrowser : IDisposable
             new("gameId", gameId.ToString(System.Globalization.CultureInfo.InvariantCulture)), new("name", account),
             new("password", password ?? Support.TestAccounts.PasswordOf(account)),
         ]);
+
+    /// <summary>The browser's cookies for <paramref name="url"/>, as a Cookie header would carry them.</summary>
+    public string CookieHeader(string url) => _cookies.GetCookieHeader(new Uri(url));
+
+    /// <summary>A request carrying exactly <paramref name="cookieHeader"/> (a copied cookie), without this browser's own.</summary>
+    public static async Task<HttpStatusCode> GetWithCookiesAsync(string url, string cookieHeader)
+    {
+        using var http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false });
+        using var request = new HttpRequestMessage(HttpMethod.Get, url);
+        request.Headers.Add("Cookie", cookieHeader);
+        using var response = await http.SendAsync(request);
+        return response.StatusCode;
+    }
 
     public void Dispose() => _http.Dispose();
 

@@ -35,7 +35,7 @@ public sealed class AuditModel : ConsolePageModel
             new ConsoleTable("audit", "Audit log", ["When (UTC)", "Who", "From", "Action", "What"],
                 entries.Select(entry => (IReadOnlyList<string>)
                 [
-                    CellText.Of("at", entry.At),
+                    CellText.Of("logged_at", entry.At),
                     entry.Actor,
                     entry.Address,
                     entry.Action,

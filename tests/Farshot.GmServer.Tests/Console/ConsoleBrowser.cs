@@ -91,6 +91,12 @@ public sealed partial class ConsoleBrowser : IDisposable
 
     public void Dispose() => _http.Dispose();
 
+    /// <summary>The version a settings page's editor is based on (its form's "basedOn" field).</summary>
+    public static string BasedOn(string page) => BasedOnField().Match(page).Groups[1].Value;
+
+    [GeneratedRegex("name=\"basedOn\" value=\"(\\d+)\"")]
+    private static partial Regex BasedOnField();
+
     [GeneratedRegex("name=\"__RequestVerificationToken\" type=\"hidden\" value=\"([^\"]+)\"")]
     private static partial Regex TokenField();
 }

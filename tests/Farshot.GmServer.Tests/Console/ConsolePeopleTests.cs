@@ -1,7 +1,6 @@
 namespace Farshot.GmServer.Tests.Console;
 
 using System.Net;
-using System.Text.RegularExpressions;
 using Farshot.GmServer.Cli;
 using Farshot.GmServer.Provisioning;
 using Farshot.GmServer.Tests.Support;
@@ -10,7 +9,7 @@ using Farshot.GmServer.Tests.Support;
 /// Accounts, roles and sessions on both stores: each role does exactly its actions, a session ends on every server
 /// when it should, the audit log holds each action once, and guessing cannot keep the maker out.
 /// </summary>
-public abstract partial class ConsolePeopleTests
+public abstract class ConsolePeopleTests
 {
     private const string Overview = "/console/7/overview";
     private readonly ITrackerServers _servers;
@@ -160,10 +159,10 @@ public abstract partial class ConsolePeopleTests
         Assert.Equal(HttpStatusCode.Found, (await browser.SignInAsync(7, name)).Status);
         Assert.Equal(HttpStatusCode.OK, (await browser.GetAsync("/console/7/funnel?handler=Csv&table=funnel")).Status);
         const string page = "/console/7/settings?kind=remote";
-        var basedOn = BasedOn((await browser.GetAsync(page)).Body);
+        var basedOn = ConsoleBrowser.BasedOn((await browser.GetAsync(page)).Body);
         var saved = await browser.PostFormAsync(page, page + "&handler=Save", [new("content", "{\"auditProbe\":\"1\"}"), new("basedOn", basedOn)]);
         Assert.Equal(HttpStatusCode.Found, saved.Status);
-        var newest = BasedOn((await browser.GetAsync(page)).Body);
+        var newest = ConsoleBrowser.BasedOn((await browser.GetAsync(page)).Body);
         var rolledBack = await browser.PostFormAsync(page, page + "&handler=Rollback",
             [new("version", (int.Parse(newest, System.Globalization.CultureInfo.InvariantCulture) - 1).ToString(System.Globalization.CultureInfo.InvariantCulture)), new("basedOn", newest), new("confirmed", "yes")]);
         Assert.Equal(HttpStatusCode.Found, rolledBack.Status);
@@ -238,10 +237,6 @@ public abstract partial class ConsolePeopleTests
         return code;
     }
 
-    private static string BasedOn(string page) => BasedOnField().Match(page).Groups[1].Value;
-
-    [GeneratedRegex("name=\"basedOn\" value=\"(-?\\d+)\"")]
-    private static partial Regex BasedOnField();
 }
 
 public sealed class SqliteConsolePeopleTests : ConsolePeopleTests, IClassFixture<GmServerFixture>

@@ -4,7 +4,7 @@ using System.Net;
 using Farshot.GmServer.Tests.Support;
 
 /// <summary>The settings editor: validated, previewed as a diff, versioned, served to the next initialize, rolled back.</summary>
-public abstract partial class ConsoleSettingsTests
+public abstract class ConsoleSettingsTests
 {
     private protected const string Page = "/console/7/settings?kind=remote";
     private const string GamePage = "/console/7/settings?kind=game";
@@ -78,7 +78,7 @@ public abstract partial class ConsoleSettingsTests
         await first.SignInAsync(TestGames.GameId, TestAccounts.Editor);
         using var second = new ConsoleBrowser(_baseUrl);
         await second.SignInAsync(TestGames.GameId, TestAccounts.Admin);
-        var opened = BasedOn((await first.GetAsync(GamePage)).Body);
+        var opened = ConsoleBrowser.BasedOn((await first.GetAsync(GamePage)).Body);
         Assert.Equal(HttpStatusCode.Found, (await second.PostFormAsync(GamePage, GamePage + "&handler=Save",
             [new("content", "{\"minClientVersion\":0,\"trackProgress\":true,\"appStoreId\":\"by-the-other\"}"), new("basedOn", opened), new("confirmed", "yes")])).Status);
 
@@ -100,10 +100,10 @@ public abstract partial class ConsoleSettingsTests
     {
         using var browser = new ConsoleBrowser(_baseUrl);
         await browser.SignInAsync(TestGames.GameId, TestAccounts.Editor);
-        var opened = BasedOn((await browser.GetAsync(GamePage)).Body);
+        var opened = ConsoleBrowser.BasedOn((await browser.GetAsync(GamePage)).Body);
         Assert.Equal(HttpStatusCode.Found, (await browser.PostFormAsync(GamePage, GamePage + "&handler=Save",
             [new("content", "{\"minClientVersion\":0,\"trackProgress\":true,\"appStoreId\":\"before-roll-back\"}"), new("basedOn", opened), new("confirmed", "yes")])).Status);
-        var newest = BasedOn((await browser.GetAsync(GamePage)).Body);
+        var newest = ConsoleBrowser.BasedOn((await browser.GetAsync(GamePage)).Body);
         var target = (int.Parse(newest, System.Globalization.CultureInfo.InvariantCulture) - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         foreach (var (handler, confirmed) in new[] { ("RollbackPreview", "yes"), ("Rollback", "") })
@@ -125,7 +125,7 @@ public abstract partial class ConsoleSettingsTests
     {
         using var browser = new ConsoleBrowser(_baseUrl);
         await browser.SignInAsync(TestGames.GameId, TestAccounts.Editor);
-        var opened = BasedOn((await browser.GetAsync(GamePage)).Body);
+        var opened = ConsoleBrowser.BasedOn((await browser.GetAsync(GamePage)).Body);
         const string draft = "{\"minClientVersion\":9.5,\"trackProgress\":true}";
 
         var preview = await browser.PostFormAsync(GamePage, GamePage + "&handler=Preview", [new("content", draft), new("basedOn", opened)]);
@@ -154,24 +154,19 @@ public abstract partial class ConsoleSettingsTests
         Assert.DoesNotContain("no key &quot;idfaAuthorizationEnabled&quot;", preview.Body);
     }
 
-    private async Task<string> RemoteSettingsAsync(string deviceId)
+    private Task<string> RemoteSettingsAsync(string deviceId) => InitializeMemberAsync(deviceId, reply => reply.Json.GetProperty("settings").GetString()!);
+
+    private Task<string> GameSettingsAsync(string deviceId) => InitializeMemberAsync(deviceId, reply => reply.Json.GetProperty("gameSettings").GetRawText());
+
+    /// <summary>What a new device's initialize answer holds, as <paramref name="read"/> takes it out.</summary>
+    private async Task<string> InitializeMemberAsync(string deviceId, Func<TrackerReply, string> read)
     {
         var reply = await _servers.PostAsync(0, "initialize", TrackerForms.Initialize(deviceId));
         Assert.Equal(0, reply.ReturnCode);
-        return reply.Json.GetProperty("settings").GetString()!;
+        return read(reply);
     }
 
-    private async Task<string> GameSettingsAsync(string deviceId)
-    {
-        var reply = await _servers.PostAsync(0, "initialize", TrackerForms.Initialize(deviceId));
-        Assert.Equal(0, reply.ReturnCode);
-        return reply.Json.GetProperty("gameSettings").GetRawText();
-    }
 
-    private static string BasedOn(string page) => BasedOnField().Match(page).Groups[1].Value;
-
-    [System.Text.RegularExpressions.GeneratedRegex("name=\"basedOn\" value=\"(\\d+)\"")]
-    private static partial System.Text.RegularExpressions.Regex BasedOnField();
 }
 
 public sealed class SqliteConsoleSettingsTests : ConsoleSettingsTests, IClassFixture<GmServerFixture>

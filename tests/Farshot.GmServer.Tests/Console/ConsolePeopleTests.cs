@@ -1,6 +1,7 @@
 namespace Farshot.GmServer.Tests.Console;
 
 using System.Net;
+using System.Text.RegularExpressions;
 using Farshot.GmServer.Cli;
 using Farshot.GmServer.Provisioning;
 using Farshot.GmServer.Tests.Support;
@@ -9,7 +10,7 @@ using Farshot.GmServer.Tests.Support;
 /// Accounts, roles and sessions on both stores: each role does exactly its actions, a session ends on every server
 /// when it should, the audit log holds each action once, and guessing cannot keep the maker out.
 /// </summary>
-public abstract class ConsolePeopleTests
+public abstract partial class ConsolePeopleTests
 {
     private const string Overview = "/console/7/overview";
     private readonly ITrackerServers _servers;
@@ -40,6 +41,7 @@ public abstract class ConsolePeopleTests
         ("accounts", "/console/7/accounts", null, "admin"),
         ("add account", "/console/7/accounts?handler=Add", [new("name", "!"), new("password", ""), new("role", "viewer")], "admin"),
         ("take access away", "/console/7/accounts?handler=Remove", [new("name", "no-such-account")], "admin"),
+        ("new query token", "/console/7/accounts?handler=RotateToken", [new("confirmed", "")], "admin"),
         ("audit", "/console/7/audit", null, "admin"),
         ("audit export", "/console/7/audit?handler=Csv&table=audit", null, "admin"),
     ];
@@ -151,6 +153,33 @@ public abstract class ConsolePeopleTests
     }
 
     [Fact]
+    public async Task An_admins_new_query_token_is_shown_once_answers_the_query_api_and_ends_the_games_sessions_on_every_server()
+    {
+        const string before = "query-token-before-the-new-one";
+        GmProvisioning.Provision(_servers.Database, new GameProvisioning { GameId = 8, QueryToken = before });
+        Assert.Equal(HttpStatusCode.OK, await QueryStatusAsync(before));
+        using var viewer = new ConsoleBrowser(Second);
+        Assert.Equal(0, await UserAsync("add", "token-watcher", "--game-id", "8", "--role", "viewer"));
+        Assert.Equal(HttpStatusCode.Found, (await viewer.SignInAsync(8, "token-watcher")).Status);
+        Assert.Equal(HttpStatusCode.OK, (await viewer.GetAsync("/console/8/overview")).Status);
+        using var admin = new ConsoleBrowser(First);
+        Assert.Equal(HttpStatusCode.Found, (await admin.SignInAsync(8, TestAccounts.OtherGameAdmin)).Status);
+
+        var answer = await admin.PostFormAsync("/console/8/accounts", "/console/8/accounts?handler=RotateToken", [new("confirmed", "yes")]);
+
+        Assert.Equal(HttpStatusCode.OK, answer.Status);
+        var token = NewTokenShown().Match(answer.Body).Groups[1].Value;
+        Assert.Equal(43, token.Length);
+        Assert.Equal(HttpStatusCode.OK, await QueryStatusAsync(token));
+        Assert.Equal(HttpStatusCode.Forbidden, await QueryStatusAsync(before));
+        Assert.Equal(HttpStatusCode.Found, (await viewer.GetAsync("/console/8/overview")).Status);
+        Assert.Equal(HttpStatusCode.Found, (await admin.GetAsync("/console/8/overview")).Status);
+        Assert.Equal(1, _servers.Scalar("SELECT count(*) FROM audit_log WHERE game_id = 8 AND action = 'token rotation' AND actor = 'otto'"));
+        Assert.Equal(0, _servers.Scalar($"SELECT count(*) FROM audit_log WHERE detail LIKE '%{token}%'"));
+        Assert.DoesNotContain(token, (await admin.GetAsync("/console/8/accounts")).Body);
+    }
+
+    [Fact]
     public async Task The_audit_log_holds_each_action_once_with_who_when_where_and_what()
     {
         const string name = "auditor";
@@ -216,6 +245,15 @@ public abstract class ConsolePeopleTests
         Assert.Equal(HttpStatusCode.OK, (await maker.GetAsync(Overview)).Status);
     }
 
+    private async Task<HttpStatusCode> QueryStatusAsync(string token)
+    {
+        using var http = new HttpClient();
+        using var request = new HttpRequestMessage(HttpMethod.Get, $"{Second}/query/games/8/players");
+        request.Headers.Authorization = new("Bearer", token);
+        using var response = await http.SendAsync(request);
+        return response.StatusCode;
+    }
+
     /// <summary>Runs "user ACTION" of the server program on the servers' database; a password comes on standard input.</summary>
     private async Task<int> UserAsync(string action, string name, params string[] more)
     {
@@ -237,6 +275,9 @@ public abstract class ConsolePeopleTests
         return code;
     }
 
+
+    [GeneratedRegex("id=\"new-token\">[^<]*<code>([^<]+)</code>")]
+    private static partial Regex NewTokenShown();
 }
 
 public sealed class SqliteConsolePeopleTests : ConsolePeopleTests, IClassFixture<GmServerFixture>

@@ -9,8 +9,9 @@ internal static class AuditActions
     public const string SettingsSave = "settings save";
     public const string RollBack = "roll-back";
     public const string AccountChange = "account change";
+    public const string TokenRotation = "token rotation";
 
-    public static readonly IReadOnlyList<string> All = [SignIn, SignOut, Export, SettingsSave, RollBack, AccountChange];
+    public static readonly IReadOnlyList<string> All = [SignIn, SignOut, Export, SettingsSave, RollBack, AccountChange, TokenRotation];
 
     /// <summary>The actor of a change made with the server's command line, on the machine that runs it.</summary>
     public const string CommandLine = "command line";

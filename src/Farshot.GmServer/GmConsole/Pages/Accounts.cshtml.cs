@@ -9,8 +9,9 @@ using Farshot.GmServer.Security;
 using Microsoft.AspNetCore.Mvc;
 
 /// <summary>
-/// The game's accounts, for its admins: add one, set its role, reset its password, take its access away. A change
-/// ends the account's sessions on every server; it is written to the audit log with the change itself.
+/// The game's accounts, for its admins: add one, set its role, reset its password, take its access away; and a new
+/// query token for the game. A change ends the sessions it concerns on every server; it is written to the audit log
+/// with the change itself.
 /// </summary>
 [RequiresRole(ConsoleRole.Admin)]
 public sealed class AccountsModel : ConsolePageModel
@@ -29,6 +30,9 @@ public sealed class AccountsModel : ConsolePageModel
 
     [TempData]
     public string? Message { get; set; }
+
+    /// <summary>The game's new query token, shown in the one answer that made it.</summary>
+    internal string? NewQueryToken { get; private set; }
 
     public void OnGet() => Load();
 
@@ -55,6 +59,29 @@ public sealed class AccountsModel : ConsolePageModel
                     ? AccountChanges.Remove(connection, transaction, actor, account)
                     : AccountChanges.SetRole(connection, transaction, actor, account, GameId, null),
             account => $"{account} can no longer open this game; its sessions ended.");
+
+    /// <summary>Gives the game a new query token once the admin ticked that they know what it ends.</summary>
+    public async Task<IActionResult> OnPostRotateTokenAsync(string? confirmed)
+    {
+        Load();
+        if (confirmed != "yes")
+        {
+            Problem = "Tick the box first: a new query token stops the old one and signs everyone out of this game.";
+            Response.StatusCode = StatusCodes.Status400BadRequest;
+            return Page();
+        }
+        var token = QueryTokenRotation.NewToken();
+        var hash = SecretHasher.Hash(token);
+        var actor = new AccountActor(UserName, ConsoleUser.Address(HttpContext), Time.GetUtcNow().ToUnixTimeMilliseconds(), GameId);
+        var gameId = GameId;
+        await Store.WriteAsync((connection, transaction) =>
+        {
+            QueryTokenRotation.Store(connection, transaction, actor, gameId, hash);
+            return 0;
+        });
+        NewQueryToken = token;
+        return Page();
+    }
 
     private async Task<IActionResult> ChangeAsync(string? name, string? password, string? roleName, bool needsPassword, bool needsRole,
         Func<DbConnection, DbTransaction, AccountActor, string, string?, ConsoleRole?, long> change, Func<string, string> done)

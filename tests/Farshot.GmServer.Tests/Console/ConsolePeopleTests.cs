@@ -34,6 +34,7 @@ public abstract partial class ConsolePeopleTests
         ("abtests", "/console/7/abtests", null, "viewer"),
         ("player", "/console/7/player?id=1", null, "viewer"),
         ("settings", "/console/7/settings", null, "viewer"),
+        ("own password", "/console/7/password", [new("current", "not-the-password"), new("password", "x"), new("repeated", "x")], "viewer"),
         ("export", "/console/7/funnel?handler=Csv&table=funnel", null, "viewer"),
         ("preview", "/console/7/settings?kind=remote&handler=Preview", [new("content", "{}"), new("basedOn", "0")], "editor"),
         ("save", "/console/7/settings?kind=remote&handler=Save", [new("content", "{\"roleProbe\":\"1\"}"), new("basedOn", "-1")], "editor"),
@@ -107,6 +108,7 @@ public abstract partial class ConsolePeopleTests
     [Theory]
     [InlineData("sign-out")]
     [InlineData("password change")]
+    [InlineData("own password change")]
     [InlineData("role change")]
     [InlineData("removal")]
     [InlineData("token rotation")]
@@ -126,6 +128,14 @@ public abstract partial class ConsolePeopleTests
                 break;
             case "password change":
                 Assert.Equal(0, await UserAsync("reset", name));
+                break;
+            case "own password change":
+                var changed = await browser.PostFormAsync("/console/8/password", "/console/8/password",
+                    [new("current", TestAccounts.PasswordOf(name)), new("password", "the-new-password-1"), new("repeated", "the-new-password-1")]);
+                Assert.Equal((HttpStatusCode.Found, "/console/signin?changed=1"), (changed.Status, changed.Location));
+                Assert.Equal(HttpStatusCode.Found, (await browser.SignInAsync(8, name, "the-new-password-1")).Status);
+                Assert.Equal(HttpStatusCode.OK, (await browser.GetAsync("/console/8/overview")).Status);
+                Assert.Equal(HttpStatusCode.Found, (await browser.PostFormAsync("/console/8/overview", "/console/signout", [])).Status);
                 break;
             case "role change":
                 using (var admin = new ConsoleBrowser(First))

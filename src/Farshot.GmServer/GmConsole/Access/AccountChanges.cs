@@ -37,6 +37,15 @@ internal static class AccountChanges
         return account.AccountId;
     }
 
+    /// <summary>The actor's own new password (checked against the old one by the caller).</summary>
+    public static long ChangeOwnPassword(DbConnection connection, DbTransaction transaction, AccountActor actor, string passwordHash)
+    {
+        var account = Existing(connection, transaction, actor.Name);
+        AccountStore.SetPassword(connection, transaction, account.AccountId, passwordHash, actor.Now);
+        Record(connection, transaction, actor, actor.ConsoleGameId, $"{actor.Name} changed their own password; its sessions ended");
+        return account.AccountId;
+    }
+
     /// <summary>Sets the account's role in the game; null takes its access to the game away.</summary>
     public static long SetRole(DbConnection connection, DbTransaction transaction, AccountActor actor, string name, int gameId, ConsoleRole? role)
     {

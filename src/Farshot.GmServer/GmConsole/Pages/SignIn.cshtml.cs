@@ -23,6 +23,10 @@ public sealed class SignInModel : PageModel
 
     public string Name { get; private set; } = "";
 
+    /// <summary>The maker comes from changing their own password.</summary>
+    [BindProperty(SupportsGet = true, Name = "changed")]
+    public bool PasswordChanged { get; set; }
+
     public void OnGet()
     {
     }

@@ -1,16 +1,14 @@
 namespace Farshot.GmServer.GmConsole;
 
 using Farshot.GmServer.GmConsole.Access;
-using Farshot.GmServer.Security;
 using Farshot.GmServer.Storage;
 
 /// <summary>What console pages work with, handed to them as one service: the pages are public for the page compiler,
 /// the store and the sign-in are not.</summary>
 public sealed class ConsoleContext
 {
-    internal ConsoleContext(IGmStore store, TimeProvider time, ConsoleSignIn signIn, ConsoleSessionCheck sessions, CredentialVerifier verifier, FigureCache figures)
+    internal ConsoleContext(IGmStore store, TimeProvider time, ConsoleSignIn signIn, ConsoleSessionCheck sessions, FigureCache figures)
     {
-        Verifier = verifier;
         Sessions = sessions;
         Store = store;
         Time = time;
@@ -25,8 +23,6 @@ public sealed class ConsoleContext
     internal ConsoleSignIn SignIn { get; }
 
     internal ConsoleSessionCheck Sessions { get; }
-
-    internal CredentialVerifier Verifier { get; }
 
     internal FigureCache Figures { get; }
 }

@@ -79,8 +79,7 @@ internal static class ConsoleSetup
             figuresFreshFor, provider.GetRequiredService<TimeProvider>(), provider.GetRequiredService<ILogger<FigureCache>>()));
         services.AddSingleton(provider => new ConsoleContext(
             provider.GetRequiredService<Storage.IGmStore>(), provider.GetRequiredService<TimeProvider>(),
-            provider.GetRequiredService<ConsoleSignIn>(), provider.GetRequiredService<ConsoleSessionCheck>(),
-            provider.GetRequiredService<Security.CredentialVerifier>(), provider.GetRequiredService<FigureCache>()));
+            provider.GetRequiredService<ConsoleSignIn>(), provider.GetRequiredService<ConsoleSessionCheck>(), provider.GetRequiredService<FigureCache>()));
     }
 
     public static void UseGmConsole(this WebApplication app)

@@ -13,13 +13,13 @@ using Microsoft.AspNetCore.Mvc;
 public sealed class PasswordModel : ConsolePageModel
 {
     private readonly ConsoleSessionCheck _sessions;
-    private readonly CredentialVerifier _verifier;
+    private readonly ConsoleSignIn _signIn;
 
     public PasswordModel(ConsoleContext context)
         : base(context)
     {
         _sessions = context.Sessions;
-        _verifier = context.Verifier;
+        _signIn = context.SignIn;
     }
 
     internal string? Problem { get; private set; }
@@ -31,9 +31,9 @@ public sealed class PasswordModel : ConsolePageModel
     public async Task<IActionResult> OnPostAsync(string? current, string? password, string? repeated)
     {
         var name = UserName;
-        var account = Store.ReadOne(connection => AccountStore.Find(connection, null, name));
-        Problem = account is null || !await _verifier.VerifyAsync(current ?? "", account.PasswordHash, HttpContext.RequestAborted)
-            ? "The current password is not right."
+        var (account, wait) = await _signIn.CheckPasswordAsync(HttpContext, name, current ?? "", _ => true);
+        Problem = wait > TimeSpan.Zero ? $"Too many wrong tries. Try again in {Math.Ceiling(wait.TotalSeconds)} s."
+            : account is null ? "The current password is not right."
             : password != repeated ? "The new password and its repetition differ."
             : AccountRules.PasswordProblem(password ?? "");
         if (Problem is not null)

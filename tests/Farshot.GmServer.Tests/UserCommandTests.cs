@@ -48,7 +48,7 @@ public sealed class UserCommandTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.Found, (await browser.SignInAsync(7, "maker.one", "a-password-from-the-environment")).Status);
 
         Assert.Equal(0, (await RunAsync("", "user", "role", "--db", _db, "--name", "maker.one", "--game-id", "8", "--role", "viewer")).Code);
-        Assert.Equal(HttpStatusCode.Found, (await browser.GetAsync("/console/7/overview")).Status);
+        Assert.Equal(HttpStatusCode.OK, (await browser.GetAsync("/console/7/overview")).Status);
         Assert.Equal(HttpStatusCode.Found, (await browser.SignInAsync(8, "maker.one", "a-password-from-the-environment")).Status);
 
         Assert.Equal(0, (await RunAsync("", "user", "remove", "--db", _db, "--name", "maker.one")).Code);

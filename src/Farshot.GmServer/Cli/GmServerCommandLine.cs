@@ -22,7 +22,8 @@ internal static class GmServerCommandLine
           Farshot.GmServer user role DATABASE --name NAME --game-id N --role viewer|editor|admin|none
           Farshot.GmServer user remove DATABASE --name NAME
               GM console accounts. add and reset read the password from --password-env VARIABLE, --password-file
-              FILE or else the first line of standard input. reset, role and remove end the account's sessions.
+              FILE or else the first line of standard input. reset and remove end the account's sessions,
+              role its sessions in that game.
         DATABASE is --db FILE (SQLite, created when missing), or a PostgreSQL connection string such as
         "Host=db.example;Database=farshot;Username=gm;Password=..." read from --postgres-env VARIABLE or
         --postgres-file FILE; several servers can share one PostgreSQL database.

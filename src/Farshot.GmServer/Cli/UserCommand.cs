@@ -51,7 +51,7 @@ internal static class UserCommand
         {
             "add" => $"Account {name} added.",
             "reset" => $"Password of {name} reset; its console sessions ended.",
-            "role" => $"Role of {name} set; its console sessions ended.",
+            "role" => $"Role of {name} set; its console sessions in game {gameId} ended.",
             _ => $"Account {name} removed; its console sessions ended.",
         });
     }

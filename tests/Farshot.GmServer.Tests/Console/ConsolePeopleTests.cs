@@ -138,11 +138,17 @@ public abstract partial class ConsolePeopleTests
                 Assert.Equal(HttpStatusCode.Found, (await browser.PostFormAsync("/console/8/overview", "/console/signout", [])).Status);
                 break;
             case "role change":
+                // Its session in another game goes on: the role changed in this one only.
+                Assert.Equal(0, await UserAsync("role", name, "--game-id", "7", "--role", "viewer"));
+                using (var elsewhere = new ConsoleBrowser(Second))
                 using (var admin = new ConsoleBrowser(First))
                 {
+                    Assert.Equal(HttpStatusCode.Found, (await elsewhere.SignInAsync(7, name)).Status);
                     await admin.SignInAsync(8, TestAccounts.OtherGameAdmin);
                     Assert.Equal(HttpStatusCode.Found, (await admin.PostFormAsync("/console/8/accounts", "/console/8/accounts?handler=Role",
                         [new("name", name), new("role", "viewer")])).Status);
+                    Assert.Equal(HttpStatusCode.OK, (await elsewhere.GetAsync("/console/7/overview")).Status);
+                    Assert.Equal(HttpStatusCode.Found, (await elsewhere.PostFormAsync("/console/7/overview", "/console/signout", [])).Status);
                 }
                 break;
             case "removal":

@@ -57,8 +57,8 @@ internal static class AccountChanges
         }
         AccountStore.SetRole(connection, transaction, account.AccountId, gameId, role);
         Record(connection, transaction, actor, gameId, role is { } given
-            ? $"set the role of {name} in game {Game(gameId)} to {ConsoleRoles.Name(given)}; its sessions ended"
-            : $"took the access of {name} to game {Game(gameId)} away; its sessions ended");
+            ? $"set the role of {name} in game {Game(gameId)} to {ConsoleRoles.Name(given)}; its sessions there ended"
+            : $"took the access of {name} to game {Game(gameId)} away; its sessions there ended");
         return account.AccountId;
     }
 

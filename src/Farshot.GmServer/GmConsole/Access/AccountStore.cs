@@ -4,7 +4,7 @@ using System.Data.Common;
 using System.Globalization;
 using Farshot.GmServer.Storage;
 
-/// <summary>Reads and writes console accounts and their roles. Every change that takes access away ends the account's sessions.</summary>
+/// <summary>Reads and writes console accounts and their roles. Every change that may take access away ends the sessions it concerns.</summary>
 internal static class AccountStore
 {
     public static AccountRecord? Find(DbConnection connection, DbTransaction? transaction, string name)
@@ -37,7 +37,10 @@ internal static class AccountStore
         ConsoleSessions.EndAll(connection, transaction, accountId);
     }
 
-    /// <summary>Gives the account <paramref name="role"/> in the game, or takes its access to the game away (null).</summary>
+    /// <summary>
+    /// Gives the account <paramref name="role"/> in the game, or takes its access to the game away (null); its sessions
+    /// in that game end, those in other games go on.
+    /// </summary>
     public static void SetRole(DbConnection connection, DbTransaction transaction, long accountId, int gameId, ConsoleRole? role)
     {
         using (var remove = connection.Command(transaction, "DELETE FROM console_roles WHERE account_id = @id AND game_id = @gameId;"))
@@ -54,7 +57,7 @@ internal static class AccountStore
             insert.Bind("role", ConsoleRoles.Name(given));
             insert.ExecuteNonQuery();
         }
-        ConsoleSessions.EndAll(connection, transaction, accountId);
+        ConsoleSessions.EndAll(connection, transaction, accountId, gameId);
     }
 
     public static void Remove(DbConnection connection, DbTransaction transaction, long accountId)

@@ -44,10 +44,12 @@ internal static class ConsoleSessions
         return command.ExecuteNonQuery() > 0;
     }
 
-    public static void EndAll(DbConnection connection, DbTransaction transaction, long accountId)
+    /// <summary>Ends the account's sessions: all of them, or those in one game.</summary>
+    public static void EndAll(DbConnection connection, DbTransaction transaction, long accountId, int? gameId = null)
     {
-        using var command = connection.Command(transaction, "DELETE FROM console_sessions WHERE account_id = @id;");
+        using var command = connection.Command(transaction, "DELETE FROM console_sessions WHERE account_id = @id AND (@gameId IS NULL OR game_id = @gameId);");
         command.Bind("id", accountId);
+        command.Bind("gameId", gameId, System.Data.DbType.Int32);
         command.ExecuteNonQuery();
     }
 

@@ -44,7 +44,7 @@ public sealed class AccountsModel : ConsolePageModel
     public Task<IActionResult> OnPostRoleAsync(string? name, string? role) =>
         ChangeAsync(name, null, role, needsPassword: false, needsRole: true,
             (connection, transaction, actor, account, _, given) => AccountChanges.SetRole(connection, transaction, actor, account, GameId, given),
-            account => $"Role of {account} set; its sessions ended.");
+            account => $"Role of {account} set; its sessions in this game ended.");
 
     public Task<IActionResult> OnPostResetAsync(string? name, string? password) =>
         ChangeAsync(name, password, null, needsPassword: true, needsRole: false,
@@ -58,7 +58,7 @@ public sealed class AccountsModel : ConsolePageModel
                 && AccountStore.Roles(connection, transaction, found.AccountId).Keys.All(game => game == GameId)
                     ? AccountChanges.Remove(connection, transaction, actor, account)
                     : AccountChanges.SetRole(connection, transaction, actor, account, GameId, null),
-            account => $"{account} can no longer open this game; its sessions ended.");
+            account => $"{account} can no longer open this game; its sessions in it ended.");
 
     /// <summary>Gives the game a new query token once the admin ticked that they know what it ends.</summary>
     public async Task<IActionResult> OnPostRotateTokenAsync(string? confirmed)

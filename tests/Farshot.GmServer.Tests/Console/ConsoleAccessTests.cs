@@ -23,6 +23,10 @@ public sealed class ConsoleAccessTests : IClassFixture<GmServerFixture>
         "/console/7/settings",
         "/console/7/player",
         "/console/7/player?id=1",
+        "/console/7/accounts",
+        "/console/7/audit",
+        "/console/7/audit?handler=Csv&table=audit",
+        "/console/7/password",
     };
 
     [Theory]

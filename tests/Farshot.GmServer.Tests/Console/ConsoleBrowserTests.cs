@@ -87,6 +87,7 @@ public sealed partial class ConsoleBrowserTests : IClassFixture<GmServerFixture>
         var page = await context.NewPageAsync();
         await SignInAsync(page, TestGames.GameId, TestAccounts.Admin, TestGames.QueryToken);
         Assert.Equal(Farshot.GmServer.GmConsole.Pages.SignInModel.Refused, await page.Locator("#signin-error").InnerTextAsync());
+        await ScreenshotAsync(page, "console-signin-refused.png");
         Assert.EndsWith("/console/signin", page.Url);
 
         await SignInAsync(page, TestGames.OtherGameId, TestAccounts.OtherGameAdmin, TestAccounts.PasswordOf(TestAccounts.OtherGameAdmin));

@@ -3,6 +3,7 @@ namespace Farshot.Sdk.Gm;
 using System.Collections;
 using System.Globalization;
 using Farshot.Engine.Json;
+using Farshot.Engine.Net;
 using Farshot.GmProtocol;
 using Farshot.Sdk.Routines;
 
@@ -49,17 +50,15 @@ public sealed partial class TalGmPlayerProgress
 
     private void SendAll()
     {
-        _playerProgressCollection.ProgressList = _finalizedPlayerProgressDictionary.Values.ToList();
-        if (_playerProgressCollection.ProgressList.Count == 0)
+        if (_finalizedPlayerProgressDictionary.Count == 0)
         {
             Log.Error("PlayerProgressCollection is EMPTY", "SendProgress");
             return;
         }
-        var json = JsonRecord.ToJson(_playerProgressCollection);
-        CoroutineController.StartCoroutine(SendRoutine(json), SendCoroutineKey, false);
+        CoroutineController.StartCoroutine(SendRoutine(), SendCoroutineKey, false);
     }
 
-    private IEnumerator SendRoutine(string collectionJson)
+    private IEnumerator SendRoutine()
     {
         if (!TalGm.IsInitialized)
         {
@@ -92,14 +91,20 @@ public sealed partial class TalGmPlayerProgress
             yield break;
         }
 
-        var form = TalGm.CreateRequest();
-        form.AddField(TrackerFields.PlayerId, TalGm.PlayerId);
-        form.AddField(TrackerFields.Progress, ProgressArrayText(collectionJson));
-        TalGmRequestKey.AddTo(form, BatchKey());
+        var requestKey = BatchKey();
+        _playerProgressCollection.ProgressList = _finalizedPlayerProgressDictionary.Values.ToList();
+        var collectionJson = JsonRecord.ToJson(_playerProgressCollection);
+        var form = ProgressRequest(ProgressArrayText(collectionJson));
+        TalGmRequestKey.AddTo(form, requestKey);
         var request = TalGmEndpoints.UpdatePlayerProgress.Post(form);
         Log.Debug("Sending UpdatePlayerProgress request");
         yield return request.Send();
 
+        if (request.StatusCode == TrackerHttpStatus.PayloadTooLarge)
+        {
+            OnTooLarge(collectionJson);
+            yield break;
+        }
         TalGmHelper.GetServerResult(request.Text, out var result);
         var retry = result is null || AsksForRetry(result);
         if (retry || request.StatusCode != TrackerHttpStatus.Ok)
@@ -120,6 +125,12 @@ public sealed partial class TalGmPlayerProgress
         // Taken by the server, also when it answered with a refusal other than -1: a retry cannot cure those.
         _finalizedPlayerProgressDictionary.Clear();
         ForgetBatch();
+        TakeWaitingRecords();
+    }
+
+    /// <summary>After a verdict: the waiting records join the finished dictionary and the next batch goes out one physics step later.</summary>
+    private void TakeWaitingRecords()
+    {
         foreach (var waiting in _waitingToBeSentProgressList)
         {
             Log.Debug("Adding Waiting Progress: " + waiting.Key + " to Finalized Dictionary");
@@ -134,19 +145,72 @@ public sealed partial class TalGmPlayerProgress
     }
 
     /// <summary>
-    /// The key of the batch in the finished dictionary, made when it first goes out and saved before it does, so that
-    /// the batch keeps its key across a crash and a restart until the server has given its verdict.
+    /// The key of the batch in the finished dictionary, made when it first goes out and saved with the batch before it
+    /// does, so that the batch keeps its key across a crash and a restart until the server has given its verdict. A new
+    /// batch is first cut to what fits in one request: the records after it wait, in order, for the next batches.
     /// </summary>
     private string BatchKey()
     {
         if (_requestKey is null)
         {
+            FitBatch();
             _requestKey = TalGmRequestKey.NewKey();
             TalGmClient.Current.Preferences.SetString(RequestKeyKey, _requestKey);
             TalGmClient.Current.Preferences.SetString(SendingPlayerProgressKey, JsonRecord.ToJson(_finalizedPlayerProgressDictionary));
             TalGmClient.Current.Preferences.Save();
         }
         return _requestKey;
+    }
+
+    /// <summary>Keeps in the finished dictionary the leading records that fit in one request; the others wait ahead of later records.</summary>
+    private void FitBatch()
+    {
+        var empty = ProgressRequest(ProgressArrayText(JsonRecord.ToJson(new PlayerProgressCollection())));
+        TalGmRequestKey.AddTo(empty, TalGmRequestKey.NewKey());
+        var records = _finalizedPlayerProgressDictionary.Values.ToList();
+        var fit = TalGmBatchSize.CountThatFits(empty, records.Select(record => JsonRecord.ToJson(record)), _batchCap);
+        if (fit == records.Count)
+        {
+            return;
+        }
+        _finalizedPlayerProgressDictionary = new PlayerProgressDictionary();
+        foreach (var record in records.Take(fit))
+        {
+            _finalizedPlayerProgressDictionary.Add(record.Key, record);
+        }
+        _waitingToBeSentProgressList.InsertRange(0, records.Skip(fit));
+    }
+
+    /// <summary>
+    /// A body too large for the server (or a proxy before it) was not read, so no verdict was given: the batch is split
+    /// in half, later batches stay that small in this run, and both halves go out under new keys. A single record no
+    /// request can carry is dropped and logged whole, since no resend could deliver it.
+    /// </summary>
+    private void OnTooLarge(string collectionJson)
+    {
+        var records = _finalizedPlayerProgressDictionary.Values.ToList();
+        ForgetBatch();
+        if (records.Count > 1)
+        {
+            _batchCap = records.Count / 2;
+            Log.Error(string.Format(CultureInfo.InvariantCulture,
+                "UpdatePlayerProgress: {0} records were too large for one request; they go out in batches of {1}.", records.Count, _batchCap));
+            _finalizedPlayerProgressDictionary = new PlayerProgressDictionary();
+            _waitingToBeSentProgressList.InsertRange(0, records);
+        }
+        else
+        {
+            Log.Error("UpdatePlayerProgress: this record is too large for any request and is dropped: " + ProgressArrayText(collectionJson));
+            _finalizedPlayerProgressDictionary.Clear();
+        }
+        TakeWaitingRecords();
+    }
+
+    private static WebForm ProgressRequest(string progressArray)
+    {
+        var form = TalGm.CreateRequest();
+        form.AddField(TrackerFields.PlayerId, TalGm.PlayerId);
+        return form.AddField(TrackerFields.Progress, progressArray);
     }
 
     private void ForgetBatch()

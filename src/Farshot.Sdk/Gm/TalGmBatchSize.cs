@@ -14,6 +14,12 @@ internal static class TalGmBatchSize
     private static readonly int SeparatorBytes = WebForm.Escape(",").Length;
 
     /// <summary>
+    /// The cap after a batch was taken: twice the old one, so that a run which met a smaller limit once (a proxy's, or a
+    /// hostile answer's) comes back to full batches within a few requests.
+    /// </summary>
+    public static int Grown(int cap) => cap > int.MaxValue / 2 ? int.MaxValue : cap * 2;
+
+    /// <summary>
     /// The count of leading <paramref name="items"/> that fit beside <paramref name="emptyRequest"/>, the whole request
     /// with an empty list (and a request key as long as the one it will carry); never more than
     /// <paramref name="cap"/>, never less than one, so that a single item too large for any request still goes out and

@@ -100,13 +100,15 @@ public sealed partial class TalGmPlayerProgress
         Log.Debug("Sending UpdatePlayerProgress request");
         yield return request.Send();
 
-        if (request.StatusCode == TrackerHttpStatus.PayloadTooLarge)
+        var tooLarge = request.StatusCode == TrackerHttpStatus.PayloadTooLarge;
+        if (tooLarge && _finalizedPlayerProgressDictionary.Count > 1)
         {
-            OnTooLarge(collectionJson);
+            SplitBatch();
             yield break;
         }
         TalGmHelper.GetServerResult(request.Text, out var result);
-        var retry = result is null || AsksForRetry(result);
+        // A body too large was not read: for a single record that is no verdict either, and it is tried again later.
+        var retry = result is null || AsksForRetry(result) || tooLarge;
         if (retry || request.StatusCode != TrackerHttpStatus.Ok)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "UpdatePlayerProgress REJECTED! responseCode: {0} errorCode: {1}",
@@ -123,6 +125,7 @@ public sealed partial class TalGmPlayerProgress
             Log.Error("UpdatePlayerProgress: the server refused these records as malformed; they are dropped: " + ProgressArrayText(collectionJson));
         }
         // Taken by the server, also when it answered with a refusal other than -1: a retry cannot cure those.
+        _batchCap = TalGmBatchSize.Grown(_batchCap);
         _finalizedPlayerProgressDictionary.Clear();
         ForgetBatch();
         TakeWaitingRecords();
@@ -183,26 +186,17 @@ public sealed partial class TalGmPlayerProgress
 
     /// <summary>
     /// A body too large for the server (or a proxy before it) was not read, so no verdict was given: the batch is split
-    /// in half, later batches stay that small in this run, and both halves go out under new keys. A single record no
-    /// request can carry is dropped and logged whole, since no resend could deliver it.
+    /// in half, and both halves go out under new keys; batches grow again as they are taken.
     /// </summary>
-    private void OnTooLarge(string collectionJson)
+    private void SplitBatch()
     {
         var records = _finalizedPlayerProgressDictionary.Values.ToList();
         ForgetBatch();
-        if (records.Count > 1)
-        {
-            _batchCap = records.Count / 2;
-            Log.Error(string.Format(CultureInfo.InvariantCulture,
-                "UpdatePlayerProgress: {0} records were too large for one request; they go out in batches of {1}.", records.Count, _batchCap));
-            _finalizedPlayerProgressDictionary = new PlayerProgressDictionary();
-            _waitingToBeSentProgressList.InsertRange(0, records);
-        }
-        else
-        {
-            Log.Error("UpdatePlayerProgress: this record is too large for any request and is dropped: " + ProgressArrayText(collectionJson));
-            _finalizedPlayerProgressDictionary.Clear();
-        }
+        _batchCap = records.Count / 2;
+        Log.Error(string.Format(CultureInfo.InvariantCulture,
+            "UpdatePlayerProgress: {0} records were too large for one request; they go out in batches of {1}.", records.Count, _batchCap));
+        _finalizedPlayerProgressDictionary = new PlayerProgressDictionary();
+        _waitingToBeSentProgressList.InsertRange(0, records);
         TakeWaitingRecords();
     }
 

@@ -83,7 +83,8 @@ public sealed partial class TalGmSessionReporting
 
     /// <summary>
     /// The leading reports of the outbox that fit in one request, and no more than the batch size this run has fallen
-    /// back to (one at a time after a refusal as malformed, half a refused batch after one too large).
+    /// back to (one after a refusal as malformed, half a refused batch after one too large), which doubles with every
+    /// batch taken.
     /// </summary>
     private SentSessionDataContainer FitBatch(SentSessionDataContainer outbox)
     {
@@ -102,9 +103,14 @@ public sealed partial class TalGmSessionReporting
 
     private void OnSessionDataAnswered(WebRequest request, int duration, List<string> sentKeys)
     {
-        if (request.StatusCode == TrackerHttpStatus.PayloadTooLarge)
+        // A body too large was not read, so it is no verdict on the reports: a batch is halved and goes out again at
+        // once, a single report is tried again later like any other failure.
+        if (request.StatusCode == TrackerHttpStatus.PayloadTooLarge && sentKeys.Count > 1)
         {
-            OnTooLarge(sentKeys);
+            _batchCap = sentKeys.Count / 2;
+            _log.Error(string.Format(CultureInfo.InvariantCulture,
+                "ReportSessionForNewMarketing: {0} reports were too large for one request; they go out in batches of {1}.", sentKeys.Count, _batchCap));
+            SendNextOrResume(ReadOutbox());
             return;
         }
         if (TalGmHelper.IsRefusedAsMalformed(request))
@@ -120,6 +126,7 @@ public sealed partial class TalGmSessionReporting
             CoroutineController.DoAfterGivenTime(_retryInterval, () => ReportSession(duration, false), _retrySessionDataKey, false, true);
             return;
         }
+        _batchCap = TalGmBatchSize.Grown(_batchCap);
         var outbox = ReadOutbox();
         foreach (var key in sentKeys)
         {
@@ -155,30 +162,6 @@ public sealed partial class TalGmSessionReporting
         {
             _log.Error("ReportSessionForNewMarketing: the server refused this report as malformed and it is dropped: "
                 + JsonRecord.ToJson(outbox.impressionDataList[index]) + " (" + TalGmRedactor.Redact(request.Text) + ")");
-            outbox.impressionDataList.RemoveAt(index);
-            SentSessionData = outbox.impressionDataList.Count == 0 ? EmptyJson : JsonRecord.ToJson(outbox);
-        }
-        SendNextOrResume(outbox);
-    }
-
-    // A body too large was not read, so it is no verdict on the reports: the batch is halved and goes out again; a
-    // single report no request can carry is dropped (and logged whole), so that the outbox never blocks on it.
-    private void OnTooLarge(List<string> sentKeys)
-    {
-        var outbox = ReadOutbox();
-        if (sentKeys.Count > 1)
-        {
-            _batchCap = sentKeys.Count / 2;
-            _log.Error(string.Format(CultureInfo.InvariantCulture,
-                "ReportSessionForNewMarketing: {0} reports were too large for one request; they go out in batches of {1}.", sentKeys.Count, _batchCap));
-            SendNextOrResume(outbox);
-            return;
-        }
-        var index = outbox.impressionDataList.FindIndex(record => record.k == sentKeys[0]);
-        if (index >= 0)
-        {
-            _log.Error("ReportSessionForNewMarketing: this report is too large for any request and is dropped: "
-                + JsonRecord.ToJson(outbox.impressionDataList[index]));
             outbox.impressionDataList.RemoveAt(index);
             SentSessionData = outbox.impressionDataList.Count == 0 ? EmptyJson : JsonRecord.ToJson(outbox);
         }

@@ -66,6 +66,13 @@ internal sealed class TrackerPipeline
             return TrackerAnswer.Refusal(TrackerHttpStatus.ServiceUnavailable, ServerReturnCode.TryAgain,
                 "The server is busy; try again.");
         }
+        catch (Exception e) when (StoreFailures.IsPermanent(e))
+        {
+            // Checked fields keep such values out; should one get through, a retry is no cure and must not be asked for.
+            _log.LogWarning("{Endpoint}: the database cannot keep a value of the request ({Error}).", name, e.GetType().Name);
+            return TrackerAnswer.Refusal(TrackerHttpStatus.BadRequest, ServerReturnCode.BadRequest,
+                "A value of the request cannot be stored.");
+        }
         catch (Exception e) when (e is not OperationCanceledException)
         {
             _log.LogError("{Endpoint} failed: {Error}: {Message}", name, e.GetType().Name, e.Message);

@@ -51,7 +51,8 @@ internal sealed class TrackerPipeline
         {
             var fields = new FormFields(await ReadFormAsync(context, name, context.RequestAborted));
             var envelope = TrackerEnvelope.Read(fields);
-            var game = await AuthenticateAsync(envelope.GameId, envelope.Secret, context.RequestAborted);
+            var game = await AuthenticateAsync(envelope.GameId, envelope.Secret, context.Connection.RemoteIpAddress?.ToString(),
+                context.RequestAborted);
             var now = _time.GetUtcNow().ToUnixTimeMilliseconds();
             return await endpoint.HandleAsync(new TrackerCall(name, game, envelope.ClientApiVersion, fields, _store, now));
         }
@@ -120,15 +121,24 @@ internal sealed class TrackerPipeline
         return UrlEncodedForm.Parse(body);
     }
 
-    private async Task<GameRecord> AuthenticateAsync(int gameId, string secret, CancellationToken cancellation)
+    private async Task<GameRecord> AuthenticateAsync(int gameId, string secret, string? address, CancellationToken cancellation)
     {
         var game = _store.ReadOne(connection => GameStore.Find(connection, null, gameId));
         // One answer for both cases. Game ids are no secret (every copy of a game carries its own), so the faster
         // refusal of an unknown one gives nothing away.
-        if (game is null || !await _verifier.VerifyAsync(secret, game.SecretHash, cancellation))
+        if (game is null || !await _verifier.VerifyAsync(secret, game.SecretHash, address, cancellation))
         {
             throw new TrackerRequestException(TrackerHttpStatus.Forbidden, ServerReturnCode.NotAuthorized,
                 "Unknown game or wrong secret.");
+        }
+        if (!CredentialHash.IsKeyed(game.SecretHash))
+        {
+            // The secret of an earlier build's PBKDF2 form is stored in the keyed form on its first good use, unless
+            // provisioning replaced it meanwhile; from then on no request of the game costs a key derivation.
+            var keyed = _verifier.Hash.Make(secret);
+            await _store.WriteAsync((connection, transaction) => GameStore.ReplaceSecretHash(connection, transaction, gameId, game.SecretHash, keyed));
+            _log.LogInformation("The secret of game {GameId} is now stored in the keyed form.", gameId);
+            game = game with { SecretHash = keyed };
         }
         return game;
     }

@@ -65,7 +65,7 @@ public sealed class GmServerHost : IAsyncDisposable
         ConfigureLogging(builder.Logging, options);
         builder.Services.AddSingleton<IGmStore>(store);
         builder.Services.AddSingleton(options.Time);
-        var verifier = new CredentialVerifier();
+        var verifier = new CredentialVerifier(CredentialHash.Load(store));
         foreach (var (secret, storedHash) in options.KnownCredentials)
         {
             verifier.Remember(secret, storedHash);

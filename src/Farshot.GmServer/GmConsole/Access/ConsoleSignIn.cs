@@ -32,7 +32,7 @@ internal sealed class ConsoleSignIn
         var game = token.Length is > 0 and <= CredentialRules.MaxLength
             ? _store.ReadOne(connection => GameStore.Find(connection, null, gameId))
             : null;
-        if (game?.QueryTokenHash is null || !await _verifier.VerifyAsync(token, game.QueryTokenHash, cancellation))
+        if (game?.QueryTokenHash is null || !await _verifier.VerifyAsync(token, game.QueryTokenHash, address, cancellation))
         {
             _throttle.Failed(address, gameId);
             _log.LogInformation("A console sign-in to game {GameId} was refused: unknown game or wrong token.", gameId);

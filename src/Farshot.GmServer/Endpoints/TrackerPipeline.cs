@@ -12,6 +12,9 @@ using Microsoft.Net.Http.Headers;
 /// </summary>
 internal sealed class TrackerPipeline
 {
+    /// <summary>How long the refusal of an unknown game or a wrong secret is held back.</summary>
+    public static readonly TimeSpan WrongSecretDelay = TimeSpan.FromMilliseconds(500);
+
     private readonly Dictionary<string, ITrackerEndpoint> _endpoints;
     private readonly IGmStore _store;
     private readonly CredentialVerifier _verifier;
@@ -128,6 +131,9 @@ internal sealed class TrackerPipeline
         // refusal of an unknown one gives nothing away.
         if (game is null || !await _verifier.VerifyAsync(secret, game.SecretHash, address, cancellation))
         {
+            // A client with the right secret never waits here; one trying secrets, on however many connections, gets
+            // each answer late and so costs the server little more than an idle connection.
+            await Task.Delay(WrongSecretDelay, cancellation);
             throw new TrackerRequestException(TrackerHttpStatus.Forbidden, ServerReturnCode.NotAuthorized,
                 "Unknown game or wrong secret.");
         }

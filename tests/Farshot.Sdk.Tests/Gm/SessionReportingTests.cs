@@ -396,6 +396,39 @@ public sealed class SessionReportingTests : GmRunTestBase
         Assert.Contains(Requests(server, "updateSessionData"), request => request.BodyBytes.Length > proxyLimit);
     }
 
+    [Fact]
+    public void Thousands_of_keys_waiting_for_confirmation_go_out_in_requests_within_the_body_limit_each_key_once()
+    {
+        const int waiting = 6000;
+        var confirmed = new List<string>();
+        using var server = new LoopbackHttpServer(request =>
+        {
+            if (request.Path == "/tracker/updateSessionDataSuccess" && request.BodyBytes.Length <= Farshot.GmProtocol.TrackerLimits.MaxRequestBodyBytes)
+            {
+                lock (confirmed)
+                {
+                    confirmed.AddRange(Field(request, "keys").Split(','));
+                }
+            }
+            return request.Path == "/tracker/initialize"
+                ? Reply.Json(200, """{"ServerReturnCode":0,"playerId":5,"gameSettings":"{}","settings":"{}","serverTime":1766000000000}""")
+                : request.BodyBytes.Length > Farshot.GmProtocol.TrackerLimits.MaxRequestBodyBytes
+                    ? Reply.Json(413, """{"ServerReturnCode":4}""")
+                    : Reply.Json(200, Accepted);
+        });
+        var keys = Enumerable.Range(0, waiting).Select(i => $"5_{1765000000 + i}").ToList();
+        Preferences.SetString(TalGmSessionReporting.UpdatedSessionDataKeysKey, string.Join(',', keys));
+        Preferences.SetString(TalGmSessionReporting.SentSessionDataKey, StoredOutbox(5, 1));
+        StartRun(Connection(server));
+        UntilReady();
+        PumpUntil(() => TalGmSessionReporting.UpdatedSessionDataKeyString.Length == 0, "every key was confirmed");
+
+        Assert.Equal([.. keys, "5_1766000000"], confirmed);
+        Assert.True(Requests(server, "updateSessionDataSuccess").Count > 1);
+        Assert.All(Requests(server, "updateSessionDataSuccess"),
+            request => Assert.InRange(request.BodyBytes.Length, 1, Farshot.GmProtocol.TrackerLimits.MaxRequestBodyBytes));
+    }
+
     /// <summary>The stored outbox of <paramref name="count"/> reports of the player, one a second.</summary>
     private static string StoredOutbox(long playerId, int count) => "{\"impressionDataList\":["
         + string.Join(',', Enumerable.Range(0, count).Select(i => $"{{\"k\":\"{playerId}_{1766000000 + i}\",\"d\":{1 + (i % 50)},\"i\":\"{{}}\"}}"))

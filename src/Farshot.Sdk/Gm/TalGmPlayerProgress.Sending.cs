@@ -101,13 +101,17 @@ public sealed partial class TalGmPlayerProgress
         yield return request.Send();
 
         var tooLarge = request.StatusCode == TrackerHttpStatus.PayloadTooLarge;
-        if (tooLarge && _finalizedPlayerProgressDictionary.Count > 1)
+        // Split only a batch no earlier send can have delivered (halves under new keys would count it twice): one never
+        // answered before, or one larger than the server takes, as an earlier build could send.
+        var records = _finalizedPlayerProgressDictionary.Values.ToList();
+        if (tooLarge && records.Count > 1 && (!_batchMayBeStored || CountThatFits(records) < records.Count))
         {
-            SplitBatch();
+            SplitBatch(records);
             yield break;
         }
         TalGmHelper.GetServerResult(request.Text, out var result);
-        // A body too large was not read: for a single record that is no verdict either, and it is tried again later.
+        // A body too large was not read: for a single record, or a batch an earlier send may have delivered, that is no
+        // verdict either, and it is tried again later.
         var retry = result is null || AsksForRetry(result) || tooLarge;
         if (retry || request.StatusCode != TrackerHttpStatus.Ok)
         {
@@ -116,6 +120,7 @@ public sealed partial class TalGmPlayerProgress
         }
         if (retry)
         {
+            _batchMayBeStored = true;
             CoroutineController.DoAfterGivenTime(RetryInterval, SendAll, RetryCoroutineKey, true, true);
             StoreUndelivered();
             yield break;
@@ -168,10 +173,8 @@ public sealed partial class TalGmPlayerProgress
     /// <summary>Keeps in the finished dictionary the leading records that fit in one request; the others wait ahead of later records.</summary>
     private void FitBatch()
     {
-        var empty = ProgressRequest(ProgressArrayText(JsonRecord.ToJson(new PlayerProgressCollection())));
-        TalGmRequestKey.AddTo(empty, TalGmRequestKey.NewKey());
         var records = _finalizedPlayerProgressDictionary.Values.ToList();
-        var fit = TalGmBatchSize.CountThatFits(empty, records.Select(record => JsonRecord.ToJson(record)), _batchCap);
+        var fit = Math.Min(CountThatFits(records), _batchCap);
         if (fit == records.Count)
         {
             return;
@@ -184,13 +187,20 @@ public sealed partial class TalGmPlayerProgress
         _waitingToBeSentProgressList.InsertRange(0, records.Skip(fit));
     }
 
+    /// <summary>How many of the leading <paramref name="records"/> fit in one request.</summary>
+    private static int CountThatFits(List<PlayerProgress> records)
+    {
+        var empty = ProgressRequest(ProgressArrayText(JsonRecord.ToJson(new PlayerProgressCollection())));
+        TalGmRequestKey.AddTo(empty, TalGmRequestKey.NewKey());
+        return TalGmBatchSize.CountThatFits(empty, records.Select(record => JsonRecord.ToJson(record)));
+    }
+
     /// <summary>
     /// A body too large for the server (or a proxy before it) was not read, so no verdict was given: the batch is split
     /// in half, and both halves go out under new keys; batches grow again as they are taken.
     /// </summary>
-    private void SplitBatch()
+    private void SplitBatch(List<PlayerProgress> records)
     {
-        var records = _finalizedPlayerProgressDictionary.Values.ToList();
         ForgetBatch();
         _batchCap = records.Count / 2;
         Log.Error(string.Format(CultureInfo.InvariantCulture,
@@ -210,6 +220,7 @@ public sealed partial class TalGmPlayerProgress
     private void ForgetBatch()
     {
         _requestKey = null;
+        _batchMayBeStored = false;
         TalGmClient.Current.Preferences.DeleteKey(RequestKeyKey);
         TalGmClient.Current.Preferences.DeleteKey(SendingPlayerProgressKey);
     }
@@ -244,6 +255,7 @@ public sealed partial class TalGmPlayerProgress
         }
         _finalizedPlayerProgressDictionary = batch;
         _requestKey = key;
+        _batchMayBeStored = true;
     }
 
     /// <summary>

@@ -186,5 +186,25 @@ public sealed class PlayerProgressAgainstServerTests : GmRunTestBase
         Assert.False(Preferences.HasKey(TalGmPlayerProgress.PlayerProgressKey));
     }
 
+    [Fact]
+    public void A_batch_in_flight_that_an_earlier_build_made_too_large_is_split_on_its_413_and_arrives_once()
+    {
+        const int levels = 1500;
+        var outbox = PlayerProgressScriptedTests.StoredOutbox(levels);
+        Preferences.SetInt(TalGmPlayerProgress.GameStartKey, 1);
+        Preferences.SetString(TalGmPlayerProgress.PlayerProgressKey, outbox);
+        Preferences.SetString(TalGmPlayerProgress.SendingPlayerProgressKey, outbox);
+        Preferences.SetString(TalGmPlayerProgress.RequestKeyKey, TalGmRequestKey.NewKey());
+        _server.Start();
+        StartRun(Connection());
+        UntilReady();
+        UntilProgressDelivered();
+
+        Assert.Equal(
+            Enumerable.Range(1, levels).ToDictionary(level => (TalGmPlayerProgress.StepName(level), 1), level => (1L, (long)((level - 1) % 60))),
+            _server.ProgressTotals(TalGm.PlayerId));
+        Assert.Single(Lines(LogChannel.Error, "UpdatePlayerProgress: 1500 records were too large for one request"));
+    }
+
     private TalGmConnection Connection() => new(_server.TrackerUrl, RealGmServer.GameId, _server.Secret);
 }

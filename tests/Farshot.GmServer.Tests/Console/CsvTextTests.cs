@@ -56,7 +56,7 @@ public sealed class CsvTextTests : IClassFixture<GmServerFixture>
             TrackerForms.SessionData(playerId, TrackerForms.Outbox(("7_1766000500", 5, impressions))))).ReturnCode);
 
         using var browser = new ConsoleBrowser(_server.BaseUrl);
-        Assert.Equal(HttpStatusCode.Found, (await browser.SignInAsync(TestGames.GameId, TestGames.QueryToken)).Status);
+        Assert.Equal(HttpStatusCode.Found, (await browser.SignInAsync(TestGames.GameId, TestAccounts.Admin)).Status);
         var csv = await browser.GetAsync("/console/7/overview?handler=Csv&table=ads");
 
         Assert.Equal(HttpStatusCode.OK, csv.Status);

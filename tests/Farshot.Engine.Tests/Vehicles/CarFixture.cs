@@ -1,6 +1,7 @@
 namespace Farshot.Engine.Tests.Vehicles;
 
 using System.Numerics;
+using Farshot.Bench.Vehicles;
 using Farshot.Engine.Mathematics;
 using Farshot.Engine.Physics;
 using Farshot.Engine.Scene;
@@ -12,10 +13,8 @@ internal static class CarFixture
     /// <summary>The physics step of the tests' frames: one step per frame.</summary>
     public const double Step = Time.DefaultFixedDeltaTime;
 
-    /// <summary>A 1200 kg car with a 1.8 x 1 x 4.2 body box whose bottom is at the car's origin and four wheels
-    /// (2.7 apart, 1.5 wide), front ones steering, rear ones driven and locked by the handbrake. On a flat road its
-    /// origin rides about 0.57 above the road.</summary>
-    public const float RideHeight = 0.57f;
+    /// <summary>How high a <see cref="SampleCar"/>'s origin rides above a flat road.</summary>
+    public const float RideHeight = SampleCar.RideHeight;
 
     /// <summary>A static flat road: a box whose top face is at y = 0, of the given size, centred under the origin.</summary>
     public static BoxCollider Road(float width = 400f, float length = 400f, Quaternion? tilt = null)
@@ -29,38 +28,17 @@ internal static class CarFixture
         return box;
     }
 
-    /// <summary>The car described by <see cref="RideHeight"/>, standing on a flat road at <paramref name="position"/>
-    /// (its origin's x and z; y is the road's height) and facing <paramref name="yaw"/> degrees right of +z.</summary>
+    /// <summary>A <see cref="SampleCar"/> standing on a flat road at <paramref name="position"/> (its origin's x and z;
+    /// y is the road's height) and facing <paramref name="yaw"/> degrees right of +z.</summary>
     public static Car Car(string name, Vector3 position, float yaw = 0f) => Car(name, position, QuaternionMath.Euler(0f, yaw, 0f));
 
-    /// <summary>The car described by <see cref="RideHeight"/>, turned by <paramref name="rotation"/>, standing on a road
-    /// through <paramref name="groundPoint"/> whose normal is the rotation's up.</summary>
-    public static Car Car(string name, Vector3 groundPoint, Quaternion rotation)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetPositionAndRotation(groundPoint + Vector3.Transform(new Vector3(0f, RideHeight, 0f), rotation), rotation);
-        go.AddComponent<Rigidbody>().Mass = 1200f;
-        var box = go.AddComponent<BoxCollider>();
-        box.Size = new Vector3(1.8f, 1f, 4.2f);
-        box.Center = new Vector3(0f, 0.5f, 0f);
-        var car = go.AddComponent<Car>();
-        foreach (var (x, z) in new[] { (-0.75f, 1.35f), (0.75f, 1.35f), (-0.75f, -1.35f), (0.75f, -1.35f) })
-        {
-            var front = z > 0f;
-            car.AddWheel(new CarWheel { Position = new Vector3(x, 0.1f, z), Steers = front, Drives = !front, Handbrake = !front });
-        }
-        return car;
-    }
+    /// <summary>A <see cref="SampleCar"/> turned by <paramref name="rotation"/>, standing on a road through
+    /// <paramref name="groundPoint"/> whose normal is the rotation's up.</summary>
+    public static Car Car(string name, Vector3 groundPoint, Quaternion rotation) =>
+        SampleCar.Build(name, groundPoint + Vector3.Transform(new Vector3(0f, RideHeight, 0f), rotation), rotation);
 
     /// <summary>Runs frames of one physics step each for <paramref name="seconds"/> of game time (at time scale 1).</summary>
-    public static void Drive(double seconds)
-    {
-        var steps = (int)Math.Round(seconds / Step);
-        for (var i = 0; i < steps; i++)
-        {
-            Runtime.Step(Step);
-        }
-    }
+    public static void Drive(double seconds) => Drive(seconds, static () => { });
 
     /// <summary>Runs frames of one physics step each for <paramref name="seconds"/> of game time, calling
     /// <paramref name="beforeEachStep"/> before each.</summary>

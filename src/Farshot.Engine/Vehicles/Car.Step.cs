@@ -168,7 +168,8 @@ public sealed partial class Car
             contact.RollSpeed = locked ? 0f : rolling / _wheelRadius;
             // Gravity pulls through the whole step, in every substep of the physics engine: an impulse before the step
             // cannot meet it there, and a held car would creep down a slope. So what a gripping tyre holds against
-            // gravity joins the body's forces, and the rest acts at once.
+            // gravity joins the body's forces (which the physics engine applies from the following step on: a steady
+            // hold is exact, a change of it lags one step), and the rest acts at once.
             var held = contact.IsSliding ? Vector3.Zero : side * holdSide + (holdsRolling ? along * holdAlong : Vector3.Zero);
             hold += held;
             state.Body.AddImpulseAtPosition((along * longitudinal + side * lateral - held) * step, grip);

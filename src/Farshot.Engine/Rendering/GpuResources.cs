@@ -182,7 +182,6 @@ internal sealed unsafe class GpuResources : IDisposable
             {
                 Raylib.GenTextureMipmaps(ref handle);
                 Raylib.SetTextureFilter(handle, Raylib_cs.TextureFilter.Trilinear);
-                Raylib.SetTextureFilter(handle, Raylib_cs.TextureFilter.Anisotropic8X);
             }
             else
             {

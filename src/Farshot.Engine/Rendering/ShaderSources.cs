@@ -57,7 +57,7 @@ internal static class ShaderSources
 
     /// <summary>
     /// Soft Lambert shading (the terminator wrapped a little) by the sun, its light taken away where the shadow map
-    /// sees something nearer the sun (3x3 samples for a soft edge), plus the point lights, over a sky/ground ambient
+    /// sees something nearer the sun (four samples 1.4 texels apart for a soft edge), plus the point lights, over a sky/ground ambient
     /// hemisphere, then fog. Faces turned from the sun ignore the map: their own shading darkens them already.
     /// </summary>
     public const string LitFragment = MeshFragmentPrelude + """
@@ -84,15 +84,12 @@ internal static class ShaderSources
                 return 1.0;
             }
             float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
+            for (int i = 0; i < 4; i++)
             {
-                for (int y = -1; y <= 1; y++)
-                {
-                    float nearest = texture(shadowMap, c.xy + vec2(x, y) * shadowParams.y).r;
-                    lit += c.z - shadowParams.z <= nearest ? 1.0 : 0.0;
-                }
+                vec2 offset = vec2((i & 1) == 0 ? -0.7 : 0.7, (i & 2) == 0 ? -0.7 : 0.7) * shadowParams.y;
+                lit += c.z - shadowParams.z <= texture(shadowMap, c.xy + offset).r ? 1.0 : 0.0;
             }
-            return mix(1.0, lit / 9.0, shadowParams.x * smoothstep(0.0, 0.15, facing));
+            return mix(1.0, lit / 4.0, shadowParams.x * smoothstep(0.0, 0.15, facing));
         }
         void main()
         {

@@ -55,12 +55,12 @@ internal sealed unsafe class WorldPass : IDisposable
         var aspect = camera.Aspect;
         var engineView = camera.ViewMatrix;
         Rlgl.DrawRenderBatchActive();
-        var shadow = DrawShadowMap(camera, aspect);
+        var frustum = Frustum(camera, aspect);
+        var shadow = DrawShadowMap(camera, aspect, frustum, engineView);
         if (RenderSettings.Skybox is { } sky)
         {
             DrawSky(camera, sky, aspect);
         }
-        var frustum = Frustum(camera, aspect);
         Collect(frustum, engineView);
 
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -123,7 +123,7 @@ internal sealed unsafe class WorldPass : IDisposable
 
     /// <summary>Draws the depth of every shadow caster near the view as the sun sees it; null when there are no
     /// shadows this frame (no sun, shadows off, or no map of the asked size).</summary>
-    private ShadowMap? DrawShadowMap(Camera camera, float aspect)
+    private ShadowMap? DrawShadowMap(Camera camera, float aspect, in ViewFrustum frustum, Matrix4x4 view)
     {
         var light = DirectionalLight.Main;
         if (light is not { Shadows: true } || light.Intensity <= 0f || light.ShadowStrength <= 0f
@@ -158,7 +158,8 @@ internal sealed unsafe class WorldPass : IDisposable
                 var world = renderer.Transform.LocalToWorldMatrix;
                 var scale = renderer.Transform.LossyScale;
                 var radius = mesh.BoundsRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-                if (!_shadowMap.Touches(Vector3.Transform(mesh.BoundsCenter, world), radius) || !_resources.TryGetMesh(mesh, out var gpuMesh))
+                var centre = Vector3.Transform(mesh.BoundsCenter, world);
+                if (!_shadowMap.Touches(centre, radius) || !ShadowMayShow(frustum, view, centre, radius, forward) || !_resources.TryGetMesh(mesh, out var gpuMesh))
                 {
                     continue;
                 }
@@ -193,6 +194,22 @@ internal sealed unsafe class WorldPass : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         DrawCalls++;
+    }
+
+    // Whether a caster, or its shadow thrown along the light up to a few times the caster's own size and at least
+    // 12 m (a figure's shadow at a low sun), can be in view: the sphere is tested at points along the light's path.
+    private static bool ShadowMayShow(in ViewFrustum frustum, Matrix4x4 view, Vector3 centre, float radius, Vector3 light)
+    {
+        var reach = MathF.Max(12f, radius * 8f);
+        for (var step = 0; step <= 6; step++)
+        {
+            var along = reach * step / 6f;
+            if (frustum.Contains(Vector3.Transform(centre + light * along, view), radius + reach / 12f))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static ViewFrustum Frustum(Camera camera, float aspect)

@@ -174,10 +174,19 @@ public sealed class WeaponController : Behaviour
             var target = QuaternionMath.EulerRadians(_targetRotation.X, _targetRotation.Y, _targetRotation.Z);
             _weaponTransform.LocalRotation = QuaternionMath.Nlerp(_weaponTransform.LocalRotation, target, _rotationSpeed);
         }
+        Aim();
+    }
+
+    // The ray that decides a shot: from the main camera as it was last drawn, through the crosshair at the screen's
+    // centre, against the figures' colliders where their bones were drawn in that frame (the last physics step left
+    // animated bodies a step behind, which in slow motion, with frames that have no physics step, is a visible miss).
+    private void Aim()
+    {
         if (_mainCam is null)
         {
             return;
         }
+        Physics.SyncTransforms();
         // Body parts come first: a part behind scenery on another layer is still the one aimed at.
         if (Physics.Raycast(_mainCam.Position, _mainCam.Forward, out var partHit, float.PositiveInfinity, _ragDollMask))
         {
@@ -201,6 +210,8 @@ public sealed class WeaponController : Behaviour
             return;
         }
         _projectileLoaded = false;
+        // The scope turned since the last physics step and the figures moved: aim again at what is on screen now.
+        Aim();
         InputController.PointerUp -= ShootProjectile;
         InputController.ScaledDragging -= MoveScope;
         TutorialController.Instance?.StopActiveTutorial();

@@ -42,6 +42,7 @@ public abstract class FootballLevelFixture : GameLoopTestBase
         StartClient();
         GameScene.Load();
         InGameController.Instance!.UseLevels([level]);
+        _finger?.Dispose();
         _finger = new ScopeFinger();
         SniperLevelController.PlayerShot += t => Mark("PlayerShot " + t.GameObject.Name);
         SniperLevelController.AnEnemyShot += (t, enemies, ammo) => Mark($"AnEnemyShot {t.GameObject.Name} {enemies} {ammo}");
@@ -56,7 +57,7 @@ public abstract class FootballLevelFixture : GameLoopTestBase
 
     protected double TimeOf(string what) => Trace.First(t => t.What == what).At;
 
-    protected void Frames(int count)
+    protected static void Frames(int count)
     {
         for (var i = 0; i < count; i++)
         {

@@ -178,28 +178,40 @@ public sealed class WeaponController : Behaviour
     }
 
     // The ray that decides a shot: from the main camera as it was last drawn, through the crosshair at the screen's
-    // centre, against the figures' colliders where their bones were drawn in that frame (the last physics step left
-    // animated bodies a step behind, which in slow motion, with frames that have no physics step, is a visible miss).
+    // centre. Figures are met as they are drawn in that frame (their meshes, not the simpler colliders of their bones),
+    // so the part under the crosshair is the part hit, and a part hidden behind another figure gives the front one.
     private void Aim()
     {
         if (_mainCam is null)
         {
             return;
         }
-        Physics.SyncTransforms();
+        var ray = new Ray(_mainCam.Position, _mainCam.Forward);
         // Body parts come first: a part behind scenery on another layer is still the one aimed at.
-        if (Physics.Raycast(_mainCam.Position, _mainCam.Forward, out var partHit, float.PositiveInfinity, _ragDollMask))
+        if (RaycastFigures(ray, out var partHit))
         {
             _hit = partHit;
+            return;
         }
-        else if (Physics.Raycast(_mainCam.Position, _mainCam.Forward, out var anyHit))
+        // Animated bodies stand where the last physics step left them, a step behind what is drawn: bring them up. The
+        // figures' colliders are left out: a ray that passed between their drawn parts has missed them.
+        Physics.SyncTransforms();
+        _hit = Physics.Raycast(ray, out var anyHit, float.PositiveInfinity, Physics.DefaultRaycastLayers & ~_ragDollMask) ? anyHit : null;
+    }
+
+    private bool RaycastFigures(Ray ray, out RaycastHit hit)
+    {
+        hit = default;
+        var found = false;
+        foreach (var figure in FindObjectsOfType<RagDollController>())
         {
-            _hit = anyHit;
+            if (figure.RaycastDrawn(ray, _ragDollMask, out var figureHit) && (!found || figureHit.Distance < hit.Distance))
+            {
+                hit = figureHit;
+                found = true;
+            }
         }
-        else
-        {
-            _hit = null;
-        }
+        return found;
     }
 
     /// <summary>The finger was lifted: fire the loaded round at what the aim ray found.</summary>

@@ -21,15 +21,11 @@ public sealed class AimTruthTests : FootballLevelFixture
     private const int Plays = 24;
     private const int MaxAimFrames = 150;
 
-    // The share of shots that must go to the part drawn under the crosshair, as the figures' colliders stand: one box,
-    // capsule or sphere per bone, narrower than the meshes in places (belly, neck, hands, helmet's facemask) and wider
-    // in others (a box's corners outside a round mesh), so a shot near such a spot goes to the neighbouring part or
-    // through to the figure behind. Shots at the middle of torsos, heads and limbs are the ones this share holds.
-    private const double RequiredHitShare = 0.5;
+    private const double RequiredHitShare = 0.98;
 
     public static TheoryData<string> Levels => new() { "Football_1", "Football_2", "Football_3" };
 
-    private sealed record Shot(double Moment, string Aimed, RagDollPartBehaviour? Drawn, RagDollPartBehaviour? Hit, FigureBuild Build)
+    private sealed record Shot(double Moment, string Aimed, RagDollPartBehaviour? Drawn, RagDollPartBehaviour? Hit, FigureBuild Build, bool BehindAnother)
     {
         public string Verdict { get; } = $"{Aimed} at {Moment:0.00} s: drawn {Name(Drawn)}, hit {Name(Hit)}";
     }
@@ -60,6 +56,7 @@ public sealed class AimTruthTests : FootballLevelFixture
             $"the shots span {moments.Min():0.00}..{moments.Max():0.00} s of a phase of {phaseLengths.Min():0.00} s");
         Assert.Contains(shots, s => s.Drawn is not null && s.Build == FigureBuild.Heavy);
         Assert.Contains(shots, s => s.Drawn is not null && s.Build != FigureBuild.Heavy);
+        Assert.Contains(shots, s => s.BehindAnother);
     }
 
     // One play of the level's first shooting phase; every play starts its round of parts elsewhere and waits a little
@@ -86,7 +83,8 @@ public sealed class AimTruthTests : FootballLevelFixture
                 Frames(1);
                 var hit = Rifle?.AimHit?.GameObject.GetComponent<RagDollPartBehaviour>();
                 var build = figure.GetComponent<CharacterAppearanceBehaviour>()?.Build ?? FigureBuild.Regular;
-                shots.Add(new Shot(moment, $"{figure.GameObject.Name}/{mesh.GameObject.Name}", drawn.Part, hit, build));
+                var behindAnother = drawn.Part is not null && !ReferenceEquals(drawn.Part.GetComponentInParent<RagDollController>(), figure);
+                shots.Add(new Shot(moment, $"{figure.GameObject.Name}/{mesh.GameObject.Name}", drawn.Part, hit, build, behindAnother));
                 StopTheRound();
             }
         }

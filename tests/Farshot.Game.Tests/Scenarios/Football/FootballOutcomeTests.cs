@@ -1,6 +1,7 @@
 namespace Farshot.Game.Tests.Scenarios.Football;
 
 using System.Numerics;
+using Farshot.Engine.Rendering;
 
 /// <summary>Every way a football level ends, played through the input surface, with the delay before its outcome.</summary>
 public sealed class FootballOutcomeTests : FootballLevelFixture
@@ -52,6 +53,38 @@ public sealed class FootballOutcomeTests : FootballLevelFixture
         Assert.Equal(2.0, delay, Tolerance);
         Assert.True(Runner.IsShot);
         Assert.False(Rifle!.Enabled);
+    }
+
+    public static TheoryData<string, string, float> RunnerParts => new()
+    {
+        // level, the drawn part of the runner the crosshair is put on, how far from its middle toward its side, as a
+        // share of its drawn half width (his heavy build is drawn wider than the bones' colliders)
+        { "Football_1", "Chest", 0f },
+        { "Football_1", "Chest", 0.85f },
+        { "Football_1", "Head", 0f },
+        { "Football_1", "Shell", 0.9f },
+        { "Football_2", "Shell", -0.9f },
+        { "Football_1", "Thigh", 0f },
+        { "Football_2", "Chest", -0.85f },
+        { "Football_3", "Belly", 0.8f },
+        { "Football_3", "UpperArm", 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(RunnerParts))]
+    public void A_shot_at_any_drawn_part_of_the_runner_loses_the_level_two_seconds_after_the_hit(string level, string part, float side)
+    {
+        Start(level);
+        UntilShootingPhase();
+        var mesh = Runner.GetComponentsInChildren<MeshRenderer>().First(m => m.IsActiveAndEnabled && m.GameObject.Name == part);
+        ShootAt(() => mesh.Transform.Position + mesh.Transform.Right * (side * 0.5f * mesh.Transform.LossyScale.X));
+
+        var (won, delay) = Outcome("PlayerShot Runner");
+
+        Assert.False(won);
+        Assert.Equal(2.0, delay, Tolerance);
+        Assert.True(Runner.IsShot);
+        Assert.DoesNotContain(Trace, t => t.What.StartsWith("AnEnemyShot", StringComparison.Ordinal));
     }
 
     [Fact]

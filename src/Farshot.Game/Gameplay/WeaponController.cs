@@ -49,6 +49,7 @@ public sealed class WeaponController : Behaviour
     private bool _projectileLoaded;
     private InGamePanel? _inGamePanel;
     private bool _isCrossBow;
+    private Tween? _modelSwap;
 
     static WeaponController() => StaticReset.Register(() => ShotFired = null, 500);
 
@@ -132,16 +133,28 @@ public sealed class WeaponController : Behaviour
         SetEnabled(_normalVCam, !isScope);
         SetEnabled(_scopeVCam, isScope);
         SetEnabled(_projectileVCam, false);
-        Tweens.DelayedCall(ModelSwapDelay, () =>
+        _modelSwap?.Kill();
+        _modelSwap = Tweens.DelayedCall(ModelSwapDelay, () =>
         {
             _crossHair?.SetActive(isScope);
             _weaponModel?.SetActive(!isScope);
         }, unscaled: true).SetTarget(this);
     }
 
+    // The crosshair belongs to the scope: it goes the moment the view leaves it for good (the bullet camera, the end),
+    // and a swap still pending must not bring it back.
+    private void HideCrosshair()
+    {
+        _modelSwap?.Kill();
+        _modelSwap = null;
+        _crossHair?.SetActive(false);
+    }
+
     /// <summary>A touch went down: enter the scope and start aiming (where the finger is does not matter).</summary>
     public void SwitchToScope(Vector2 touchPosition)
     {
+        // The drag hint has done its work once the finger is down; in the scope its hand would cover the view.
+        TutorialController.Instance?.StopActiveTutorial();
         SwitchToScope(true);
         InputController.PointerDown -= SwitchToScope;
         InputController.ScaledDragging += MoveScope;
@@ -257,8 +270,10 @@ public sealed class WeaponController : Behaviour
         _isLastShot = SniperLevelController.Instance?.EnemyCount == 1;
         if (_isLastShot)
         {
+            // The bullet camera shows the round's flight alone: no scope, crosshair or instruction over it.
             SetShown(ScopeMask, false);
-            SetShown(LevelMessage, true);
+            SetShown(LevelMessage, false);
+            HideCrosshair();
             if (_projectileVCam is not null)
             {
                 _projectileVCam.Follow = projectile.Transform;
@@ -318,11 +333,15 @@ public sealed class WeaponController : Behaviour
     /// <summary>Reloads after a hit that did not end the level.</summary>
     public void WaitForHitComplete() => ReloadAndLevel();
 
-    /// <summary>Stops the rifle for good: views back, handlers off, component disabled.</summary>
+    /// <summary>Stops the rifle for good: views back, the scope's overlays, the instruction and the hint gone, handlers
+    /// off, component disabled.</summary>
     public void OnGameEnd()
     {
         SetShown(ScopeMask, false);
-        SetShown(LevelMessage, true);
+        // The shooting phase is over: its instruction would only stand over the play's end.
+        SetShown(LevelMessage, false);
+        HideCrosshair();
+        TutorialController.Instance?.StopActiveTutorial();
         SetCamerasEnabled(false);
         ClearTargets(_projectileVCam);
         UnSubInput();

@@ -2,6 +2,7 @@ namespace Farshot.Game.Tests.Scenarios.Football;
 
 using System.Numerics;
 using Farshot.Engine.Rendering;
+using Farshot.Game.Gameplay;
 
 /// <summary>Every way a football level ends, played through the input surface, with the delay before its outcome.</summary>
 public sealed class FootballOutcomeTests : FootballLevelFixture
@@ -24,6 +25,7 @@ public sealed class FootballOutcomeTests : FootballLevelFixture
 
         var (won, delay) = Outcome("Landed");
         Assert.True(won);
+        Assert.Null(ReasonAtTheEnd);
         Assert.Equal(1.0, delay, Tolerance);
     }
 
@@ -36,6 +38,7 @@ public sealed class FootballOutcomeTests : FootballLevelFixture
         var (won, delay) = Outcome("FootballPlayerCaught");
 
         Assert.False(won);
+        Assert.Equal(LevelLoss.Tackled, ReasonAtTheEnd);
         Assert.Equal(2.0, delay, Tolerance);
         Assert.False(Runner.HasBall);
     }
@@ -53,6 +56,7 @@ public sealed class FootballOutcomeTests : FootballLevelFixture
         Assert.Equal(2.0, delay, Tolerance);
         Assert.True(Runner.IsShot);
         Assert.False(Rifle!.Enabled);
+        Assert.Equal(LevelLoss.HitYourRunner, ReasonAtTheEnd);
     }
 
     public static TheoryData<string, string, float> RunnerParts => new()
@@ -84,6 +88,7 @@ public sealed class FootballOutcomeTests : FootballLevelFixture
         Assert.False(won);
         Assert.Equal(2.0, delay, Tolerance);
         Assert.True(Runner.IsShot);
+        Assert.Equal(LevelLoss.HitYourRunner, ReasonAtTheEnd);
         Assert.DoesNotContain(Trace, t => t.What.StartsWith("AnEnemyShot", StringComparison.Ordinal));
     }
 
@@ -100,6 +105,7 @@ public sealed class FootballOutcomeTests : FootballLevelFixture
         var (won, delay) = Outcome("MissedShot 0");
 
         Assert.False(won);
+        Assert.Equal(LevelLoss.OutOfAmmo, ReasonAtTheEnd);
         Assert.Equal(2.0, delay, Tolerance);
         Assert.Equal(["MissedShot 4", "MissedShot 3", "MissedShot 2", "MissedShot 1", "MissedShot 0"],
             Trace.Where(t => t.What.StartsWith("MissedShot", StringComparison.Ordinal)).Select(t => t.What));
@@ -121,6 +127,7 @@ public sealed class FootballOutcomeTests : FootballLevelFixture
         var (won, delay) = Outcome(cause);
 
         Assert.False(won);
+        Assert.Equal(LevelLoss.OutOfAmmo, ReasonAtTheEnd);
         Assert.Equal(2.0, delay, Tolerance);
     }
 
@@ -133,6 +140,7 @@ public sealed class FootballOutcomeTests : FootballLevelFixture
         var (won, delay) = Outcome("SlowMoTimeFinished");
 
         Assert.False(won);
+        Assert.Equal(LevelLoss.TooSlow, ReasonAtTheEnd);
         Assert.Equal(2.0, delay, Tolerance);
         Assert.DoesNotContain(Trace, t => t.What == "FootballPlayerCaught" && t.At < TimeOf("SlowMoTimeFinished"));
     }

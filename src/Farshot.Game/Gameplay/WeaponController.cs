@@ -227,6 +227,37 @@ public sealed class WeaponController : Behaviour
         return found;
     }
 
+    /// <inheritdoc />
+    protected override void LateUpdate() => KeepBulletCameraOutsideModels();
+
+    // Before the camera rig moves the bullet camera behind the round for this frame: where that would put its near
+    // plane inside a drawn model (a figure the round flies past, a goal post), it stops where it stands instead. A
+    // camera that has stopped cuts back to the normal view once something drawn (a thrown figure) comes into its near plane.
+    private void KeepBulletCameraOutsideModels()
+    {
+        if (_projectileVCam is not { IsActiveAndEnabled: true } bulletCam || Camera.Main is not { } camera)
+        {
+            return;
+        }
+        if (bulletCam.Follow is not { } round)
+        {
+            var transform = bulletCam.Transform;
+            if (NearPlane.MeshEntered(camera, transform.Position, transform.Rotation, bulletCam.FieldOfView) is not null)
+            {
+                SetEnabled(bulletCam, false);
+                SetEnabled(_normalVCam, true);
+            }
+            return;
+        }
+        var next = bulletCam.FollowPosition(round);
+        var toRound = round.Position - next;
+        var facing = toRound.LengthSquared() > 1e-8f ? QuaternionMath.LookRotation(toRound) : bulletCam.Transform.Rotation;
+        if (NearPlane.MeshEntered(camera, next, facing, bulletCam.FieldOfView) is not null)
+        {
+            ClearTargets(bulletCam);
+        }
+    }
+
     /// <summary>The finger was lifted: fire the loaded round at what the aim ray found.</summary>
     public void ShootProjectile()
     {
@@ -276,6 +307,12 @@ public sealed class WeaponController : Behaviour
             HideCrosshair();
             if (_projectileVCam is not null)
             {
+                // The round heads for the hit, so the camera that sits behind it in its own frame looks along the path.
+                var path = hit.Point - projectile.Transform.Position;
+                if (path.LengthSquared() > 1e-8f)
+                {
+                    projectile.Transform.Rotation = QuaternionMath.LookRotation(path);
+                }
                 _projectileVCam.Follow = projectile.Transform;
                 _projectileVCam.LookAt = projectile.Transform;
             }

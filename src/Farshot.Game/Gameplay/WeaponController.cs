@@ -20,6 +20,9 @@ public sealed class WeaponController : Behaviour
     /// <summary>How long after a view change the crosshair and the rifle model swap, in real seconds.</summary>
     public const float ModelSwapDelay = 0.15f;
 
+    /// <summary>How long the scope's kick and settle take, in real seconds.</summary>
+    public const float RecoilSeconds = 0.2f;
+
     /// <summary>How far ahead a shot that hits nothing flies.</summary>
     public const float MissDistance = 50f;
 
@@ -39,6 +42,7 @@ public sealed class WeaponController : Behaviour
     [SerializeField] private float _hitPower = 30f;
     [SerializeField] private float _rotationSpeed = 0.2f;
     [SerializeField] private float _inputSensitivity = 40f;
+    [SerializeField] private float _recoilDegrees = 2.5f;
 
     private GameObject? _currentProjectile;
     private RaycastHit? _hit;
@@ -64,6 +68,9 @@ public sealed class WeaponController : Behaviour
 
     /// <summary>What the aim ray met in the last physics step in which the finger was down, if anything.</summary>
     public RaycastHit? AimHit => _hit;
+
+    /// <summary>Where the aim points: the main camera's forward, through the crosshair.</summary>
+    public Vector3 AimDirection => _mainCam?.Forward ?? Transform.Forward;
 
     /// <summary>The round fired last, while it flies or where it stuck.</summary>
     public GameObject? ShotProjectile => _shotProjectile;
@@ -282,6 +289,7 @@ public sealed class WeaponController : Behaviour
         {
             projectile.Transform.TweenScale(0.1f, 0.2f).SetEase(Ease.OutBounce).SetUnscaled();
         }
+        Recoil();
         var part = _hit is { } hit && hit.Collider.IsAlive ? hit.GameObject.GetComponent<RagDollPartBehaviour>() : null;
         if (part is not null)
         {
@@ -294,6 +302,21 @@ public sealed class WeaponController : Behaviour
             : (_mainCam?.Position ?? Transform.Position) + (_mainCam?.Forward ?? Transform.Forward) * MissDistance;
         // A plunger sticks where it lands; a bullet, and anything that flew into the void, disappears.
         Miss(projectile, destination, hideOnArrival: !_isCrossBow || !hitSomething);
+    }
+
+    // The scope kicks up and settles back, in real time; it turns the scope camera on its pivot, so the aim that the
+    // next shot decides on is back where the rifle points once the kick has settled.
+    private void Recoil()
+    {
+        if (_scopeVCam is not { } scope || _recoilDegrees <= 0f)
+        {
+            return;
+        }
+        var transform = scope.Transform;
+        Tweens.Kill(transform);
+        transform.LocalRotation = Quaternion.Identity;
+        transform.TweenLocalRotateQuaternion(QuaternionMath.Euler(-_recoilDegrees, 0f, 0f), RecoilSeconds * 0.3f).SetUnscaled()
+            .OnComplete(() => transform.TweenLocalRotateQuaternion(Quaternion.Identity, RecoilSeconds * 0.7f).SetUnscaled());
     }
 
     private void ShootAtPart(RagDollPartBehaviour part, RaycastHit hit, GameObject projectile)

@@ -28,8 +28,11 @@ public sealed class ShotEffectsBehaviour : Behaviour
     public const float ShakeSeconds = 0.22f;
 
     private const float FlashSeconds = 0.12f;
-    private const float FlashAlpha = 0.55f;
-    private const float TracerWidth = 0.025f;
+    private const float FlashAlpha = 0.8f;
+    private const float TracerWidth = 0.012f;
+
+    // The tracer starts this far along the path: right at the muzzle, below the eye, it would read as a pole.
+    private const float TracerStart = 1.5f;
 
     [SerializeField] private ParticleEmitter? _muzzleFlash = null;
     [SerializeField] private ParticleEmitter? _turfDust = null;
@@ -128,6 +131,12 @@ public sealed class ShotEffectsBehaviour : Behaviour
             return;
         }
         var path = to - from;
+        if (path.Length() <= TracerStart * 2f)
+        {
+            return;
+        }
+        from += Vector3.Normalize(path) * TracerStart;
+        path = to - from;
         Tweens.Kill(tracer);
         tracer.GameObject.SetActive(true);
         tracer.Position = (from + to) * 0.5f;

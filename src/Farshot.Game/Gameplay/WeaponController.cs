@@ -23,6 +23,9 @@ public sealed class WeaponController : Behaviour
     /// <summary>How long the scope's kick and settle take, in real seconds.</summary>
     public const float RecoilSeconds = 0.2f;
 
+    /// <summary>How far from the spot hit the bullet camera stops following the round, in world units.</summary>
+    public const float BulletCameraStopShort = 1.4f;
+
     /// <summary>How far ahead a shot that hits nothing flies.</summary>
     public const float MissDistance = 50f;
 
@@ -54,6 +57,8 @@ public sealed class WeaponController : Behaviour
     private InGamePanel? _inGamePanel;
     private bool _isCrossBow;
     private Tween? _modelSwap;
+    private Transform? _bulletTarget;
+    private Vector3 _bulletTargetOffset;
 
     static WeaponController() => StaticReset.Register(() => ShotFired = null, 500);
 
@@ -256,6 +261,12 @@ public sealed class WeaponController : Behaviour
             }
             return;
         }
+        // Short of the target the camera lets the round fly on alone, so the last frames show the target whole.
+        if (_bulletTarget is not null && Vector3.Distance(round.Position, _bulletTarget.Position + _bulletTargetOffset) < BulletCameraStopShort)
+        {
+            ClearTargets(bulletCam);
+            return;
+        }
         var next = bulletCam.FollowPosition(round);
         var toRound = round.Position - next;
         var facing = toRound.LengthSquared() > 1e-8f ? QuaternionMath.LookRotation(toRound) : bulletCam.Transform.Rotation;
@@ -338,6 +349,9 @@ public sealed class WeaponController : Behaviour
                 }
                 _projectileVCam.Follow = projectile.Transform;
                 _projectileVCam.LookAt = projectile.Transform;
+                // A target close to the muzzle is followed all the way: there is no flight to stop short of.
+                _bulletTarget = path.Length() > 2f * BulletCameraStopShort ? part.Transform : null;
+                _bulletTargetOffset = hit.Point - part.Transform.Position;
             }
             SetEnabled(_projectileVCam, true);
             SetEnabled(_scopeVCam, false);

@@ -2,7 +2,7 @@ namespace Farshot.Game.Tests.Scenarios.Football;
 
 using System.Numerics;
 using Farshot.Engine.Rendering;
-using Farshot.Game.Gameplay;
+using Farshot.Game.Flow;
 
 /// <summary>Every way a football level ends, played through the input surface, with the delay before its outcome.</summary>
 public sealed class FootballOutcomeTests : FootballLevelFixture

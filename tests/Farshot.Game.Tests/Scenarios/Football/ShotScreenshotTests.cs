@@ -3,7 +3,7 @@ namespace Farshot.Game.Tests.Scenarios.Football;
 using Farshot.Engine.Cameras;
 using Farshot.Engine.Rendering;
 using Farshot.Engine.Scene;
-using Farshot.Game.Gameplay;
+using Farshot.Game.Flow;
 using Farshot.Game.Tests.Screens;
 using Farshot.Tests.Shared;
 

@@ -8,6 +8,7 @@ using Farshot.Engine.Physics;
 using Farshot.Engine.Rendering;
 using Farshot.Engine.Scene;
 using Farshot.Engine.UI;
+using Farshot.Game.Flow;
 using Farshot.Game.Gameplay;
 
 /// <summary>The rifle in a shipped football level, aimed and fired through the input surface.</summary>

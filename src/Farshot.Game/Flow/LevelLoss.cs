@@ -1,7 +1,6 @@
-namespace Farshot.Game.Gameplay;
+namespace Farshot.Game.Flow;
 
 using Farshot.Engine.Scene;
-using Farshot.Game.Flow;
 using Farshot.Game.Screens;
 
 /// <summary>

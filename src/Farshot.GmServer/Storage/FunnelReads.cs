@@ -1,6 +1,5 @@
 namespace Farshot.GmServer.Storage;
 
-using System.Data;
 using System.Data.Common;
 using Farshot.GmProtocol;
 
@@ -11,20 +10,25 @@ using Farshot.GmProtocol;
 internal static class FunnelReads
 {
     /// <summary>
-    /// One pass over the players' level records: each (player, step) total is read once and folded into the counts,
-    /// the medians and each player's furthest step here, which is several times faster than a statement per figure.
+    /// One pass over the players' level records received in [<paramref name="from"/>, <paramref name="to"/>): each
+    /// (player, step, status) total is read once and folded into the counts, the medians and each player's furthest
+    /// step here, which is several times faster than a statement per figure. Every status but a win is a lost try (a
+    /// lost level and the client's "failed, yet advance").
     /// </summary>
-    public static IReadOnlyList<FunnelStep> Steps(DbConnection connection, DbTransaction transaction, int gameId, FunnelFilter filter)
+    public static IReadOnlyList<FunnelStep> Steps(DbConnection connection, DbTransaction transaction, int gameId, PlayerFilter filter,
+        long from = long.MinValue, long to = long.MaxValue)
     {
-        using var command = Filtered(connection, transaction, gameId, filter, """
-            SELECT pr.player_id, pr.step_name, pr.status, pr.step_duration
+        using var command = filter.Command(connection, transaction, gameId, """
+            SELECT pr.player_id, pr.step_name, pr.status, pr.step_count, pr.step_duration
             FROM players p JOIN progress pr ON pr.player_id = p.player_id
-            WHERE p.game_id = @gameId AND pr.step_name LIKE @levelSteps {filter};
+            WHERE p.game_id = @gameId AND pr.step_name LIKE @levelSteps AND pr.last_received_at >= @from AND pr.first_received_at < @to {players};
             """);
         command.Bind("levelSteps", StepNames.LevelPrefix + "%");
+        command.Bind("from", from);
+        command.Bind("to", to);
         var levels = new Dictionary<string, int>(StringComparer.Ordinal);
-        // A player's time on a step is the sum over its statuses (a failed try and a finish are two records).
-        var perPlayer = new Dictionary<(long Player, int Level), (long Duration, bool Finished)>();
+        // A player's time on a step is the sum over its statuses (a lost try and a win are two records).
+        var perPlayer = new Dictionary<(long Player, int Level), PlayerStep>();
         using (var reader = command.ExecuteReader())
         {
             while (reader.Read())
@@ -40,20 +44,23 @@ internal static class FunnelReads
                     levels.Add(name, level);
                 }
                 var key = (reader.GetInt64(0), level);
-                var (duration, finished) = perPlayer.GetValueOrDefault(key);
-                perPlayer[key] = (duration + reader.GetInt64(3), finished || reader.GetInt32(2) == ProgressStatus.Succeeded);
+                var step = perPlayer.GetValueOrDefault(key);
+                var tries = reader.GetInt64(3);
+                var won = reader.GetInt32(2) == ProgressStatus.Succeeded;
+                perPlayer[key] = new PlayerStep(step.Duration + reader.GetInt64(4), step.Tries + tries,
+                    step.LostTries + (won ? 0 : tries), step.Won || won);
             }
         }
         var tallies = levels.ToDictionary(pair => pair.Value, pair => new LevelTally(pair.Value, pair.Key));
         var furthest = new Dictionary<long, int>();
-        foreach (var ((player, level), (duration, finished)) in perPlayer)
+        foreach (var ((player, level), step) in perPlayer)
         {
             var tally = tallies[level];
-            tally.Durations.Add(duration);
-            if (finished)
-            {
-                tally.Finished++;
-            }
+            tally.Durations.Add(step.Duration);
+            tally.Won += step.Won ? 1 : 0;
+            tally.Lost += step.LostTries > 0 ? 1 : 0;
+            tally.Tries += step.Tries;
+            tally.LostTries += step.LostTries;
             if (!furthest.TryGetValue(player, out var far) || far < level)
             {
                 furthest[player] = level;
@@ -64,7 +71,8 @@ internal static class FunnelReads
             tallies[level].Stopped++;
         }
         return tallies.Values.OrderBy(tally => tally.Level)
-            .Select(tally => new FunnelStep(tally.Level, tally.StepName, tally.Durations.Count, tally.Finished, Median(tally.Durations), tally.Stopped))
+            .Select(tally => new FunnelStep(tally.Level, tally.StepName, tally.Durations.Count, tally.Won, tally.Lost, tally.Tries,
+                tally.LostTries, Median(tally.Durations), tally.Stopped))
             .ToList();
     }
 
@@ -86,45 +94,14 @@ internal static class FunnelReads
     }
 
     /// <summary>The middle value, or the mean of the middle two.</summary>
-    private static double Median(List<long> values)
+    public static double Median(List<long> values)
     {
         values.Sort();
         var middle = values.Count / 2;
         return values.Count == 0 ? 0 : values.Count % 2 == 1 ? values[middle] : (values[middle - 1] + values[middle]) / 2.0;
     }
 
-    /// <summary>The statement with the filter's conditions in place of "{filter}"; the conditions are fixed text, the values bound.</summary>
-    private static DbCommand Filtered(DbConnection connection, DbTransaction transaction, int gameId, FunnelFilter filter, string sql)
-    {
-        var conditions = "";
-        if (filter.AbTestId is not null)
-        {
-            conditions += " AND p.ab_test_id = @abTestId";
-        }
-        if (filter.AbTestGroup is not null)
-        {
-            conditions += " AND p.ab_test_group = @abTestGroup";
-        }
-        if (filter.ClientVersion is not null)
-        {
-            conditions += " AND p.client_version = @clientVersion";
-        }
-        var command = connection.Command(transaction, sql.Replace("{filter}", conditions, StringComparison.Ordinal));
-        command.Bind("gameId", gameId);
-        if (filter.AbTestId is { } testId)
-        {
-            command.Bind("abTestId", testId);
-        }
-        if (filter.AbTestGroup is { } group)
-        {
-            command.Bind("abTestGroup", group);
-        }
-        if (filter.ClientVersion is { } version)
-        {
-            command.Bind("clientVersion", version, DbType.Double);
-        }
-        return command;
-    }
+    private readonly record struct PlayerStep(long Duration, long Tries, long LostTries, bool Won);
 
     private sealed class LevelTally(int level, string stepName)
     {
@@ -134,7 +111,13 @@ internal static class FunnelReads
 
         public List<long> Durations { get; } = [];
 
-        public long Finished { get; set; }
+        public long Won { get; set; }
+
+        public long Lost { get; set; }
+
+        public long Tries { get; set; }
+
+        public long LostTries { get; set; }
 
         public long Stopped { get; set; }
     }

@@ -7,7 +7,7 @@ namespace Farshot.GmServer.Storage;
 /// </summary>
 internal static class GmSchema
 {
-    private static readonly string[] Steps = [CreateTables, AddRequestKeys, AddSettingsVersions, AddConsoleKeys];
+    private static readonly string[] Steps = [CreateTables, AddRequestKeys, AddSettingsVersions, AddConsoleKeys, AddPlaySessions];
 
     /// <summary>The schema this build writes; a database marked with a higher number comes from a newer build and is refused.</summary>
     public static int Version => Steps.Length;
@@ -175,5 +175,34 @@ internal static class GmSchema
             xml TEXT NOT NULL,
             created_at {Long} NOT NULL
         ){Strict};
+        """;
+
+    /// <summary>
+    /// Play sessions as players live them, kept by the writer as session reports arrive: one row per run of reports
+    /// with less than <see cref="PlaySessions.Gap"/> between them. App versions are kept as the text the client sent
+    /// ("1.10" is not "1.1"); rows from before keep the number as text. A session report keeps when it was made (the
+    /// time in its key), which for an outbox sent late is long before it arrived.
+    /// </summary>
+    private const string AddPlaySessions = """
+        CREATE TABLE play_sessions (
+            play_session_id {Id},
+            game_id INTEGER NOT NULL REFERENCES games (game_id),
+            player_id {Long} NOT NULL REFERENCES players (player_id),
+            started_at {Long} NOT NULL,
+            ended_at {Long} NOT NULL,
+            active_seconds {Long} NOT NULL,
+            reports INTEGER NOT NULL
+        ){Strict};
+
+        CREATE INDEX play_sessions_by_player ON play_sessions (player_id, ended_at);
+        CREATE INDEX play_sessions_by_start ON play_sessions (game_id, started_at);
+        CREATE INDEX players_by_created ON players (game_id, created_at);
+
+        ALTER TABLE session_records ADD COLUMN made_at {Long} NOT NULL DEFAULT 0;
+        UPDATE session_records SET made_at = received_at;
+        CREATE INDEX session_records_by_time ON session_records (game_id, made_at);
+
+        ALTER TABLE players ADD COLUMN app_version TEXT NOT NULL DEFAULT '';
+        UPDATE players SET app_version = CAST(client_version AS TEXT);
         """;
 }

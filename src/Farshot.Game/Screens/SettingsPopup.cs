@@ -19,7 +19,7 @@ public sealed class SettingsPopup : PopupView
     {
         if (Exists(_audioButton))
         {
-            _audioButton!.Initialize(PlayerData.Instance.SoundEnabled);
+            _audioButton.Initialize(PlayerData.Instance.SoundEnabled);
         }
         return base.OpenPopup(popupParams);
     }
@@ -39,7 +39,7 @@ public sealed class SettingsPopup : PopupView
     {
         if (Exists(_audioButton))
         {
-            _audioButton!.OnSwitchedOn.AddListener(() => SetVolume(true));
+            _audioButton.OnSwitchedOn.AddListener(() => SetVolume(true));
             _audioButton.OnSwitchedOff.AddListener(() => SetVolume(false));
         }
     }

@@ -60,7 +60,7 @@ public abstract class PopupView : ContentBase
     /// <summary>Closes the active popup when the close button is there and shown.</summary>
     public virtual void CloseButtonClicked()
     {
-        if (Exists(CloseButton) && CloseButton!.GameObject.ActiveSelf)
+        if (Exists(CloseButton) && CloseButton.GameObject.ActiveSelf)
         {
             Nav.Popup.Close();
         }

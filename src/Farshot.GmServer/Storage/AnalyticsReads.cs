@@ -10,12 +10,16 @@ using Farshot.GmProtocol;
 /// </summary>
 internal static class AnalyticsReads
 {
+    /// <summary>
+    /// The play sessions that started in the span, filtered by the attributes each session keeps (the player's as of
+    /// its latest report), so the read is one range of the session index.
+    /// </summary>
     public static List<PlaySessionRow> Sessions(DbConnection connection, DbTransaction transaction, int gameId, PlayerFilter filter,
         long from, long to, int? abTestId = null)
     {
         using var command = filter.Command(connection, transaction, gameId, $$"""
-            SELECT s.player_id, s.started_at, s.active_seconds FROM play_sessions s JOIN players p ON p.player_id = s.player_id
-            WHERE s.game_id = @gameId AND s.started_at >= @from AND s.started_at < @to {{TestCondition(abTestId)}} {players};
+            SELECT p.player_id, p.started_at, p.active_seconds FROM play_sessions p
+            WHERE p.game_id = @gameId AND p.started_at >= @from AND p.started_at < @to {{TestCondition(abTestId)}} {players};
             """);
         BindSpan(command, from, to, abTestId);
         using var reader = command.ExecuteReader();
@@ -50,9 +54,9 @@ internal static class AnalyticsReads
     {
         using var command = filter.Command(connection, transaction, gameId, """
             SELECT pr.player_id, pr.step_name FROM players p JOIN progress pr ON pr.player_id = p.player_id
-            WHERE p.game_id = @gameId AND p.ab_test_id = @abTestId AND pr.status = @won AND pr.step_name LIKE @levelSteps {players};
+            WHERE p.game_id = @gameId AND p.ab_test_id = @testOfPage AND pr.status = @won AND pr.step_name LIKE @levelSteps {players};
             """);
-        command.Bind("abTestId", abTestId);
+        command.Bind("testOfPage", abTestId);
         command.Bind("won", ProgressStatus.Succeeded);
         command.Bind("levelSteps", StepNames.LevelPrefix + "%");
         using var reader = command.ExecuteReader();
@@ -103,12 +107,12 @@ internal static class AnalyticsReads
         return rows;
     }
 
-    /// <summary>The app versions of the players who played in the span, each player once, by the version it reported last.</summary>
+    /// <summary>The app versions the players played in the span, each player once per version.</summary>
     public static List<ValueCount> ActiveVersions(DbConnection connection, DbTransaction transaction, int gameId, PlayerFilter filter, long from, long to)
     {
         using var command = filter.Command(connection, transaction, gameId, """
-            SELECT p.app_version, count(DISTINCT s.player_id) FROM play_sessions s JOIN players p ON p.player_id = s.player_id
-            WHERE s.game_id = @gameId AND s.started_at >= @from AND s.started_at < @to {players}
+            SELECT p.app_version, count(DISTINCT p.player_id) FROM play_sessions p
+            WHERE p.game_id = @gameId AND p.started_at >= @from AND p.started_at < @to {players}
             GROUP BY 1 ORDER BY 2 DESC, 1;
             """);
         BindSpan(command, from, to, null);
@@ -141,7 +145,8 @@ internal static class AnalyticsReads
         return values;
     }
 
-    private static string TestCondition(int? abTestId) => abTestId is null ? "" : "AND p.ab_test_id = @abTestId";
+    /// <summary>The page's own test, bound apart from a filter's test (which may name the same one).</summary>
+    private static string TestCondition(int? abTestId) => abTestId is null ? "" : "AND p.ab_test_id = @testOfPage";
 
     private static void BindSpan(DbCommand command, long from, long to, int? abTestId)
     {
@@ -149,7 +154,7 @@ internal static class AnalyticsReads
         command.Bind("to", to);
         if (abTestId is { } testId)
         {
-            command.Bind("abTestId", testId);
+            command.Bind("testOfPage", testId);
         }
     }
 }

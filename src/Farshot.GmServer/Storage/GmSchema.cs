@@ -179,7 +179,8 @@ internal static class GmSchema
 
     /// <summary>
     /// Play sessions as players live them, kept by the writer as session reports arrive: one row per run of reports
-    /// with less than <see cref="PlaySessions.Gap"/> between them. App versions are kept as the text the client sent
+    /// with less than <see cref="PlaySessions.Gap"/> between them, with the player's app version, platform, language and
+    /// A/B group as of its latest report, so the console's filters read the session index alone. App versions are kept as the text the client sent
     /// ("1.10" is not "1.1"); rows from before keep the number as text. A session report keeps when it was made (the
     /// time in its key), which for an outbox sent late is long before it arrived.
     /// </summary>
@@ -191,18 +192,25 @@ internal static class GmSchema
             started_at {Long} NOT NULL,
             ended_at {Long} NOT NULL,
             active_seconds {Long} NOT NULL,
-            reports INTEGER NOT NULL
+            reports INTEGER NOT NULL,
+            app_version TEXT NOT NULL,
+            platform INTEGER NOT NULL,
+            lang TEXT NOT NULL,
+            ab_test_id INTEGER,
+            ab_test_group INTEGER
         ){Strict};
 
         CREATE INDEX play_sessions_by_player ON play_sessions (player_id, ended_at);
-        CREATE INDEX play_sessions_by_start ON play_sessions (game_id, started_at);
-        CREATE INDEX players_by_created ON players (game_id, created_at);
+        CREATE INDEX play_sessions_by_start ON play_sessions
+            (game_id, started_at, player_id, active_seconds, app_version, platform, lang, ab_test_id, ab_test_group);
+
+        ALTER TABLE players ADD COLUMN app_version TEXT NOT NULL DEFAULT '';
+        UPDATE players SET app_version = CAST(client_version AS TEXT);
+        CREATE INDEX players_by_created ON players
+            (game_id, created_at, player_id, ab_test_id, ab_test_group, app_version, platform, lang);
 
         ALTER TABLE session_records ADD COLUMN made_at {Long} NOT NULL DEFAULT 0;
         UPDATE session_records SET made_at = received_at;
         CREATE INDEX session_records_by_time ON session_records (game_id, made_at);
-
-        ALTER TABLE players ADD COLUMN app_version TEXT NOT NULL DEFAULT '';
-        UPDATE players SET app_version = CAST(client_version AS TEXT);
         """;
 }

@@ -28,7 +28,10 @@ internal static class PlaySessions
             ? seconds * 1000
             : receivedAt;
 
-    /// <summary>Adds a report of <paramref name="seconds"/> of play that ended at <paramref name="endedAt"/>.</summary>
+    /// <summary>
+    /// Adds a report of <paramref name="seconds"/> of play that ended at <paramref name="endedAt"/>; the session takes the
+    /// player's app version, platform, language and A/B group as they are now.
+    /// </summary>
     public static void Add(DbConnection connection, DbTransaction transaction, int gameId, long playerId, long endedAt, int seconds)
     {
         var startedAt = endedAt - seconds * 1000L;
@@ -51,8 +54,10 @@ internal static class PlaySessions
         if (touching.Count == 0)
         {
             using var insert = connection.Command(transaction, """
-                INSERT INTO play_sessions (game_id, player_id, started_at, ended_at, active_seconds, reports)
-                VALUES (@gameId, @playerId, @startedAt, @endedAt, @seconds, 1);
+                INSERT INTO play_sessions (game_id, player_id, started_at, ended_at, active_seconds, reports,
+                                           app_version, platform, lang, ab_test_id, ab_test_group)
+                SELECT @gameId, player_id, @startedAt, @endedAt, @seconds, 1, app_version, platform, lang, ab_test_id, ab_test_group
+                FROM players WHERE player_id = @playerId;
                 """);
             insert.Bind("gameId", gameId);
             insert.Bind("playerId", playerId);
@@ -63,11 +68,14 @@ internal static class PlaySessions
             return;
         }
         using (var update = connection.Command(transaction, """
-            UPDATE play_sessions SET started_at = @startedAt, ended_at = @endedAt, active_seconds = @seconds, reports = @reports
+            UPDATE play_sessions SET started_at = @startedAt, ended_at = @endedAt, active_seconds = @seconds, reports = @reports,
+                (app_version, platform, lang, ab_test_id, ab_test_group) =
+                    (SELECT app_version, platform, lang, ab_test_id, ab_test_group FROM players WHERE player_id = @playerId)
             WHERE play_session_id = @id;
             """))
         {
             update.Bind("id", touching[0].Id);
+            update.Bind("playerId", playerId);
             update.Bind("startedAt", Math.Min(startedAt, touching.Min(session => session.Start)));
             update.Bind("endedAt", Math.Max(endedAt, touching.Max(session => session.End)));
             update.Bind("seconds", seconds + touching.Sum(session => session.Active));

@@ -6,7 +6,8 @@ using System.Text;
 
 /// <summary>
 /// Which players a console figure counts: all, or those of one A/B group, app version, platform or language, in any
-/// combination. Statements name the players table "p" and hold "{players}" where the conditions go.
+/// combination. Statements name "p" the table whose attributes count (the players, or the play sessions, which keep a
+/// copy of them) and hold "{players}" where the conditions go.
 /// </summary>
 internal sealed record PlayerFilter(
     int? AbTestId = null, int? AbTestGroup = null, string? AppVersion = null, int? Platform = null, string? Language = null)

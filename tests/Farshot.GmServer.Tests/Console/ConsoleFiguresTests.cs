@@ -164,6 +164,8 @@ public abstract partial class ConsoleFiguresTests
             "A,20,20,8,40 %,21.9 % to 61.3 %,,,,,base group,",
             "B,20,20,15,75 %,53.1 % to 88.8 %,35,6.3,63.7,p = 0.025,\"B ahead, p = 0.025\",11",
         ], verdict);
+        var onlyB = await TableAsync("abtests", "test3-verdict", "from=2026-06-01&to=2026-06-01&lang=abtest&goal=L001&ab=3-2");
+        Assert.Equal(("A,0,0,0,,,,,,,base group,", "B,20,20,15,75 %,53.1 % to 88.8 %,,,,,no players yet,"), (onlyB[1], onlyB[2]));
         var page = await PageAsync("abtests", "from=2026-06-01&to=2026-06-01&lang=abtest&goal=L001");
         Assert.Contains("B ahead, p = 0.025", page);
         var funnel = await TableAsync("funnel", "funnel", "from=2026-06-01&to=2026-06-01&lang=abtest");

@@ -78,6 +78,10 @@ public sealed class AbTestsModel : ConsolePageModel
                 return (IReadOnlyList<string>)[.. shared, "", "", "", "", "base group", ""];
             }
             var compared = test.Test(group.Group);
+            if (compared.BaseTrials == 0 || compared.Trials == 0)
+            {
+                return [.. shared, "", "", "", "", test.Verdict(group.Group), ""];
+            }
             var (differenceLow, differenceHigh) = compared.DifferenceInterval;
             return [.. shared, Points(compared.Difference), Points(differenceLow), Points(differenceHigh),
                 AbFigures.PText(compared.P), test.Verdict(group.Group), test.MoreNeeded(group.Group) is { } more ? Number(more) : ""];

@@ -97,6 +97,10 @@ internal static class ConsoleBenchData
         {
             rows.Flush();
         }
+        using (var levels = connection.Command(transaction, LevelDays.FromProgress))
+        {
+            levels.ExecuteNonQuery();
+        }
         transaction.Commit();
         return records;
     }

@@ -13,6 +13,9 @@ internal sealed record ConsoleQuery(ConsoleRange Range, PlayerFilter Filter, IRe
 {
     private const int MaxTextLength = 64;
 
+    private static readonly DateOnly Earliest = new(2000, 1, 1);
+    private static readonly DateOnly Latest = new(2999, 12, 31);
+
     public static ConsoleQuery Read(string? from, string? to, string? zoneId, string? ab, string? version, string? platform, string? language,
         DateTimeOffset now)
     {
@@ -32,16 +35,22 @@ internal sealed record ConsoleQuery(ConsoleRange Range, PlayerFilter Filter, IRe
         var recent = ConsoleRange.Recent(zone, now);
         var first = Day(from, "first", errors) ?? recent.First;
         var last = Day(to, "last", errors) ?? (from is { Length: > 0 } && first > recent.Last ? first : recent.Last);
-        var range = new ConsoleRange(first, last, zone, recent.Today);
+        var range = recent;
         if (last < first)
         {
             errors.Add("The last day comes before the first; the last 30 days are shown.");
-            range = recent;
         }
-        else if (range.DayCount > ConsoleRange.MaxDays)
+        else if (last.DayNumber - first.DayNumber >= ConsoleRange.MaxDays)
         {
             errors.Add($"A range holds at most {ConsoleRange.MaxDays} days; the last 30 days are shown.");
-            range = recent;
+        }
+        else if (first < Earliest || last > Latest)
+        {
+            errors.Add($"A range lies between {ConsoleRange.Text(Earliest)} and {ConsoleRange.Text(Latest)}; the last 30 days are shown.");
+        }
+        else
+        {
+            range = new ConsoleRange(first, last, zone, recent.Today);
         }
         return new ConsoleQuery(range, new PlayerFilter(
             AbPart(ab, 0, errors), AbPart(ab, 1, errors), Text(version), Integer(platform, "platform", errors), Text(language)), errors);

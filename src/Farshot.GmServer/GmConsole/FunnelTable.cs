@@ -15,7 +15,7 @@ internal static class FunnelTable
     {
         var first = steps.Count > 0 ? steps[0].Reached : 0;
         return new ConsoleTable(name, title,
-            ["Step", "Reached", "Of first step", "Won", "Lost", "Fail rate", "Tries per player", "Median time (s)", "Stopped here"],
+            ["Step", "Reached", "Of first step", "Won", "Lost", "Fail rate", "Tries per player", "Time per try (s)", "Stopped here"],
             steps.Select(step => (IReadOnlyList<string>)
             [
                 step.StepName,
@@ -25,7 +25,7 @@ internal static class FunnelTable
                 Count(step.Lost),
                 Percent(step.FailRate),
                 step.TriesPerPlayer.ToString("0.##", CultureInfo.InvariantCulture),
-                step.MedianSeconds.ToString("0.#", CultureInfo.InvariantCulture),
+                step.SecondsPerTry.ToString("0.#", CultureInfo.InvariantCulture),
                 Count(step.Stopped),
             ]).ToList());
     }

@@ -49,14 +49,16 @@ internal static class AnalyticsReads
         return rows;
     }
 
-    /// <summary>The levels the players of A/B test <paramref name="abTestId"/> finished, whenever they did.</summary>
-    public static List<FinishedLevelRow> FinishedLevels(DbConnection connection, DbTransaction transaction, int gameId, PlayerFilter filter, int abTestId)
+    /// <summary>The levels the players of A/B test <paramref name="abTestId"/> created in the span finished, whenever they did.</summary>
+    public static List<FinishedLevelRow> FinishedLevels(DbConnection connection, DbTransaction transaction, int gameId, PlayerFilter filter,
+        int abTestId, long from, long to)
     {
         using var command = filter.Command(connection, transaction, gameId, """
             SELECT pr.player_id, pr.step_name FROM players p JOIN progress pr ON pr.player_id = p.player_id
-            WHERE p.game_id = @gameId AND p.ab_test_id = @testOfPage AND pr.status = @won AND pr.step_name LIKE @levelSteps {players};
+            WHERE p.game_id = @gameId AND p.created_at >= @from AND p.created_at < @to AND p.ab_test_id = @testOfPage
+              AND pr.status = @won AND pr.step_name LIKE @levelSteps {players};
             """);
-        command.Bind("testOfPage", abTestId);
+        BindSpan(command, from, to, abTestId);
         command.Bind("won", ProgressStatus.Succeeded);
         command.Bind("levelSteps", StepNames.LevelPrefix + "%");
         using var reader = command.ExecuteReader();

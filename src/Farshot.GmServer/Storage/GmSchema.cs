@@ -7,7 +7,7 @@ namespace Farshot.GmServer.Storage;
 /// </summary>
 internal static class GmSchema
 {
-    private static readonly string[] Steps = [CreateTables, AddRequestKeys, AddSettingsVersions, AddConsoleKeys, AddPlaySessions];
+    private static readonly string[] Steps = [CreateTables, AddRequestKeys, AddSettingsVersions, AddConsoleKeys, AddPlaySessions + LevelDays.FromProgress];
 
     /// <summary>The schema this build writes; a database marked with a higher number comes from a newer build and is refused.</summary>
     public static int Version => Steps.Length;
@@ -180,7 +180,9 @@ internal static class GmSchema
     /// <summary>
     /// Play sessions as players live them, kept by the writer as session reports arrive: one row per run of reports
     /// with less than <see cref="PlaySessions.Gap"/> between them, with the player's app version, platform, language and
-    /// A/B group as of its latest report, so the console's filters read the session index alone. App versions are kept as the text the client sent
+    /// A/B group as of its latest report, so the console's filters read the session index alone. Level figures are kept
+    /// per UTC day, step and player attributes (<see cref="LevelDays"/>); rows from before are counted on the day of
+    /// each player's first record of a step. App versions are kept as the text the client sent
     /// ("1.10" is not "1.1"); rows from before keep the number as text. A session report keeps when it was made (the
     /// time in its key), which for an outbox sent late is long before it arrived.
     /// </summary>
@@ -212,5 +214,24 @@ internal static class GmSchema
         ALTER TABLE session_records ADD COLUMN made_at {Long} NOT NULL DEFAULT 0;
         UPDATE session_records SET made_at = received_at;
         CREATE INDEX session_records_by_time ON session_records (game_id, made_at);
+
+        CREATE TABLE level_days (
+            game_id INTEGER NOT NULL REFERENCES games (game_id),
+            day {Long} NOT NULL,
+            step_name TEXT NOT NULL,
+            app_version TEXT NOT NULL,
+            platform INTEGER NOT NULL,
+            lang TEXT NOT NULL,
+            ab_test_id INTEGER NOT NULL,
+            ab_test_group INTEGER NOT NULL,
+            reached {Long} NOT NULL,
+            won {Long} NOT NULL,
+            lost {Long} NOT NULL,
+            tries {Long} NOT NULL,
+            lost_tries {Long} NOT NULL,
+            duration {Long} NOT NULL,
+            PRIMARY KEY (game_id, day, step_name, app_version, platform, lang, ab_test_id, ab_test_group)
+        ){Strict};
+
         """;
 }

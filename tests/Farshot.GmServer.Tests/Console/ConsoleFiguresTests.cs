@@ -175,6 +175,27 @@ public abstract partial class ConsoleFiguresTests
     }
 
     [Fact]
+    public async Task A_player_counts_once_per_level_however_many_sends_carry_its_tries()
+    {
+        var day = At(2026, 6, 10, 9, 0);
+        var player = await PlayerAsync("levels-1", "levels", day);
+        await ProgressAsync(player, day, ("L001", 2, 20, 2));
+        await ProgressAsync(player, day.AddMinutes(5), ("L001", 1, 10, 0), ("L001", 1, 15, 1), ("L002", 1, 30, 1));
+        await ProgressAsync(player, day.AddDays(1), ("L002", 1, 40, 1));
+        Clock.Now = day.AddDays(2);
+
+        Assert.Equal(
+        [
+            "Step,Reached,Of first step,Won,Lost,Fail rate,Tries per player,Time per try (s),Stopped here",
+            "L001,1,100 %,1,1,75 %,4,11.3,0",
+            "L002,1,100 %,1,0,0 %,1,30,1",
+        ], await TableAsync("funnel", "funnel", "from=2026-06-10&to=2026-06-10&lang=levels"));
+        Assert.Equal("L002,1,100 %,1,0,0 %,2,35,1", (await TableAsync("funnel", "funnel", "from=2026-06-10&to=2026-06-11&lang=levels"))[2]);
+        Assert.Equal(["Step,Reached,Of first step,Won,Lost,Fail rate,Tries per player,Time per try (s),Stopped here", "L002,0,,0,0,0 %,0,40,0"],
+            await TableAsync("funnel", "funnel", "from=2026-06-11&to=2026-06-11&lang=levels"));
+    }
+
+    [Fact]
     public async Task A_wrong_range_or_zone_is_named_and_the_last_30_days_are_shown()
     {
         Clock.Now = At(2026, 7, 20, 12, 0);
@@ -184,6 +205,7 @@ public abstract partial class ConsoleFiguresTests
             ("from=20260701", "The first day is a date as 2026-12-31."),
             ("tz=Mars/Olympus", "The time zone is not known"),
             ("from=2020-01-01&to=2026-07-01", "A range holds at most"),
+            ("from=0001-01-01&to=0001-01-02", "A range lies between 2000-01-01 and 2999-12-31"),
         })
         {
             var page = await PageAsync("sessions", query);
@@ -218,6 +240,12 @@ public abstract partial class ConsoleFiguresTests
             var outbox = TrackerForms.Outbox(($"{player}_{report.End.ToUnixTimeSeconds()}", report.Seconds, report.Impressions));
             Assert.Equal(0, (await _server.PostAsync("updateSessionData", TrackerForms.SessionData(player, outbox))).ReturnCode);
         }
+    }
+
+    private async Task ProgressAsync(long player, DateTimeOffset at, params (string, int, int, int)[] records)
+    {
+        Clock.Now = at;
+        Assert.Equal(0, (await _server.PostAsync("updatePlayerProgress", TrackerForms.Progress(player, TrackerForms.ProgressArray(records)))).ReturnCode);
     }
 
     private async Task PayAsync(long player, DateTimeOffset at, string? price, string? currency)

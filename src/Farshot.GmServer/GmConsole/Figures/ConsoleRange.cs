@@ -13,12 +13,22 @@ internal sealed class ConsoleRange
 
     public const int DefaultDays = 30;
 
+    /// <summary>Days before the first and after the last whose starts are kept, for figures that look beyond the range.</summary>
+    private const int Margin = 62;
+
+    private readonly DateOnly _firstKept;
+    private readonly long[] _starts;
+
     public ConsoleRange(DateOnly first, DateOnly last, TimeZoneInfo zone, DateOnly today)
     {
         First = first;
         Last = last;
         Zone = zone;
         Today = today;
+        // The local midnights around the range, so a moment's day is a binary search rather than a zone conversion:
+        // the figures put hundreds of thousands of sessions into days.
+        _firstKept = first.AddDays(-Margin);
+        _starts = Enumerable.Range(0, DayCount + 2 * Margin + 1).Select(day => StartOf(_firstKept.AddDays(day))).ToArray();
     }
 
     public DateOnly First { get; }
@@ -60,7 +70,15 @@ internal sealed class ConsoleRange
     }
 
     /// <summary>The local day of a moment in ms since 1970 UTC.</summary>
-    public DateOnly DayOf(long milliseconds) => DayIn(Zone, milliseconds);
+    public DateOnly DayOf(long milliseconds)
+    {
+        if (milliseconds < _starts[0] || milliseconds >= _starts[^1])
+        {
+            return DayIn(Zone, milliseconds);
+        }
+        var found = Array.BinarySearch(_starts, milliseconds);
+        return _firstKept.AddDays(found >= 0 ? found : ~found - 1);
+    }
 
     /// <summary>A day as the console writes it everywhere: with its year.</summary>
     public static string Text(DateOnly day) => day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);

@@ -81,15 +81,23 @@ internal sealed class SessionFigures
         var days = range.Days.Select(day => new SessionDayFigures(day,
             activeByDay.GetValueOrDefault(day)?.Count ?? 0,
             lengthsByDay.GetValueOrDefault(day)?.Count ?? 0,
-            lengthsByDay.TryGetValue(day, out var lengths) ? FunnelReads.Median(lengths) : 0)).ToList();
+            lengthsByDay.TryGetValue(day, out var lengths) ? Median(lengths) : 0)).ToList();
         var measured = days.Where(day => day.Day <= range.Today).ToList();
         var monthEnd = MonthEnd(range);
         var month = Enumerable.Range(0, MonthDays).Select(back => monthEnd.AddDays(-back)).ToList();
         var monthly = month.SelectMany(day => activeByDay.GetValueOrDefault(day) ?? []).Distinct().Count();
         var monthlyMean = month.Average(day => (double)(activeByDay.GetValueOrDefault(day)?.Count ?? 0));
-        return new SessionFigures(days, inRange.Count, FunnelReads.Median(inRange), players.Count,
+        return new SessionFigures(days, inRange.Count, Median(inRange), players.Count,
             measured.Count == 0 ? 0 : measured.Average(day => (double)day.ActivePlayers), monthly,
             monthly == 0 ? 0 : monthlyMean / monthly, histogram);
+    }
+
+    /// <summary>The middle value, or the mean of the middle two.</summary>
+    private static double Median(List<long> values)
+    {
+        values.Sort();
+        var middle = values.Count / 2;
+        return values.Count == 0 ? 0 : values.Count % 2 == 1 ? values[middle] : (values[middle - 1] + values[middle]) / 2.0;
     }
 
     private static DateOnly MonthEnd(ConsoleRange range) => range.Last <= range.Today ? range.Last : range.Today;

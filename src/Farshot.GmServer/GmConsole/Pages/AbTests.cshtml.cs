@@ -48,7 +48,7 @@ public sealed class AbTestsModel : ConsolePageModel
             (GameStore.Find(connection, snapshot, GameId)?.AbTests ?? []).Select(test => AbFigures.From(range, test.Id, test.Groups, goal,
                 AnalyticsReads.Installs(connection, snapshot, GameId, filter, range.From, range.To, test.Id),
                 AnalyticsReads.Sessions(connection, snapshot, GameId, filter, range.From, sessionsTo, test.Id),
-                AnalyticsReads.FinishedLevels(connection, snapshot, GameId, filter, test.Id))).ToList()));
+                AnalyticsReads.FinishedLevels(connection, snapshot, GameId, filter, test.Id, range.From, range.To))).ToList()));
         _levels = Tests.SelectMany(test => test.Levels).Distinct().OrderBy(level => level, StringComparer.Ordinal).ToList();
         GoalName = AbFigures.RetentionGoals.FirstOrDefault(known => known.Key == goal).Name ?? "Finished " + goal;
         var tables = new List<ConsoleTable>();

@@ -22,13 +22,7 @@ internal static class AnalyticsReads
             WHERE p.game_id = @gameId AND p.started_at >= @from AND p.started_at < @to {{TestCondition(abTestId)}} {players};
             """);
         BindSpan(command, from, to, abTestId);
-        using var reader = command.ExecuteReader();
-        var rows = new List<PlaySessionRow>();
-        while (reader.Read())
-        {
-            rows.Add(new PlaySessionRow(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2)));
-        }
-        return rows;
+        return ReadAll(command, reader => new PlaySessionRow(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2)));
     }
 
     /// <summary>The players created in the span; with <paramref name="abTestId"/>, only those assigned to that test.</summary>
@@ -40,13 +34,7 @@ internal static class AnalyticsReads
             WHERE p.game_id = @gameId AND p.created_at >= @from AND p.created_at < @to {{TestCondition(abTestId)}} {players};
             """);
         BindSpan(command, from, to, abTestId);
-        using var reader = command.ExecuteReader();
-        var rows = new List<InstallRow>();
-        while (reader.Read())
-        {
-            rows.Add(new InstallRow(reader.GetInt64(0), reader.GetInt64(1), reader.NullableInt32(2)));
-        }
-        return rows;
+        return ReadAll(command, reader => new InstallRow(reader.GetInt64(0), reader.GetInt64(1), reader.NullableInt32(2)));
     }
 
     /// <summary>The levels the players of A/B test <paramref name="abTestId"/> created in the span finished, whenever they did.</summary>
@@ -61,13 +49,7 @@ internal static class AnalyticsReads
         BindSpan(command, from, to, abTestId);
         command.Bind("won", ProgressStatus.Succeeded);
         command.Bind("levelSteps", StepNames.LevelPrefix + "%");
-        using var reader = command.ExecuteReader();
-        var rows = new List<FinishedLevelRow>();
-        while (reader.Read())
-        {
-            rows.Add(new FinishedLevelRow(reader.GetInt64(0), reader.GetString(1)));
-        }
-        return rows;
+        return ReadAll(command, reader => new FinishedLevelRow(reader.GetInt64(0), reader.GetString(1)));
     }
 
     public static List<PaymentRow> Payments(DbConnection connection, DbTransaction transaction, int gameId, PlayerFilter filter, long from, long to)
@@ -78,35 +60,24 @@ internal static class AnalyticsReads
             WHERE p.game_id = @gameId AND pay.received_at >= @from AND pay.received_at < @to {players};
             """);
         BindSpan(command, from, to, null);
-        using var reader = command.ExecuteReader();
-        var rows = new List<PaymentRow>();
-        while (reader.Read())
-        {
-            decimal? amount = reader.NullableString(3) is { } price
-                && decimal.TryParse(price, NumberStyles.Number, CultureInfo.InvariantCulture, out var parsed) ? parsed : null;
-            rows.Add(new PaymentRow(reader.GetInt64(0), reader.GetInt64(1), reader.GetString(2).ToUpperInvariant(), amount));
-        }
-        return rows;
+        return ReadAll(command, reader => new PaymentRow(reader.GetInt64(0), reader.GetInt64(1), reader.GetString(2).ToUpperInvariant(),
+            reader.NullableString(3) is { } price && decimal.TryParse(price, NumberStyles.Number, CultureInfo.InvariantCulture, out var amount)
+                ? amount : null));
     }
 
-    /// <summary>Ad impressions and their revenue by network and format, by when their reports were made.</summary>
-    public static List<AdTotal> Ads(DbConnection connection, DbTransaction transaction, int gameId, PlayerFilter filter, long from, long to)
+    /// <summary>
+    /// Ad impressions and their revenue by network and format, from the hourly totals of the UTC hours
+    /// [<paramref name="fromHour"/>, <paramref name="toHour"/>] (hours since 1970).
+    /// </summary>
+    public static List<AdTotal> Ads(DbConnection connection, DbTransaction transaction, int gameId, PlayerFilter filter, long fromHour, long toHour)
     {
         using var command = filter.Command(connection, transaction, gameId, """
-            SELECT i.ad_network, i.ad_unit_format, sum(i.watch_count), sum(i.ad_revenue) FROM impressions i
-            JOIN session_records s ON s.session_record_id = i.session_record_id
-            JOIN players p ON p.player_id = s.player_id
-            WHERE s.game_id = @gameId AND s.made_at >= @from AND s.made_at < @to {players}
+            SELECT p.ad_network, p.ad_unit_format, sum(p.impressions), sum(p.revenue) FROM ad_hours p
+            WHERE p.game_id = @gameId AND p.hour >= @from AND p.hour <= @to {players}
             GROUP BY 1, 2 ORDER BY 4 DESC, 3 DESC, 1, 2;
             """);
-        BindSpan(command, from, to, null);
-        using var reader = command.ExecuteReader();
-        var rows = new List<AdTotal>();
-        while (reader.Read())
-        {
-            rows.Add(new AdTotal(reader.GetString(0), reader.GetString(1), reader.GetInt64(2), reader.Number(3)));
-        }
-        return rows;
+        BindSpan(command, fromHour, toHour, null);
+        return ReadAll(command, reader => new AdTotal(reader.GetString(0), reader.GetString(1), (long)reader.Number(2), reader.Number(3)));
     }
 
     /// <summary>The app versions the players played in the span, each player once per version.</summary>
@@ -118,33 +89,31 @@ internal static class AnalyticsReads
             GROUP BY 1 ORDER BY 2 DESC, 1;
             """);
         BindSpan(command, from, to, null);
-        using var reader = command.ExecuteReader();
-        var rows = new List<ValueCount>();
-        while (reader.Read())
-        {
-            rows.Add(new ValueCount(reader.GetString(0), reader.GetInt64(1)));
-        }
-        return rows;
+        return ReadAll(command, reader => new ValueCount(reader.GetString(0), reader.GetInt64(1)));
     }
 
     /// <summary>The values a filter can choose from: every app version, platform and language the game's players reported.</summary>
-    public static FilterChoices Choices(DbConnection connection, DbTransaction transaction, int gameId) => new(
-        Distinct(connection, transaction, gameId, "app_version"),
-        Distinct(connection, transaction, gameId, "platform"),
-        Distinct(connection, transaction, gameId, "lang"));
-
-    private static List<string> Distinct(DbConnection connection, DbTransaction transaction, int gameId, string column)
+    public static FilterChoices Choices(DbConnection connection, DbTransaction transaction, int gameId)
     {
-        // The column is one of the fixed names above, never a request's text.
-        using var command = connection.Command(transaction, $"SELECT DISTINCT {column} FROM players WHERE game_id = @gameId ORDER BY 1;");
+        // One pass over the players for all three lists.
+        using var command = connection.Command(transaction, "SELECT DISTINCT app_version, platform, lang FROM players WHERE game_id = @gameId;");
         command.Bind("gameId", gameId);
+        var rows = ReadAll(command, reader => (Version: reader.GetString(0), Platform: reader.GetInt32(1), Language: reader.GetString(2)));
+        return new FilterChoices(
+            rows.Select(row => row.Version).Distinct().Order(StringComparer.Ordinal).ToList(),
+            rows.Select(row => row.Platform).Distinct().Order().Select(platform => platform.ToString(CultureInfo.InvariantCulture)).ToList(),
+            rows.Select(row => row.Language).Distinct().Order(StringComparer.Ordinal).ToList());
+    }
+
+    private static List<T> ReadAll<T>(DbCommand command, Func<DbDataReader, T> row)
+    {
         using var reader = command.ExecuteReader();
-        var values = new List<string>();
+        var rows = new List<T>();
         while (reader.Read())
         {
-            values.Add(reader.Text(0));
+            rows.Add(row(reader));
         }
-        return values;
+        return rows;
     }
 
     /// <summary>The page's own test, bound apart from a filter's test (which may name the same one).</summary>

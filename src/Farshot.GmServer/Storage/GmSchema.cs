@@ -7,7 +7,7 @@ namespace Farshot.GmServer.Storage;
 /// </summary>
 internal static class GmSchema
 {
-    private static readonly string[] Steps = [CreateTables, AddRequestKeys, AddSettingsVersions, AddConsoleKeys, AddPlaySessions + LevelDays.FromProgress];
+    private static readonly string[] Steps = [CreateTables, AddRequestKeys, AddSettingsVersions, AddConsoleKeys, AddPlaySessions + LevelDays.FromProgress + AdHours.FromImpressions];
 
     /// <summary>The schema this build writes; a database marked with a higher number comes from a newer build and is refused.</summary>
     public static int Version => Steps.Length;
@@ -182,7 +182,7 @@ internal static class GmSchema
     /// with less than <see cref="PlaySessions.Gap"/> between them, with the player's app version, platform, language and
     /// A/B group as of its latest report, so the console's filters read the session index alone. Level figures are kept
     /// per UTC day, step and player attributes (<see cref="LevelDays"/>); rows from before are counted on the day of
-    /// each player's first record of a step. App versions are kept as the text the client sent
+    /// each player's first record of a step. Ad impressions are kept per UTC hour in the same way (<see cref="AdHours"/>). App versions are kept as the text the client sent
     /// ("1.10" is not "1.1"); rows from before keep the number as text. A session report keeps when it was made (the
     /// time in its key), which for an outbox sent late is long before it arrived.
     /// </summary>
@@ -231,6 +231,21 @@ internal static class GmSchema
             lost_tries {Long} NOT NULL,
             duration {Long} NOT NULL,
             PRIMARY KEY (game_id, day, step_name, app_version, platform, lang, ab_test_id, ab_test_group)
+        ){Strict};
+
+        CREATE TABLE ad_hours (
+            game_id INTEGER NOT NULL REFERENCES games (game_id),
+            hour {Long} NOT NULL,
+            ad_network TEXT NOT NULL,
+            ad_unit_format TEXT NOT NULL,
+            app_version TEXT NOT NULL,
+            platform INTEGER NOT NULL,
+            lang TEXT NOT NULL,
+            ab_test_id INTEGER NOT NULL,
+            ab_test_group INTEGER NOT NULL,
+            impressions {Long} NOT NULL,
+            revenue {Real} NOT NULL,
+            PRIMARY KEY (game_id, hour, ad_network, ad_unit_format, app_version, platform, lang, ab_test_id, ab_test_group)
         ){Strict};
 
         """;

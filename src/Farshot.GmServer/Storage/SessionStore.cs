@@ -51,6 +51,7 @@ internal static class SessionStore
             var made = PlaySessions.MadeAt(record.Key, now);
             madeAt.Value = made;
             AddImpressions(connection, transaction, Convert.ToInt64(insert.ExecuteScalar(), CultureInfo.InvariantCulture), record.Impressions);
+            AdHours.Add(connection, transaction, playerId, made, record.Impressions);
             PlaySessions.Add(connection, transaction, gameId, playerId, made, record.Duration);
             stored++;
         }

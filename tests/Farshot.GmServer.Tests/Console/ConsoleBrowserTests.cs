@@ -95,7 +95,7 @@ public sealed partial class ConsoleBrowserTests : IClassFixture<GmServerFixture>
                 var axe = await page.RunAxe();
                 faults.AddRange(axe.Violations.Select(violation =>
                     $"{path} at {width} px: {violation.Id} ({violation.Help}) at {string.Join(" | ", violation.Nodes.Select(node => node.Html))}"));
-                if (width == 1280 || path is "overview" or "abtests")
+                if (path is not ("settings" or "player?id=1") && (width == 1280 || path is "overview" or "abtests"))
                 {
                     await ScreenshotAsync(page, $"console-{path.Split('?')[0]}{(width == 390 ? "-phone" : "")}.png");
                 }

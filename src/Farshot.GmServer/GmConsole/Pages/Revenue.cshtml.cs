@@ -25,7 +25,7 @@ public sealed class RevenueModel : ConsolePageModel
         Revenue = Figures(KeyOf("revenue"), () => Store.Read((connection, snapshot) => RevenueFigures.From(
             SessionFigures.From(range, AnalyticsReads.Sessions(connection, snapshot, GameId, Filter, range.From, range.To)),
             AnalyticsReads.Payments(connection, snapshot, GameId, Filter, range.From, range.To),
-            AnalyticsReads.Ads(connection, snapshot, GameId, Filter, range.From, range.To))));
+            AnalyticsReads.Ads(connection, snapshot, GameId, Filter, range.From / AdHours.HourMilliseconds, (range.To - 1) / AdHours.HourMilliseconds))));
         Tables =
         [
             new ConsoleTable("payments", "Payments by currency", ["Currency", "Payments", "Without amount", "Amount", "Paying players", "ARPDAU", "ARPPU"],

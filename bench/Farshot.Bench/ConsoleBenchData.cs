@@ -102,6 +102,11 @@ internal static class ConsoleBenchData
             levels.ExecuteNonQuery();
         }
         transaction.Commit();
+        // A database in use has its statistics; one just filled in bulk gets them here, before it is measured.
+        using (var analyze = connection.Command(null, "ANALYZE;"))
+        {
+            analyze.ExecuteNonQuery();
+        }
         return records;
     }
 

@@ -214,6 +214,7 @@ internal static class GmSchema
         ALTER TABLE session_records ADD COLUMN made_at {Long} NOT NULL DEFAULT 0;
         UPDATE session_records SET made_at = received_at;
         CREATE INDEX session_records_by_time ON session_records (game_id, made_at);
+        CREATE INDEX payments_by_time ON payments (received_at, player_id);
 
         CREATE TABLE level_days (
             game_id INTEGER NOT NULL REFERENCES games (game_id),

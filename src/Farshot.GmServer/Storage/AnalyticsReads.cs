@@ -37,19 +37,37 @@ internal static class AnalyticsReads
         return ReadAll(command, reader => new InstallRow(reader.GetInt64(0), reader.GetInt64(1), reader.NullableInt32(2)));
     }
 
-    /// <summary>The levels the players of A/B test <paramref name="abTestId"/> created in the span finished, whenever they did.</summary>
-    public static List<FinishedLevelRow> FinishedLevels(DbConnection connection, DbTransaction transaction, int gameId, PlayerFilter filter,
+    /// <summary>
+    /// Per group and level step, how many players of A/B test <paramref name="abTestId"/> created in the span finished it,
+    /// whenever they did.
+    /// </summary>
+    public static List<FinishedLevelCount> FinishedLevels(DbConnection connection, DbTransaction transaction, int gameId, PlayerFilter filter,
         int abTestId, long from, long to)
     {
         using var command = filter.Command(connection, transaction, gameId, """
-            SELECT pr.player_id, pr.step_name FROM players p JOIN progress pr ON pr.player_id = p.player_id
+            SELECT p.ab_test_group, pr.step_name, count(*) FROM players p JOIN progress pr ON pr.player_id = p.player_id
             WHERE p.game_id = @gameId AND p.created_at >= @from AND p.created_at < @to AND p.ab_test_id = @testOfPage
-              AND pr.status = @won AND pr.step_name LIKE @levelSteps {players};
+              AND pr.status = @won AND pr.step_name LIKE @levelSteps {players}
+            GROUP BY 1, 2;
             """);
         BindSpan(command, from, to, abTestId);
         command.Bind("won", ProgressStatus.Succeeded);
         command.Bind("levelSteps", StepNames.LevelPrefix + "%");
-        return ReadAll(command, reader => new FinishedLevelRow(reader.GetInt64(0), reader.GetString(1)));
+        return ReadAll(command, reader => new FinishedLevelCount(reader.GetInt32(0), reader.GetString(1), reader.GetInt64(2)));
+    }
+
+    /// <summary>The players of A/B test <paramref name="abTestId"/> created in the span who finished <paramref name="stepName"/>.</summary>
+    public static List<long> Finishers(DbConnection connection, DbTransaction transaction, int gameId, PlayerFilter filter,
+        int abTestId, long from, long to, string stepName)
+    {
+        using var command = filter.Command(connection, transaction, gameId, """
+            SELECT p.player_id FROM players p JOIN progress pr ON pr.player_id = p.player_id AND pr.step_name = @stepName AND pr.status = @won
+            WHERE p.game_id = @gameId AND p.created_at >= @from AND p.created_at < @to AND p.ab_test_id = @testOfPage {players};
+            """);
+        BindSpan(command, from, to, abTestId);
+        command.Bind("won", ProgressStatus.Succeeded);
+        command.Bind("stepName", stepName);
+        return ReadAll(command, reader => reader.GetInt64(0));
     }
 
     public static List<PaymentRow> Payments(DbConnection connection, DbTransaction transaction, int gameId, PlayerFilter filter, long from, long to)

@@ -9,8 +9,8 @@ internal readonly record struct InstallRow(long PlayerId, long CreatedAt, int? A
 /// <summary>One payment: whose, when, in which currency ("" when none was sent) and its amount when one was sent.</summary>
 internal readonly record struct PaymentRow(long PlayerId, long ReceivedAt, string Currency, decimal? Amount);
 
-/// <summary>A level a player finished.</summary>
-internal readonly record struct FinishedLevelRow(long PlayerId, string StepName);
+/// <summary>How many players of one A/B group finished a level step.</summary>
+internal readonly record struct FinishedLevelCount(int Group, string StepName, long Players);
 
 /// <summary>The app versions, platforms and languages a game's players reported, for the console's filters.</summary>
 internal sealed record FilterChoices(IReadOnlyList<string> AppVersions, IReadOnlyList<string> Platforms, IReadOnlyList<string> Languages);

@@ -151,8 +151,17 @@ public abstract partial class ConsoleFiguresTests
             var won = group == 1 ? i < 8 : i < 35;
             Assert.Equal(0, (await _server.PostAsync("updatePlayerProgress",
                 TrackerForms.Progress(player, TrackerForms.ProgressArray(("L001", 1, 40, won ? 1 : 2))))).ReturnCode);
+            // 4 of A's players and 10 of B's come back the next day.
+            if (i < 4 || i is >= 20 and < 30)
+            {
+                var next = day.AddDays(1);
+                await ReportsAsync(player, next, (next, 60));
+            }
         }
         Clock.Now = day.AddHours(3);
+        // Until the next day has come, no player counts for day-1 retention.
+        var early = await TableAsync("abtests", "test3-verdict", "from=2026-06-01&to=2026-06-01&lang=abtest");
+        Assert.Equal(("A,20,0,0,,,,,,,base group,", "B,20,0,0,,,,,,,no players yet,"), (early[1], early[2]));
 
         var verdict = await TableAsync("abtests", "test3-verdict", "from=2026-06-01&to=2026-06-01&lang=abtest&goal=L001");
         // Pooled share 23/40, z = 0.35 / sqrt(0.575 * 0.425 * (1/20 + 1/20)) = 2.239, two-sided p = 0.0252.
@@ -168,6 +177,12 @@ public abstract partial class ConsoleFiguresTests
         Assert.Equal(("A,0,0,0,,,,,,,base group,", "B,20,20,15,75 %,53.1 % to 88.8 %,,,,,no players yet,"), (onlyB[1], onlyB[2]));
         var page = await PageAsync("abtests", "from=2026-06-01&to=2026-06-01&lang=abtest&goal=L001");
         Assert.Contains("B ahead, p = 0.025", page);
+        Clock.Now = day.AddDays(2);
+        var retained = await TableAsync("abtests", "test3-verdict", "from=2026-06-01&to=2026-06-01&lang=abtest&goal=d1");
+        // 4 of 20 against 10 of 20: pooled share 0.35, z = 0.3 / sqrt(0.35 * 0.65 * 0.1) = 1.989, p = 0.047.
+        Assert.StartsWith("B,20,20,10,50 %,", retained[2]);
+        Assert.Contains(",p = 0.047,\"B ahead, p = 0.047\",", retained[2]);
+        Assert.StartsWith("A,20,20,4,20 %,", retained[1]);
         var funnel = await TableAsync("funnel", "funnel", "from=2026-06-01&to=2026-06-01&lang=abtest");
         Assert.Equal("L001,40,100 %,23,17,42.5 %,1,40,40", funnel[1]);
         Assert.Equal("L001,20,100 %,15,5,25 %,1,40,20", (await TableAsync("funnel", "funnel", "from=2026-06-01&to=2026-06-01&lang=abtest&ab=3-2"))[1]);

@@ -39,16 +39,15 @@ internal sealed class AbFigures
 
     /// <summary>
     /// The figures of test <paramref name="testId"/> with <paramref name="groupCount"/> groups for <paramref name="goal"/>:
-    /// "d1", "d7" or a level step's name.
+    /// "d1", "d7" or a level step's name, whose finishers <paramref name="finishers"/> lists.
     /// </summary>
     public static AbFigures From(ConsoleRange range, int testId, int groupCount, string goal, IReadOnlyList<InstallRow> installs,
-        IReadOnlyList<PlaySessionRow> sessions, IReadOnlyList<FinishedLevelRow> finishedLevels)
+        IReadOnlyList<PlaySessionRow> sessions, IReadOnlyList<FinishedLevelCount> finishedLevels, IReadOnlyList<long> finishers)
     {
         var group = installs.Where(install => install.AbTestGroup is not null).ToDictionary(install => install.PlayerId);
         var activeDays = sessions.Where(session => group.ContainsKey(session.PlayerId))
             .Select(session => (session.PlayerId, Day: range.DayOf(session.StartedAt))).ToHashSet();
-        var finishedBy = finishedLevels.Where(row => group.ContainsKey(row.PlayerId)).ToList();
-        var finishedSet = finishedBy.Select(row => (row.PlayerId, row.StepName)).ToHashSet();
+        var reachedGoal = finishers.ToHashSet();
         var retentionDays = goal switch { "d1" => 1, "d7" => 7, _ => (int?)null };
 
         var groups = new List<AbGroupFigures>();
@@ -71,16 +70,15 @@ internal sealed class AbFigures
                 else
                 {
                     trials++;
-                    hits += finishedSet.Contains((install.PlayerId, goal)) ? 1 : 0;
+                    hits += reachedGoal.Contains(install.PlayerId) ? 1 : 0;
                 }
             }
             groups.Add(new AbGroupFigures(number, assigned.Count, trials, hits));
         }
-        var levels = finishedBy.Select(row => row.StepName).Distinct()
+        var levels = finishedLevels.Select(row => row.StepName).Distinct()
             .Select(name => (Name: name, Level: StepNames.LevelOf(name))).Where(step => step.Level is not null)
             .OrderBy(step => step.Level).Select(step => step.Name).ToList();
-        var finished = finishedBy.GroupBy(row => (group[row.PlayerId].AbTestGroup!.Value, row.StepName))
-            .ToDictionary(pair => pair.Key, pair => (long)pair.Count());
+        var finished = finishedLevels.ToDictionary(row => (row.Group, row.StepName), row => row.Players);
         return new AbFigures(testId, groups, levels, finished);
     }
 

@@ -47,8 +47,9 @@ public sealed class AbTestsModel : ConsolePageModel
         Tests = Figures(KeyOf("abtests:" + goal), () => Store.Read((connection, snapshot) =>
             (GameStore.Find(connection, snapshot, GameId)?.AbTests ?? []).Select(test => AbFigures.From(range, test.Id, test.Groups, goal,
                 AnalyticsReads.Installs(connection, snapshot, GameId, filter, range.From, range.To, test.Id),
-                AnalyticsReads.Sessions(connection, snapshot, GameId, filter, range.From, sessionsTo, test.Id),
-                AnalyticsReads.FinishedLevels(connection, snapshot, GameId, filter, test.Id, range.From, range.To))).ToList()));
+                IsRetention(goal) ? AnalyticsReads.Sessions(connection, snapshot, GameId, filter, range.From, sessionsTo, test.Id) : [],
+                AnalyticsReads.FinishedLevels(connection, snapshot, GameId, filter, test.Id, range.From, range.To),
+                IsRetention(goal) ? [] : AnalyticsReads.Finishers(connection, snapshot, GameId, filter, test.Id, range.From, range.To, goal))).ToList()));
         _levels = Tests.SelectMany(test => test.Levels).Distinct().OrderBy(level => level, StringComparer.Ordinal).ToList();
         GoalName = AbFigures.RetentionGoals.FirstOrDefault(known => known.Key == goal).Name ?? "Finished " + goal;
         var tables = new List<ConsoleTable>();
@@ -62,6 +63,8 @@ public sealed class AbTestsModel : ConsolePageModel
         }
         Tables = tables;
     }
+
+    private static bool IsRetention(string goal) => AbFigures.RetentionGoals.Any(known => known.Key == goal);
 
     internal static string Id(AbFigures test, string what) => string.Create(CultureInfo.InvariantCulture, $"test{test.TestId}-{what}");
 

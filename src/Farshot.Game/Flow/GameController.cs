@@ -111,8 +111,8 @@ public sealed class GameController : SingletonBehaviour<GameController>
             TalAnalyticsController.ReportFirstLevelCompleted();
             PlayerData.Instance.FirstLevelCompleted = true;
         }
-        // Every ended level counts as passed for the GM level, won or lost.
-        TalGm.PlayerProgress?.StopProgress(1);
+        // A lost level is reported as failed, yet the GM level advances with the game's, which goes on after a loss.
+        TalGm.PlayerProgress?.StopProgress(success ? ProgressStopStatus.Succeeded : ProgressStopStatus.FailedAdvancing);
         PlayerData.Instance.PlayerLevel += 1;
         InGameController.Instance?.Dispose();
         Nav.Panel.Close();

@@ -180,6 +180,10 @@ public sealed class LeaderboardCompetitorElement : Behaviour
         SetElementMask(true);
     }
 
+    /// <summary>Shows <paramref name="place"/> as the row's number without changing <see cref="Position"/>: the
+    /// frame keeps the numbers in order while the rows scroll past each other.</summary>
+    public void ShowPlace(int place) => ShowPosition(place);
+
     private void ShowPosition(int position)
     {
         if (Exists(_playerPositionText))

@@ -7,6 +7,7 @@ using Farshot.Engine.Mathematics;
 using Farshot.Engine.Storage;
 using Farshot.Engine.Tweening;
 using Farshot.Engine.UI;
+using Farshot.GmProtocol;
 using Farshot.Sdk.Analytics;
 using Farshot.Sdk.Attribution;
 using Farshot.Sdk.Gm;
@@ -115,8 +116,8 @@ public sealed class IDFAAuthorizationOverlay : OverlayView
     /// <inheritdoc />
     protected override void Awake()
     {
-        _headerString = new RemoteString("idfaAuthorizationHeader", "<b><color=#02CE55>Allow now</color></b>, so you will not be distracted by random ads later!");
-        _descriptionString = new RemoteString("idfaAuthorizationDesc", "97% of users want to see tailored ads.");
+        _headerString = new RemoteString(RemoteSettingKeys.IdfaAuthorizationHeader, "<b><color=#02CE55>Allow now</color></b>, so you will not be distracted by random ads later!");
+        _descriptionString = new RemoteString(RemoteSettingKeys.IdfaAuthorizationDesc, "97% of users want to see tailored ads.");
         _initialGlowColor = Exists(_glowImage) ? _glowImage.Color : Color.White;
     }
 

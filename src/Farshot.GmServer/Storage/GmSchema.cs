@@ -7,7 +7,8 @@ namespace Farshot.GmServer.Storage;
 /// </summary>
 internal static class GmSchema
 {
-    private static readonly string[] Steps = [CreateTables, AddRequestKeys, AddSettingsVersions, AddConsoleKeys, AddPlaySessions + LevelDays.FromProgress + AdHours.FromImpressions];
+    private static readonly string[] Steps = [CreateTables, AddRequestKeys, AddSettingsVersions, AddConsoleKeys, AddConsoleAccounts,
+        AddPlaySessions + LevelDays.FromProgress + AdHours.FromImpressions];
 
     /// <summary>The schema this build writes; a database marked with a higher number comes from a newer build and is refused.</summary>
     public static int Version => Steps.Length;
@@ -178,12 +179,54 @@ internal static class GmSchema
         """;
 
     /// <summary>
+    /// The console's people: accounts (name and password hash), each account's role per game, the signed-in sessions
+    /// every server checks a request against, and the audit log of what was done, by whom and from where.
+    /// </summary>
+    private const string AddConsoleAccounts = """
+        CREATE TABLE console_accounts (
+            account_id {Id},
+            name TEXT NOT NULL UNIQUE,
+            password_hash TEXT NOT NULL,
+            created_at {Long} NOT NULL,
+            updated_at {Long} NOT NULL
+        ){Strict};
+
+        CREATE TABLE console_roles (
+            account_id {Long} NOT NULL REFERENCES console_accounts (account_id),
+            game_id INTEGER NOT NULL REFERENCES games (game_id),
+            role TEXT NOT NULL,
+            PRIMARY KEY (account_id, game_id)
+        ){Strict};
+
+        CREATE TABLE console_sessions (
+            session_hash TEXT PRIMARY KEY,
+            account_id {Long} NOT NULL REFERENCES console_accounts (account_id),
+            game_id INTEGER NOT NULL REFERENCES games (game_id),
+            signed_in_at {Long} NOT NULL
+        ){Strict};
+
+        CREATE INDEX console_sessions_by_account ON console_sessions (account_id);
+
+        CREATE TABLE audit_log (
+            audit_id {Id},
+            game_id INTEGER,
+            at {Long} NOT NULL,
+            actor TEXT NOT NULL,
+            address TEXT NOT NULL,
+            action TEXT NOT NULL,
+            detail TEXT NOT NULL
+        ){Strict};
+
+        CREATE INDEX audit_log_by_game ON audit_log (game_id, at);
+        """;
+
+    /// <summary>
     /// Play sessions as players live them, kept by the writer as session reports arrive: one row per run of reports
     /// with less than <see cref="PlaySessions.Gap"/> between them, with the player's app version, platform, language and
     /// A/B group as of its latest report, so the console's filters read the session index alone. Level figures are kept
     /// per UTC day, step and player attributes (<see cref="LevelDays"/>); rows from before are counted on the day of
-    /// each player's first record of a step. Ad impressions are kept per UTC hour in the same way (<see cref="AdHours"/>). App versions are kept as the text the client sent
-    /// ("1.10" is not "1.1"); rows from before keep the number as text. A session report keeps when it was made (the
+    /// each player's first record of a step. Ad impressions are kept per UTC hour in the same way (<see cref="AdHours"/>).
+    /// App versions are kept as the text the client sent ("1.10" is not "1.1"); rows from before keep the number as text. A session report keeps when it was made (the
     /// time in its key), which for an outbox sent late is long before it arrived.
     /// </summary>
     private const string AddPlaySessions = """

@@ -7,6 +7,7 @@ using System.Security.Cryptography.X509Certificates;
 using Farshot.Engine.Core;
 using Farshot.Engine.Net;
 using Farshot.Engine.Platform;
+using Farshot.GmProtocol;
 using Farshot.Sdk.Log;
 using Farshot.Sdk.Routines;
 using Farshot.Sdk.Utils;
@@ -28,7 +29,7 @@ public abstract class TalGmControllerBase : SingletonBehaviour<TalGmControllerBa
     private bool _firstFrame = true;
 
     /// <summary>Starts the tracking-authorization flow once the client is ready (remote, default true).</summary>
-    protected readonly RemoteBool IdfaAuthenticationOnInitialize = new("idfaAuthenticationOnInitialize", true);
+    protected readonly RemoteBool IdfaAuthenticationOnInitialize = new(RemoteSettingKeys.IdfaAuthenticationOnInitialize, true);
 
     /// <summary>The controller's logger (named after the concrete type once awake).</summary>
     protected TalLog Log { get; private set; } = new("TalGmControllerBase", DebugLevels.Debug);

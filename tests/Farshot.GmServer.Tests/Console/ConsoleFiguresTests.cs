@@ -272,7 +272,7 @@ public abstract partial class ConsoleFiguresTests
     private async Task<string> PageAsync(string page, string query)
     {
         using var browser = new ConsoleBrowser(_server.BaseUrl);
-        Assert.Equal(HttpStatusCode.Found, (await browser.SignInAsync(TestGames.GameId, TestGames.QueryToken)).Status);
+        Assert.Equal(HttpStatusCode.Found, (await browser.SignInAsync(TestGames.GameId, TestAccounts.Viewer)).Status);
         var answer = await browser.GetAsync($"/console/{TestGames.GameId}/{page}?{query}");
         Assert.Equal(HttpStatusCode.OK, answer.Status);
         return answer.Body;

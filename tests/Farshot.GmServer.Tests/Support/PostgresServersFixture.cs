@@ -16,13 +16,17 @@ public sealed class PostgresServersFixture : IAsyncLifetime, ITrackerServers
 
     public int Count => _hosts.Count;
 
+    public GmDatabaseLocation Database => GmDatabaseLocation.Postgres(ConnectionString);
+
+    public string BaseUrlOf(int server) => _hosts[server].BaseUrl;
+
     public IReadOnlyList<GmServerHost> Hosts => _hosts;
 
     public async Task InitializeAsync()
     {
         TestGames.Provision(GmDatabaseLocation.Postgres(ConnectionString));
         var started = await Task.WhenAll(Enumerable.Range(0, 2).Select(_ =>
-            GmServerHost.StartAsync(new GmServerHostOptions { PostgresConnectionString = ConnectionString, ConsoleFiguresFreshFor = TimeSpan.Zero })));
+            GmServerHost.StartAsync(new GmServerHostOptions { PostgresConnectionString = ConnectionString, ConsoleFiguresFreshFor = TimeSpan.Zero, ConsoleSessionsFreshFor = TimeSpan.Zero })));
         _hosts.AddRange(started);
     }
 

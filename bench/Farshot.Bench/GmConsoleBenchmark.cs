@@ -4,8 +4,10 @@ using System.Diagnostics;
 using System.Net;
 using System.Text.RegularExpressions;
 using Farshot.Bench.GmLoad;
+using Farshot.GmServer.GmConsole.Access;
 using Farshot.GmServer.Hosting;
 using Farshot.GmServer.Provisioning;
+using Farshot.GmServer.Security;
 using Farshot.GmServer.Storage;
 
 /// <summary>
@@ -19,6 +21,8 @@ public sealed partial class GmConsoleBenchmark : IBenchmark
 {
     private const int GameId = 1;
     private const string Token = "bench-query-token-of-game-one";
+    private const string Maker = "bench";
+    private const string Password = "bench-password-of-the-maker";
     private const string PostgresVariable = "FARSHOT_BENCH_POSTGRES";
 
     private static readonly string[] Pages = ["overview", "sessions", "retention", "funnel", "abtests", "revenue"];
@@ -56,6 +60,12 @@ public sealed partial class GmConsoleBenchmark : IBenchmark
         {
             GameId = GameId, Secret = "bench-secret-of-game-one", QueryToken = Token, AbTests = [new AbTest(1, 2)],
         });
+        using (var store = GmStore.Open(database))
+        {
+            store.WriteAsync((connection, transaction) => AccountChanges.Add(connection, transaction,
+                AccountActor.CommandLine(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()), Maker, SecretHasher.Hash(Password), GameId,
+                ConsoleRole.Viewer)).GetAwaiter().GetResult();
+        }
         var seed = Stopwatch.StartNew();
         var records = ConsoleBenchData.Seed(database, players, DateTimeOffset.UtcNow);
         Console.WriteLine($"{storeName}: seeded {players} players, {records} records in {seed.Elapsed.TotalSeconds:F1} s");
@@ -123,7 +133,7 @@ public sealed partial class GmConsoleBenchmark : IBenchmark
         var token = WebUtility.HtmlDecode(FormToken().Match(form).Groups[1].Value);
         using var answer = http.PostAsync("/console/signin", new FormUrlEncodedContent(new Dictionary<string, string>
         {
-            ["gameId"] = "1", ["token"] = Token, ["name"] = "bench", ["__RequestVerificationToken"] = token,
+            ["gameId"] = "1", ["name"] = Maker, ["password"] = Password, ["__RequestVerificationToken"] = token,
         })).GetAwaiter().GetResult();
         if (answer.StatusCode != HttpStatusCode.Found)
         {

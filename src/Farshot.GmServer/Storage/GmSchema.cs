@@ -7,7 +7,7 @@ namespace Farshot.GmServer.Storage;
 /// </summary>
 internal static class GmSchema
 {
-    private static readonly string[] Steps = [CreateTables, AddRequestKeys, AddSettingsVersions, AddConsoleKeys, AddConsoleAccounts,
+    private static readonly string[] Steps = [CreateTables, AddRequestKeys, AddSettingsVersions, AddConsoleKeys, AddConsoleAccounts, AddServerKeys,
         AddPlaySessions + LevelDays.FromProgress + AdHours.FromImpressions];
 
     /// <summary>The schema this build writes; a database marked with a higher number comes from a newer build and is refused.</summary>
@@ -221,13 +221,26 @@ internal static class GmSchema
         """;
 
     /// <summary>
+    /// The server's own keys, shared by every server on the database like the console's: the key under which game
+    /// secrets and query tokens are stored as HMACs.
+    /// </summary>
+    private const string AddServerKeys = """
+        CREATE TABLE server_keys (
+            name TEXT PRIMARY KEY,
+            key_value TEXT NOT NULL,
+            created_at {Long} NOT NULL
+        ){Strict};
+        """;
+
+    /// <summary>
     /// Play sessions as players live them, kept by the writer as session reports arrive: one row per run of reports
     /// with less than <see cref="PlaySessions.Gap"/> between them, with the player's app version, platform, language and
     /// A/B group as of its latest report, so the console's filters read the session index alone. Level figures are kept
     /// per UTC day, step and player attributes (<see cref="LevelDays"/>); rows from before are counted on the day of
     /// each player's first record of a step. Ad impressions are kept per UTC hour in the same way (<see cref="AdHours"/>).
-    /// App versions are kept as the text the client sent ("1.10" is not "1.1"); rows from before keep the number as text. A session report keeps when it was made (the
-    /// time in its key), which for an outbox sent late is long before it arrived.
+    /// App versions are kept as the text the client sent ("1.10" is not "1.1"); rows from before keep the number as text.
+    /// A session report keeps when it was made (the time in its key), which for an outbox sent late is long before it
+    /// arrived.
     /// </summary>
     private const string AddPlaySessions = """
         CREATE TABLE play_sessions (

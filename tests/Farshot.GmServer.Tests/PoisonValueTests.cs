@@ -65,9 +65,9 @@ public abstract class PoisonValueTests
 
         Assert.Equal(0, _servers.Scalar($"SELECT count(*) FROM session_records WHERE player_id = {playerId}"));
         using var browser = new ConsoleBrowser(_baseUrl);
-        Assert.Equal(HttpStatusCode.Found, (await browser.SignInAsync(TestGames.GameId, TestGames.QueryToken)).Status);
+        Assert.Equal(HttpStatusCode.Found, (await browser.SignInAsync(TestGames.GameId, TestAccounts.Admin)).Status);
         Assert.Equal(HttpStatusCode.OK, (await browser.GetAsync("/console/7/overview")).Status);
-        Assert.Equal(HttpStatusCode.OK, (await browser.GetAsync("/console/7/overview?handler=Csv&table=ads")).Status);
+        Assert.Equal(HttpStatusCode.OK, (await browser.GetAsync("/console/7/revenue?handler=Csv&table=ads")).Status);
     }
 
     [Theory]

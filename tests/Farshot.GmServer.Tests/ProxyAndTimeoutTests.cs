@@ -42,7 +42,7 @@ public sealed partial class ProxyAndTimeoutTests : IAsyncLifetime
     {
         var host = trusted ? _behindProxy! : _direct!;
         // A forwarded client address beyond this machine would make any cookie Secure; a loopback one shows the scheme alone.
-        var (status, cookies) = await SignInAsync(host, "127.0.0.2", scheme, TestGames.QueryToken);
+        var (status, cookies) = await SignInAsync(host, "127.0.0.2", scheme, TestAccounts.Admin, TestAccounts.PasswordOf(TestAccounts.Admin));
 
         Assert.Equal(HttpStatusCode.Found, status);
         var session = Assert.Single(cookies, cookie => cookie.StartsWith("farshot-console=", StringComparison.Ordinal));
@@ -58,13 +58,13 @@ public sealed partial class ProxyAndTimeoutTests : IAsyncLifetime
         var guesser = trusted ? "203.0.113.7" : "203.0.113.9";
         for (var i = 0; i < SignInThrottle.FreeTries; i++)
         {
-            Assert.Equal(HttpStatusCode.Forbidden, (await SignInAsync(host, guesser, "https", "guess-number-" + i)).Status);
+            Assert.Equal(HttpStatusCode.Forbidden, (await SignInAsync(host, guesser, "https", TestAccounts.Admin, "guess-number-" + i)).Status);
         }
-        Assert.Equal(HttpStatusCode.TooManyRequests, (await SignInAsync(host, guesser, "https", TestGames.QueryToken)).Status);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await SignInAsync(host, guesser, "https", TestAccounts.Admin, TestAccounts.PasswordOf(TestAccounts.Admin))).Status);
 
         // Another browser behind the same proxy, signing in to another game: its own address when the proxy is trusted,
         // the proxy's, locked with the guesser's tries, when it is not.
-        var other = await SignInAsync(host, trusted ? "198.51.100.4" : "198.51.100.5", "https", TestGames.OtherQueryToken, TestGames.OtherGameId);
+        var other = await SignInAsync(host, trusted ? "198.51.100.4" : "198.51.100.5", "https", TestAccounts.OtherGameAdmin, TestAccounts.PasswordOf(TestAccounts.OtherGameAdmin), TestGames.OtherGameId);
         Assert.Equal(trusted ? HttpStatusCode.Found : HttpStatusCode.TooManyRequests, other.Status);
     }
 
@@ -110,7 +110,7 @@ public sealed partial class ProxyAndTimeoutTests : IAsyncLifetime
 
     /// <summary>Signs in as a browser behind a proxy that forwards <paramref name="clientAddress"/> and <paramref name="scheme"/>.</summary>
     private static async Task<(HttpStatusCode Status, IReadOnlyList<string> Cookies)> SignInAsync(
-        GmServerHost host, string clientAddress, string scheme, string token, int gameId = TestGames.GameId)
+        GmServerHost host, string clientAddress, string scheme, string account, string password, int gameId = TestGames.GameId)
     {
         using var http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false, UseCookies = false })
         {
@@ -125,8 +125,8 @@ public sealed partial class ProxyAndTimeoutTests : IAsyncLifetime
         using var post = new HttpRequestMessage(HttpMethod.Post, "/console/signin")
         {
             Content = new FormUrlEncodedContent([
-                new("gameId", gameId.ToString(System.Globalization.CultureInfo.InvariantCulture)), new("token", token),
-                new("name", "Tess"), new("__RequestVerificationToken", formToken)]),
+                new("gameId", gameId.ToString(System.Globalization.CultureInfo.InvariantCulture)), new("name", account),
+                new("password", password), new("__RequestVerificationToken", formToken)]),
         };
         post.Headers.Add("Cookie", formCookie.Split(';')[0]);
         using var answer = await http.SendAsync(post);

@@ -71,7 +71,8 @@ public sealed class WeaponController : Behaviour
     /// <summary>The wanted rotation of the rifle pivot, as Euler angles in radians.</summary>
     public Vector3 TargetRotation => _targetRotation;
 
-    /// <summary>What the aim ray met in the last physics step in which the finger was down, if anything.</summary>
+    /// <summary>What the aim ray met, if anything: at the release that fired the last shot, and before that in every
+    /// physics step in which the finger was down.</summary>
     public RaycastHit? AimHit => _hit;
 
     /// <summary>Where the aim points: the main camera's forward, through the crosshair.</summary>

@@ -23,8 +23,8 @@ internal static class SessionStore
         var existsDigest = exists.Slot("digest", DbType.String);
 
         using var insert = connection.Command(transaction, """
-            INSERT INTO session_records (game_id, player_id, session_key, content_digest, duration, impression_data, received_at)
-            VALUES (@gameId, @playerId, @key, @digest, @duration, @impressionData, @now)
+            INSERT INTO session_records (game_id, player_id, session_key, content_digest, duration, impression_data, received_at, made_at)
+            VALUES (@gameId, @playerId, @key, @digest, @duration, @impressionData, @now, @madeAt)
             RETURNING session_record_id;
             """);
         insert.Bind("gameId", gameId);
@@ -34,6 +34,7 @@ internal static class SessionStore
         var digest = insert.Slot("digest", DbType.String);
         var duration = insert.Slot("duration", DbType.Int32);
         var impressionData = insert.Slot("impressionData", DbType.String);
+        var madeAt = insert.Slot("madeAt", DbType.Int64);
         var stored = 0;
         foreach (var record in records)
         {
@@ -47,7 +48,11 @@ internal static class SessionStore
             digest.Value = record.ContentDigest;
             duration.Value = record.Duration;
             impressionData.Value = record.ImpressionData;
+            var made = PlaySessions.MadeAt(record.Key, now);
+            madeAt.Value = made;
             AddImpressions(connection, transaction, Convert.ToInt64(insert.ExecuteScalar(), CultureInfo.InvariantCulture), record.Impressions);
+            AdHours.Add(connection, transaction, playerId, made, record.Impressions);
+            PlaySessions.Add(connection, transaction, gameId, playerId, made, record.Duration);
             stored++;
         }
         return stored;

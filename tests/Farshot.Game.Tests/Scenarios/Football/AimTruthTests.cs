@@ -18,7 +18,7 @@ using Farshot.Game.Tests.Gameplay;
 /// </summary>
 public sealed class AimTruthTests : FootballLevelFixture
 {
-    private const int Plays = 24;
+    private const int Plays = 26;
     private const int MaxAimFrames = 150;
 
     private const double RequiredHitShare = 0.98;

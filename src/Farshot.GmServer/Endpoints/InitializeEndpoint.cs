@@ -34,7 +34,8 @@ internal sealed class InitializeEndpoint : ITrackerEndpoint
         var known = call.ReadOne(connection => PlayerStore.Find(connection, null, game.GameId, device.DeviceId));
         var (player, assignment) = known is not null && IsUnchanged(known, device, advertiserId, game)
             ? (known.Player, Assignment(game, device.DeviceId, known.Player))
-            : await call.WriteAsync((connection, transaction) => Record(connection, transaction, call, known, device, advertiserId));
+            : await call.WriteAsync(known is null ? WriteKey.Device(game.GameId, device.DeviceId) : WriteKey.Player(known.Player.PlayerId),
+                (connection, transaction) => Record(connection, transaction, call, known, device, advertiserId));
 
         var answer = TrackerAnswer.Success().With(AnswerMembers.PlayerId, player.PlayerId);
         if (assignment is { } ab)

@@ -83,6 +83,7 @@ public sealed class GmServerHost : IAsyncDisposable
         }
 
         var app = builder.Build();
+        store.Log = app.Services.GetRequiredService<ILogger<GmStore>>();
         app.UseRouting();
         if (options.ServeConsole)
         {

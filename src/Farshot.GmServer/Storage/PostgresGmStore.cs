@@ -10,13 +10,37 @@ using Npgsql;
 /// </summary>
 internal sealed class PostgresGmStore : GmStore
 {
+    /// <summary>
+    /// The connections one server keeps at most when its connection string names no "Maximum Pool Size": four
+    /// servers fit in a default cluster's 100 connections with room left for the console's tools.
+    /// </summary>
+    public const int DefaultPoolSize = 24;
+
+    /// <summary>More writers than this only wait for each other's keys and for the disk.</summary>
+    public const int MaxWriters = 8;
+
+    /// <summary>
+    /// Small commits spread the load over the writers; each write of a commit is still several round trips, so a
+    /// large one would keep its keys held and its clients waiting.
+    /// </summary>
+    public const int MaxWritesPerCommit = 32;
+
     private const int AutoPreparedStatements = 64;
     private readonly NpgsqlDataSource _dataSource;
 
-    private PostgresGmStore(NpgsqlDataSource dataSource)
+    private PostgresGmStore(NpgsqlDataSource dataSource, int poolSize)
     {
         _dataSource = dataSource;
+        WriterConnections = WritersFor(poolSize);
+        ReadConnections = poolSize - WriterConnections;
     }
+
+    /// <summary>A third of the pool writes (up to <see cref="MaxWriters"/>); the rest is left to reads, which never wait for a writer.</summary>
+    protected override int WriterConnections { get; }
+
+    protected override int? ReadConnections { get; }
+
+    protected override int WriterBatch => MaxWritesPerCommit;
 
     /// <summary>Connects and creates or upgrades the tables; safe when several servers start at once.</summary>
     /// <exception cref="GmDatabaseException">The server cannot be reached, or holds a schema this build cannot use.</exception>
@@ -26,6 +50,10 @@ internal sealed class PostgresGmStore : GmStore
         try
         {
             var builder = new NpgsqlDataSourceBuilder(connectionString);
+            if (!new NpgsqlConnectionStringBuilder(connectionString).ContainsKey("Maximum Pool Size"))
+            {
+                builder.ConnectionStringBuilder.MaxPoolSize = DefaultPoolSize;
+            }
             if (builder.ConnectionStringBuilder.MaxAutoPrepare == 0)
             {
                 // The server runs the same few statements over and over: prepared once per connection, each later run
@@ -38,7 +66,7 @@ internal sealed class PostgresGmStore : GmStore
         {
             throw new GmDatabaseException($"The PostgreSQL connection string cannot be used: {e.Message}", e);
         }
-        var store = new PostgresGmStore(dataSource);
+        var store = new PostgresGmStore(dataSource, new NpgsqlConnectionStringBuilder(dataSource.ConnectionString).MaxPoolSize);
         try
         {
             store.EnsureSchema();
@@ -55,10 +83,27 @@ internal sealed class PostgresGmStore : GmStore
 
     public override DbTransaction BeginWrite(DbConnection connection) => connection.BeginTransaction(IsolationLevel.ReadCommitted);
 
+    /// <summary>
+    /// Every writer's transaction first takes a transaction-scoped advisory lock on each key of its writes, in ascending
+    /// order and in one statement, so that writers of all servers on this database wait for each other only where they
+    /// touch the same rows, and always in one order: they cannot deadlock.
+    /// </summary>
+    protected override DbTransaction BeginWrite(DbConnection connection, IReadOnlyList<long> keys)
+    {
+        var transaction = BeginWrite(connection);
+        using var hold = connection.Command(transaction, "SELECT pg_advisory_xact_lock(k) FROM unnest(@keys) AS k;");
+        hold.Bind("keys", keys as long[] ?? [.. keys]);
+        hold.ExecuteNonQuery();
+        return transaction;
+    }
+
     /// <summary>Repeatable read: every statement of a query page sees the same committed rows.</summary>
     protected override DbTransaction BeginSnapshot(DbConnection connection) => connection.BeginTransaction(IsolationLevel.RepeatableRead);
 
     protected override void Release() => _dataSource.Dispose();
+
+    /// <summary>At least one writer, and a pool no smaller than three connections leaves reads two of their own.</summary>
+    private static int WritersFor(int poolSize) => Math.Clamp(poolSize / 3, 1, MaxWriters);
 
     private void EnsureSchema()
     {

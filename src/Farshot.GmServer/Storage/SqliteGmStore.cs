@@ -82,6 +82,14 @@ internal sealed class SqliteGmStore : GmStore
         return ((SqliteConnection)connection).BeginTransaction(deferred: false);
     }
 
+    /// <summary>SQLite lets one connection write at a time.</summary>
+    protected override int WriterConnections => 1;
+
+    protected override int WriterBatch => GroupCommitWriter.MaxBatch;
+
+    /// <summary>The one writer of the file holds every key by itself.</summary>
+    protected override DbTransaction BeginWrite(DbConnection connection, IReadOnlyList<long> keys) => BeginWrite(connection);
+
     /// <summary>A deferred transaction reads one snapshot of the file and takes no lock that a writer waits for.</summary>
     protected override DbTransaction BeginSnapshot(DbConnection connection) =>
         ((SqliteConnection)connection).BeginTransaction(IsolationLevel.Serializable, deferred: true);

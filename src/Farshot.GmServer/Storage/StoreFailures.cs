@@ -17,4 +17,15 @@ internal static class StoreFailures
         NpgsqlException npgsql => npgsql.IsTransient,
         _ => false,
     };
+
+    /// <summary>
+    /// The failure's kind and the database's own short reason ("40P01: deadlock detected"), never its detail, which
+    /// can quote the values of a row.
+    /// </summary>
+    public static string Describe(Exception e) => e switch
+    {
+        PostgresException postgres => $"{postgres.SqlState}: {postgres.MessageText}",
+        SqliteException sqlite => $"SQLite error {sqlite.SqliteErrorCode}",
+        _ => e.GetType().Name,
+    };
 }

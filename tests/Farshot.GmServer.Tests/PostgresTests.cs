@@ -145,9 +145,11 @@ public sealed class PostgresTests : IClassFixture<PostgresServersFixture>
     [InlineData(";MaxPoolSize=3", 3)]
     public async Task AServerUnderLoadNeverHoldsMoreConnectionsThanItsPool(string poolSetting, int poolSize)
     {
-        var connectionString = PostgresCluster.CreateDatabase() + poolSetting;
-        TestGames.Provision(GmDatabaseLocation.Postgres(connectionString));
-        using var store = GmStore.Open(GmDatabaseLocation.Postgres(connectionString));
+        var database = PostgresCluster.CreateDatabase();
+        TestGames.Provision(GmDatabaseLocation.Postgres(database));
+        // The name tells this store's connections from the provisioning's, which may still be closing.
+        var application = "pool-" + Guid.NewGuid().ToString("N");
+        using var store = GmStore.Open(GmDatabaseLocation.Postgres($"{database};Application Name={application}{poolSetting}"));
 
         await Task.WhenAll(Enumerable.Range(0, 400).Select(i => i % 2 == 0
             ? store.WriteAsync(WriteKey.Unique(), (connection, transaction) =>
@@ -161,10 +163,10 @@ public sealed class PostgresTests : IClassFixture<PostgresServersFixture>
                 return Convert.ToInt32(read.ExecuteScalar(), CultureInfo.InvariantCulture);
             }))));
 
-        using var count = new NpgsqlConnection(connectionString);
+        using var count = new NpgsqlConnection(database);
         count.Open();
         using var command = count.CreateCommand();
-        command.CommandText = "SELECT count(*) FROM pg_stat_activity WHERE datname = current_database() AND backend_type = 'client backend' AND pid <> pg_backend_pid();";
+        command.CommandText = $"SELECT count(*) FROM pg_stat_activity WHERE application_name = '{application}';";
         Assert.InRange((long)command.ExecuteScalar()!, 1, poolSize);
         command.CommandText = "SELECT count(*) FROM performance_reports;";
         Assert.Equal(200L, command.ExecuteScalar());

@@ -64,10 +64,11 @@ internal abstract class GmStore : IGmStore
     protected abstract int WriterBatch { get; }
 
     /// <summary>
-    /// A write transaction of the server's writer that holds <paramref name="keys"/> (sorted, distinct) before it
-    /// returns, so that no other writer on this database writes their rows until it ends.
+    /// A write transaction of the server's writer that holds the keys of <paramref name="claim"/> before it returns, so
+    /// that no other writer on this database writes their rows until it ends; with the keys it takes only if free that
+    /// another transaction held.
     /// </summary>
-    protected abstract DbTransaction BeginWrite(DbConnection connection, IReadOnlyList<long> keys);
+    protected abstract (DbTransaction Transaction, IReadOnlySet<long> Busy) BeginWrite(DbConnection connection, WriteKeyClaim claim);
 
     public void Dispose()
     {

@@ -8,7 +8,9 @@ using System.Threading.Channels;
 /// commit and run them in one transaction, so that a write that fails undoes only itself, then commit and only then
 /// complete their tasks. Under load a commit carries many requests; when idle it carries one without waiting. SQLite
 /// takes one such thread (one writer is all the file allows); PostgreSQL takes several, and each transaction first
-/// holds the keys of its writes (<see cref="WriteKey"/>), in one order, so two never cross on the same rows.
+/// holds the keys of its writes (<see cref="WriteKey"/>), so two never cross on the same rows. A commit takes only the
+/// keys no other holds and leaves the writes of the others to a later commit, so that one busy key never holds up a
+/// whole commit; a write left over <see cref="MaxDeferrals"/> times has its key waited for, in one order everywhere.
 /// </summary>
 internal sealed class GroupCommitWriter : IDisposable
 {
@@ -21,20 +23,23 @@ internal sealed class GroupCommitWriter : IDisposable
     /// </summary>
     public const int MaxRetries = 4;
 
+    /// <summary>How often a write is left to a later commit because another held its key, before a commit waits for that key.</summary>
+    public const int MaxDeferrals = 3;
+
     private readonly Channel<IQueuedWrite> _queue;
     private readonly Func<DbConnection> _connect;
-    private readonly Func<DbConnection, IReadOnlyList<long>, DbTransaction> _begin;
+    private readonly Func<DbConnection, WriteKeyClaim, (DbTransaction Transaction, IReadOnlySet<long> Busy)> _begin;
     private readonly int _maxBatch;
     private readonly Action<Exception, int> _retrying;
     private readonly Thread[] _threads;
 
     /// <param name="connect">Opens a writer's connection.</param>
-    /// <param name="begin">Begins a write transaction that holds the given keys (sorted, distinct) before it returns.</param>
+    /// <param name="begin">Begins a write transaction that holds the claim's keys, and tells which of those it takes only if free were not.</param>
     /// <param name="connections">How many writers, each with a connection of its own, commit at once.</param>
     /// <param name="maxBatch">The most writes one commit carries.</param>
     /// <param name="retrying">Told of each failure on a passing cause that a write is run again for, and of its retry's number.</param>
     /// <param name="name">The writers' thread name.</param>
-    public GroupCommitWriter(Func<DbConnection> connect, Func<DbConnection, IReadOnlyList<long>, DbTransaction> begin,
+    public GroupCommitWriter(Func<DbConnection> connect, Func<DbConnection, WriteKeyClaim, (DbTransaction Transaction, IReadOnlySet<long> Busy)> begin,
         int connections, int maxBatch, Action<Exception, int> retrying, string name)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(connections, 1);
@@ -103,14 +108,20 @@ internal sealed class GroupCommitWriter : IDisposable
     /// </summary>
     private void Commit(List<IQueuedWrite> batch, ref DbConnection? connection)
     {
-        var keys = batch.Select(w => w.Key.Value).Distinct().Order().ToArray();
-        if (!TryCommit(batch, keys, savepoints: false, ref connection))
+        var waitFor = batch.Where(w => w.Deferrals >= MaxDeferrals).Select(w => w.Key.Value).Distinct().Order().ToArray();
+        var claim = new WriteKeyClaim(waitFor, [.. batch.Select(w => w.Key.Value).Distinct().Except(waitFor).Order()]);
+        if (!TryCommit(batch, claim, savepoints: false, ref connection))
         {
-            TryCommit(batch, keys, savepoints: true, ref connection);
+            TryCommit(batch, claim, savepoints: true, ref connection);
         }
         foreach (var write in batch)
         {
-            if (write.FailedTransiently && write.Retries < MaxRetries)
+            if (write.Deferred)
+            {
+                write.Deferrals++;
+                Requeue(write);
+            }
+            else if (write.FailedTransiently && write.Retries < MaxRetries)
             {
                 Retry(write);
             }
@@ -127,25 +138,38 @@ internal sealed class GroupCommitWriter : IDisposable
         write.Retries++;
         _retrying(write.Failure!, write.Retries);
         var wait = TimeSpan.FromMilliseconds(Random.Shared.Next(1, 4 << write.Retries));
-        _ = Task.Delay(wait).ContinueWith(_ =>
+        _ = Task.Delay(wait).ContinueWith(_ => Requeue(write), TaskScheduler.Default);
+    }
+
+    private void Requeue(IQueuedWrite write)
+    {
+        if (!_queue.Writer.TryWrite(write))
         {
-            if (!_queue.Writer.TryWrite(write))
-            {
-                write.Complete();
-            }
-        }, TaskScheduler.Default);
+            write.Fail(new ObjectDisposedException(nameof(GroupCommitWriter)));
+            write.Complete();
+        }
     }
 
     /// <returns>False when a write failed without savepoints and nothing was committed.</returns>
-    private bool TryCommit(List<IQueuedWrite> batch, long[] keys, bool savepoints, ref DbConnection? connection)
+    private bool TryCommit(List<IQueuedWrite> batch, WriteKeyClaim claim, bool savepoints, ref DbConnection? connection)
     {
+        foreach (var write in batch)
+        {
+            write.Reset();
+        }
         try
         {
             connection ??= _connect();
-            using var transaction = _begin(connection, keys);
+            var begun = _begin(connection, claim);
+            using var transaction = begun.Transaction;
+            var busy = begun.Busy;
             foreach (var write in batch)
             {
-                write.Reset();
+                if (busy.Contains(write.Key.Value))
+                {
+                    write.Deferred = true;
+                    continue;
+                }
                 if (savepoints)
                 {
                     transaction.Save("request");
@@ -190,6 +214,11 @@ internal sealed class GroupCommitWriter : IDisposable
 
         int Retries { get; set; }
 
+        int Deferrals { get; set; }
+
+        /// <summary>Left out of this commit: another transaction held its key.</summary>
+        bool Deferred { get; set; }
+
         bool FailedTransiently { get; }
 
         Exception? Failure { get; }
@@ -220,6 +249,10 @@ internal sealed class GroupCommitWriter : IDisposable
 
         public int Retries { get; set; }
 
+        public int Deferrals { get; set; }
+
+        public bool Deferred { get; set; }
+
         public bool FailedTransiently => _error is not null && StoreFailures.IsTransient(_error);
 
         public Exception? Failure => _error;
@@ -230,6 +263,7 @@ internal sealed class GroupCommitWriter : IDisposable
         {
             _result = default;
             _error = null;
+            Deferred = false;
         }
 
         public void Run(DbConnection connection, DbTransaction transaction) => _result = _work(connection, transaction);

@@ -50,7 +50,7 @@ internal sealed class PostgresGmStore : GmStore
         try
         {
             var builder = new NpgsqlDataSourceBuilder(connectionString);
-            if (!new NpgsqlConnectionStringBuilder(connectionString).ContainsKey("Maximum Pool Size"))
+            if (!NamesPoolSize(connectionString))
             {
                 builder.ConnectionStringBuilder.MaxPoolSize = DefaultPoolSize;
             }
@@ -84,23 +84,45 @@ internal sealed class PostgresGmStore : GmStore
     public override DbTransaction BeginWrite(DbConnection connection) => connection.BeginTransaction(IsolationLevel.ReadCommitted);
 
     /// <summary>
-    /// Every writer's transaction first takes a transaction-scoped advisory lock on each key of its writes, in ascending
-    /// order and in one statement, so that writers of all servers on this database wait for each other only where they
-    /// touch the same rows, and always in one order: they cannot deadlock.
+    /// Every writer's transaction first takes a transaction-scoped advisory lock on each key of its writes, in one
+    /// round trip: those it waits for in ascending order, then those it takes only if free (see <see cref="WriteKeyClaim"/>).
+    /// So writers of all servers on this database wait for each other only where they touch the same rows, and cannot deadlock.
     /// </summary>
-    protected override DbTransaction BeginWrite(DbConnection connection, IReadOnlyList<long> keys)
+    protected override (DbTransaction Transaction, IReadOnlySet<long> Busy) BeginWrite(DbConnection connection, WriteKeyClaim claim)
     {
         var transaction = BeginWrite(connection);
-        using var hold = connection.Command(transaction, "SELECT pg_advisory_xact_lock(k) FROM unnest(@keys) AS k;");
-        hold.Bind("keys", keys as long[] ?? [.. keys]);
-        hold.ExecuteNonQuery();
-        return transaction;
+        using var hold = connection.Command(transaction, """
+            SELECT count(pg_advisory_xact_lock(k)::text) FROM unnest(@waitFor) AS k;
+            SELECT k FROM unnest(@takeIfFree) AS k WHERE NOT pg_try_advisory_xact_lock(k);
+            """);
+        hold.Bind("waitFor", claim.WaitFor);
+        hold.Bind("takeIfFree", claim.TakeIfFree);
+        var busy = new HashSet<long>();
+        using (var reader = hold.ExecuteReader())
+        {
+            reader.NextResult();
+            while (reader.Read())
+            {
+                busy.Add(reader.GetInt64(0));
+            }
+        }
+        return (transaction, busy);
     }
 
     /// <summary>Repeatable read: every statement of a query page sees the same committed rows.</summary>
     protected override DbTransaction BeginSnapshot(DbConnection connection) => connection.BeginTransaction(IsolationLevel.RepeatableRead);
 
     protected override void Release() => _dataSource.Dispose();
+
+    /// <summary>
+    /// Whether the connection string sets the pool's size, under any of the driver's names for it: a setting given
+    /// again later in a connection string wins, so a marker put first survives only when the string has none.
+    /// </summary>
+    private static bool NamesPoolSize(string connectionString)
+    {
+        const int Marker = 987_654;
+        return new NpgsqlConnectionStringBuilder($"Maximum Pool Size={Marker};{connectionString}").MaxPoolSize != Marker;
+    }
 
     /// <summary>At least one writer, and a pool no smaller than three connections leaves reads two of their own.</summary>
     private static int WritersFor(int poolSize) => Math.Clamp(poolSize / 3, 1, MaxWriters);

@@ -70,9 +70,10 @@ internal sealed class InitializeEndpoint : ITrackerEndpoint
     {
         var game = call.Game;
         PlayerRecord player;
-        if (stored is null && PlayerStore.Insert(connection, transaction, game.GameId, device, call.Now) is { } newId)
+        var draw = AbTestAssignment.Draw(game.GameId, device.DeviceId, game.AbTests);
+        if (stored is null && PlayerStore.Insert(connection, transaction, game.GameId, device, draw, call.Now) is { } newId)
         {
-            player = new PlayerRecord(newId, null, null, false);
+            player = new PlayerRecord(newId, draw?.TestId, draw?.Group, false);
         }
         else
         {

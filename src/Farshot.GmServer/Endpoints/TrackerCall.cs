@@ -51,16 +51,12 @@ internal sealed class TrackerCall
     public Task<TrackerAnswer> WriteOnceAsync(Func<DbConnection, DbTransaction, TrackerAnswer> work)
     {
         var requestKey = ReadRequestKey();
-        return WriteOnceAsync(requestKey is null ? WriteKey.Unique() : WriteKey.Request(Game.GameId, requestKey), requestKey, work);
+        return WriteOnceAsync(requestKey is null ? WriteKey.Unique() : WriteKey.Request(Game.GameId, requestKey), requestKey, null, work);
     }
 
     /// <summary>Checks that the call's player belongs to its game, then writes once as <see cref="WriteOnceAsync(Func{DbConnection, DbTransaction, TrackerAnswer})"/>.</summary>
     public Task<TrackerAnswer> WriteOnceForPlayerAsync(long playerId, Func<DbConnection, DbTransaction, TrackerAnswer> work) =>
-        WriteOnceAsync(WriteKey.Player(playerId), ReadRequestKey(), (connection, transaction) =>
-        {
-            PlayerStore.RequireInGame(connection, transaction, Game.GameId, playerId);
-            return work(connection, transaction);
-        });
+        WriteOnceAsync(WriteKey.Player(playerId), ReadRequestKey(), playerId, work);
 
     /// <summary>Checks that the call's player belongs to its game, then writes as <see cref="WriteAsync{T}"/>.</summary>
     public Task<T> WriteForPlayerAsync<T>(long playerId, Func<DbConnection, DbTransaction, T> work) => WriteAsync(WriteKey.Player(playerId), (connection, transaction) =>
@@ -69,15 +65,16 @@ internal sealed class TrackerCall
         return work(connection, transaction);
     });
 
-    private Task<TrackerAnswer> WriteOnceAsync(WriteKey key, string? requestKey, Func<DbConnection, DbTransaction, TrackerAnswer> work)
+    /// <summary>The key's claim checks the player too, so a keyed report costs no look-up of its own.</summary>
+    private Task<TrackerAnswer> WriteOnceAsync(WriteKey key, string? requestKey, long? playerId, Func<DbConnection, DbTransaction, TrackerAnswer> work)
     {
         if (requestKey is null)
         {
-            return _store.WriteAsync(key, work);
+            return playerId is { } id ? WriteForPlayerAsync(id, work) : _store.WriteAsync(key, work);
         }
         return _store.WriteAsync(key, (connection, transaction) =>
         {
-            if (RequestKeyStore.Claim(connection, transaction, Game.GameId, requestKey, Endpoint, Now) is { } first)
+            if (RequestKeyStore.Claim(connection, transaction, Game.GameId, requestKey, Endpoint, playerId, Now) is { } first)
             {
                 return first.Endpoint == Endpoint
                     ? TrackerAnswer.Stored(first.Answer)

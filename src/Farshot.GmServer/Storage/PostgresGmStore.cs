@@ -54,6 +54,9 @@ internal sealed class PostgresGmStore : GmStore
             {
                 builder.ConnectionStringBuilder.MaxPoolSize = DefaultPoolSize;
             }
+            // The server never changes a session's settings, so a connection back in the pool needs no reset: the next
+            // read skips the statements that would undo what was never done.
+            builder.ConnectionStringBuilder.NoResetOnClose = true;
             if (builder.ConnectionStringBuilder.MaxAutoPrepare == 0)
             {
                 // The server runs the same few statements over and over: prepared once per connection, each later run

@@ -8,23 +8,17 @@ using System.Globalization;
 internal static class SessionStore
 {
     /// <summary>
-    /// Stores the reports not stored before; returns how many were new. Runs inside a write transaction, so the
-    /// look-up and the insert see the same rows; a known report leaves the database untouched.
+    /// Stores the reports not stored before; returns how many were new. A known report (the same key and content for
+    /// this player) is looked for by the insert itself and leaves the database untouched, not even a sequence drawn.
     /// </summary>
     public static int Add(DbConnection connection, DbTransaction transaction, int gameId, long playerId,
         IEnumerable<SessionRecord> records, long now)
     {
-        using var exists = connection.Command(transaction, """
-            SELECT 1 FROM session_records
-            WHERE player_id = @playerId AND session_key = @key AND content_digest = @digest;
-            """);
-        exists.Bind("playerId", playerId);
-        var existsKey = exists.Slot("key", DbType.String);
-        var existsDigest = exists.Slot("digest", DbType.String);
-
         using var insert = connection.Command(transaction, """
             INSERT INTO session_records (game_id, player_id, session_key, content_digest, duration, impression_data, received_at)
-            VALUES (@gameId, @playerId, @key, @digest, @duration, @impressionData, @now)
+            SELECT @gameId, @playerId, @key, @digest, @duration, @impressionData, @now
+            WHERE NOT EXISTS (
+                SELECT 1 FROM session_records WHERE player_id = @playerId AND session_key = @key AND content_digest = @digest)
             RETURNING session_record_id;
             """);
         insert.Bind("gameId", gameId);
@@ -37,18 +31,15 @@ internal static class SessionStore
         var stored = 0;
         foreach (var record in records)
         {
-            existsKey.Value = record.Key;
-            existsDigest.Value = record.ContentDigest;
-            if (exists.ExecuteScalar() is not null)
-            {
-                continue;
-            }
             key.Value = record.Key;
             digest.Value = record.ContentDigest;
             duration.Value = record.Duration;
             impressionData.Value = record.ImpressionData;
-            AddImpressions(connection, transaction, Convert.ToInt64(insert.ExecuteScalar(), CultureInfo.InvariantCulture), record.Impressions);
-            stored++;
+            if (insert.ExecuteScalar() is { } id and not DBNull)
+            {
+                AddImpressions(connection, transaction, Convert.ToInt64(id, CultureInfo.InvariantCulture), record.Impressions);
+                stored++;
+            }
         }
         return stored;
     }

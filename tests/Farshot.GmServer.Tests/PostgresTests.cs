@@ -172,6 +172,31 @@ public sealed class PostgresTests : IClassFixture<PostgresServersFixture>
         Assert.Equal(200L, command.ExecuteScalar());
     }
 
+    /// <summary>Statements held back to the end of their write fail with that write alone, as any other statement does.</summary>
+    [Fact]
+    public async Task AWriteWhoseHeldBackStatementFailsUndoesOnlyItselfAndTheOthersAreStored()
+    {
+        var database = PostgresCluster.CreateDatabase();
+        TestGames.Provision(GmDatabaseLocation.Postgres(database));
+        using var store = GmStore.Open(GmDatabaseLocation.Postgres(database));
+
+        var writes = Enumerable.Range(0, 20).Select(i => store.WriteAsync(WriteKey.Shared, (connection, transaction) =>
+        {
+            var game = i == 7 ? TestGames.GameId + 1000 : TestGames.GameId;
+            ReportStore.AddPerformance(connection, transaction, game, new PerformanceReport("Held", "Linux", 5, i, i), 0);
+            return i;
+        })).ToList();
+
+        var failure = await Assert.ThrowsAsync<PostgresException>(() => writes[7]);
+        Assert.Equal(PostgresErrorCodes.ForeignKeyViolation, failure.SqlState);
+        Assert.Equal(Enumerable.Range(0, 20).Where(i => i != 7), await Task.WhenAll(writes.Where((_, i) => i != 7)));
+        using var connection = new NpgsqlConnection(database);
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM performance_reports;";
+        Assert.Equal(19L, command.ExecuteScalar());
+    }
+
     [Fact]
     public void ADatabaseOfANewerSchemaIsRefusedWithTheReason()
     {

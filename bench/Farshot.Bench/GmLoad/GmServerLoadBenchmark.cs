@@ -30,7 +30,7 @@ public sealed class GmServerLoadBenchmark : IBenchmark
 
     public string Name => "gm-load";
 
-    public string Description => "GM server vs its naive peer, both stores, 1 and 2 servers, 16/64/256 clients: [seconds=5] [warm-up=3]";
+    public string Description => "GM server vs its naive peer, both stores, 1 and 2 servers, 16/64/256 clients: [seconds=5] [warm-up=3] [sqlite|postgresql]";
 
     public int Run(string[] args) => RunAsync(args).GetAwaiter().GetResult();
 
@@ -38,6 +38,7 @@ public sealed class GmServerLoadBenchmark : IBenchmark
     {
         var seconds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
         var warmUp = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
+        var only = args.Length > 2 ? args[2] : null;
         var folder = Directory.CreateTempSubdirectory("farshot-bench-gm-load-").FullName;
         var secret = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
         var cells = new List<Cell>();
@@ -48,7 +49,7 @@ public sealed class GmServerLoadBenchmark : IBenchmark
             {
                 stores.Add(new Store("PostgreSQL", admin));
             }
-            foreach (var store in stores)
+            foreach (var store in stores.Where(s => only is null || s.Name.Equals(only, StringComparison.OrdinalIgnoreCase)))
             {
                 foreach (var servers in new[] { 0, 1, 2 })
                 {

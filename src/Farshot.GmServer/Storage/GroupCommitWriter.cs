@@ -163,6 +163,7 @@ internal sealed class GroupCommitWriter : IDisposable
             var begun = _begin(connection, claim);
             using var transaction = begun.Transaction;
             var busy = begun.Busy;
+            LaterStatements.Allow(connection, transaction);
             foreach (var write in batch)
             {
                 if (busy.Contains(write.Key.Value))
@@ -177,6 +178,7 @@ internal sealed class GroupCommitWriter : IDisposable
                 try
                 {
                     write.Run(connection, transaction);
+                    LaterStatements.Send(connection, transaction);
                     if (savepoints)
                     {
                         transaction.Release("request");
@@ -184,6 +186,7 @@ internal sealed class GroupCommitWriter : IDisposable
                 }
                 catch (Exception e) when (savepoints)
                 {
+                    LaterStatements.Drop(transaction);
                     transaction.Rollback("request");
                     write.Fail(e);
                 }

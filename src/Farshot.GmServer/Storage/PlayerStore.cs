@@ -70,7 +70,7 @@ internal static class PlayerStore
             """);
         command.Bind("playerId", playerId);
         BindDevice(command, device, now);
-        command.ExecuteNonQuery();
+        command.ExecuteLater();
     }
 
     /// <summary>Stores an A/B assignment; <paramref name="setByClient"/> pins it against later draws.</summary>
@@ -84,7 +84,7 @@ internal static class PlayerStore
         command.Bind("group", group, DbType.Int32);
         command.Bind("setByClient", setByClient);
         command.Bind("playerId", playerId);
-        command.ExecuteNonQuery();
+        command.ExecuteLater();
     }
 
     /// <exception cref="TrackerRequestException">The player does not exist in this game.</exception>
@@ -112,7 +112,7 @@ internal static class PlayerStore
         command.Bind("name", name);
         command.Bind("value", value);
         command.Bind("now", now);
-        command.ExecuteNonQuery();
+        command.ExecuteLater();
     }
 
     private static void BindDevice(DbCommand command, DeviceReport device, long now)

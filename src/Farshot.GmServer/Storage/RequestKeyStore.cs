@@ -54,6 +54,6 @@ internal static class RequestKeyStore
         command.Bind("answer", answer);
         command.Bind("gameId", gameId);
         command.Bind("key", key);
-        command.ExecuteNonQuery();
+        command.ExecuteLater();
     }
 }

@@ -81,7 +81,7 @@ internal static class SessionStore
         command.Bind("interstitialRevenue", report.EstInterstitialRevenue);
         command.Bind("rewardedRevenue", report.EstRewardedRevenue);
         command.Bind("now", now);
-        command.ExecuteNonQuery();
+        command.ExecuteLater();
     }
 
     private static void AddImpressions(DbConnection connection, DbTransaction transaction, long recordId,
@@ -107,7 +107,7 @@ internal static class SessionStore
             format.Value = impression.AdUnitFormat;
             count.Value = impression.WatchCount;
             revenue.Value = impression.AdRevenue;
-            command.ExecuteNonQuery();
+            command.ExecuteLater();
         }
     }
 }

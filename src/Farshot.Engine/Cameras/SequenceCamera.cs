@@ -70,7 +70,7 @@ public sealed class SequenceCamera : VirtualCameraBase
         {
             if (Exists(shot?.Camera))
             {
-                shot!.Camera!.RefreshPose();
+                shot.Camera.RefreshPose();
             }
         }
         var index = ShotIndexAt(_elapsed);
@@ -80,7 +80,7 @@ public sealed class SequenceCamera : VirtualCameraBase
             var shot = index >= 0 ? _shots[index] : null;
             if (Exists(shot?.Camera))
             {
-                _blender.BlendTo(shot!.Camera!, shot.Blend);
+                _blender.BlendTo(shot.Camera, shot.Blend);
             }
         }
         Pose = _blender.Target is null ? CameraPose.Of(Transform, VirtualCamera.DefaultFieldOfView) : _blender.Pose;

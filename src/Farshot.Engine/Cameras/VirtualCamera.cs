@@ -57,11 +57,11 @@ public sealed class VirtualCamera : VirtualCameraBase
         var transform = Transform;
         if (Exists(_follow))
         {
-            transform.Position = _follow!.Position + _followOffset;
+            transform.Position = _follow.Position + _followOffset;
         }
         if (Exists(_lookAt))
         {
-            var aimPoint = _lookAt!.Position + (Aim?.AimOffset ?? Vector3.Zero);
+            var aimPoint = _lookAt.Position + (Aim?.AimOffset ?? Vector3.Zero);
             var direction = aimPoint - transform.Position;
             if (direction.LengthSquared() > 1e-12f)
             {

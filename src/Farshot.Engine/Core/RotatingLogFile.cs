@@ -30,8 +30,13 @@ internal sealed class RotatingLogFile : IDisposable
         if (_stream.Length + bytes > _maxBytes)
         {
             Rotate();
+            if (_writer is null)
+            {
+                // The file could not be opened again; the reason went to the standard error stream.
+                return;
+            }
         }
-        _writer!.WriteLine(line);
+        _writer.WriteLine(line);
         _writer.Flush();
     }
 
@@ -59,14 +64,22 @@ internal sealed class RotatingLogFile : IDisposable
     private void Rotate()
     {
         Close();
-        for (var i = _keepFiles; i >= 1; i--)
+        try
         {
-            var from = i == 1 ? _path : _path + "." + (i - 1);
-            var to = _path + "." + i;
-            if (File.Exists(from))
+            for (var i = _keepFiles; i >= 1; i--)
             {
-                File.Move(from, to, overwrite: true);
+                var from = i == 1 ? _path : _path + "." + (i - 1);
+                var to = _path + "." + i;
+                if (File.Exists(from))
+                {
+                    File.Move(from, to, overwrite: true);
+                }
             }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A log line must never fail its caller: the file goes on growing until a later rotation succeeds.
+            Console.Error.WriteLine($"log file {_path} cannot be rotated: {e.Message}");
         }
         Open();
     }

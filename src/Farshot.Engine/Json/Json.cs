@@ -1,5 +1,6 @@
 namespace Farshot.Engine.Json;
 
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Text.Json;
 
@@ -57,7 +58,7 @@ public static class Json
     }
 
     /// <summary>Parses one JSON value; on failure answers false with the reason in <paramref name="error"/>.</summary>
-    public static bool TryParse(string? text, out object? value, out JsonParseException? error)
+    public static bool TryParse([NotNullWhen(true)] string? text, out object? value, [NotNullWhen(false)] out JsonParseException? error)
     {
         value = null;
         error = null;

@@ -37,6 +37,9 @@ public static class WebTraffic
         while (InFlightCount > 0 && watch.Elapsed < limit)
         {
             WaitForAnswers(limit - watch.Elapsed);
+            // The first frame completes the answers; a routine one of them started takes its first step, and may send
+            // (a confirmation of what was taken), in the second.
+            Runtime.Step(0);
             Runtime.Step(0);
         }
     }

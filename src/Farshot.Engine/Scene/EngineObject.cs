@@ -1,5 +1,6 @@
 namespace Farshot.Engine.Scene;
 
+using System.Diagnostics.CodeAnalysis;
 
 /// <summary>
 /// The base of everything that lives in a scene: scene objects and their components. Destroying is
@@ -25,7 +26,7 @@ public abstract class EngineObject
     internal bool Destroyed { get; set; }
 
     /// <summary>Whether <paramref name="obj"/> is set and alive.</summary>
-    public static bool Exists(EngineObject? obj) => obj is not null && obj.IsAlive;
+    public static bool Exists([NotNullWhen(true)] EngineObject? obj) => obj is not null && obj.IsAlive;
 
     /// <summary>Destroys a scene object (with its children) or a component at the end of the frame.</summary>
     public static void Destroy(EngineObject? obj)

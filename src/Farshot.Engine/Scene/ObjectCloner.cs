@@ -168,7 +168,7 @@ internal static class ObjectCloner
         if (type.IsDefined(typeof(SerializableAttribute), false) && !type.IsValueType && type.GetConstructor(Type.EmptyTypes) is not null
             && !typeof(IEnumerable).IsAssignableFrom(type))
         {
-            var copy = Activator.CreateInstance(type)!;
+            var copy = Activator.CreateInstance(type);
             foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
             {
                 if (!field.IsDefined(typeof(NonSerializedAttribute), false) && !typeof(Delegate).IsAssignableFrom(field.FieldType))

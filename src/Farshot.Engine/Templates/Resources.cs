@@ -82,6 +82,24 @@ public static class Resources
     /// <summary>Whether a template file exists at the resource path (false for a path that is not plain and relative).</summary>
     public static bool Exists(string path) => Locate(path, out _) is { } file && File.Exists(file);
 
+    /// <summary>The resource paths of the templates directly in <paramref name="folder"/> (a resource path) whose
+    /// names begin with <paramref name="namePrefix"/>, in ordinal order; none when the folder does not exist.</summary>
+    /// <exception cref="ArgumentException"><paramref name="folder"/> is not a plain relative path.</exception>
+    public static IReadOnlyList<string> List(string folder, string namePrefix = "")
+    {
+        var directory = Locate(folder, string.Empty, out var problem) ?? throw new ArgumentException(problem, nameof(folder));
+        if (!Directory.Exists(directory))
+        {
+            return [];
+        }
+        return Directory.EnumerateFiles(directory, "*" + TemplateExtension)
+            .Select(file => Path.GetFileNameWithoutExtension(file))
+            .Where(name => name.StartsWith(namePrefix, StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal)
+            .Select(name => folder + "/" + name)
+            .ToList();
+    }
+
     /// <summary>A font of the resources: "Fonts/Comfortaa-Bold" is the file Fonts/Comfortaa-Bold.ttf under <see cref="Root"/>.</summary>
     /// <exception cref="IOException">The path is not a plain relative path, or the file is missing.</exception>
     /// <exception cref="InvalidDataException">The file is not a font that can be read.</exception>

@@ -121,7 +121,7 @@ internal sealed class TemplateFieldParser
             var isFlags = type.IsDefined(typeof(FlagsAttribute), false);
             // Enum.TryParse also takes digits; a number in quotes is a typing slip, not a name.
             if (name.Length > 0 && !char.IsAsciiDigit(name[0]) && name[0] != '-'
-                && Enum.TryParse(type, name, ignoreCase: false, out var named) && (isFlags || Enum.IsDefined(type, named!)))
+                && Enum.TryParse(type, name, ignoreCase: false, out var named) && (isFlags || Enum.IsDefined(type, named)))
             {
                 return new ConstantValue(named);
             }

@@ -52,7 +52,7 @@ internal sealed partial class TemplateParser
 
     private string ReadName(JsonElement element, string? parentPath, string where)
     {
-        var name = element.ValueKind == JsonValueKind.String ? element.GetString()! : null;
+        var name = element.ValueKind == JsonValueKind.String ? element.GetString() : null;
         if (string.IsNullOrEmpty(name) || name.Contains('/'))
         {
             throw Error(parentPath, where + ".name", $"a name is a non-empty string without '/', found {JsonValueConverter.Describe(element)}");

@@ -1,6 +1,7 @@
 namespace Farshot.Engine.Tweening;
 
 using System.Numerics;
+using Farshot.Engine.Mathematics;
 
 /// <summary>
 /// The geometry of a path tween: points joined by straight segments or by a Catmull-Rom curve, measured by
@@ -11,30 +12,17 @@ internal sealed class TweenPath
 {
     private readonly Vector3[] _points;
     private readonly TweenPathType _type;
-    // Arc length at each sample; for straight paths the samples are the points themselves.
-    private readonly float[] _lengths;
-    private readonly int _samplesPerSegment;
+    private readonly ArcLengthTable _arc;
 
     public TweenPath(Vector3[] points, TweenPathType type, int resolution)
     {
         _points = points;
         _type = type;
-        _samplesPerSegment = type == TweenPathType.Linear ? 1 : Math.Max(1, resolution);
-        var segments = points.Length - 1;
-        _lengths = new float[segments * _samplesPerSegment + 1];
-        var previous = points[0];
-        var total = 0f;
-        for (var i = 1; i < _lengths.Length; i++)
-        {
-            var point = PointAt(i / (float)_samplesPerSegment);
-            total += Vector3.Distance(previous, point);
-            _lengths[i] = total;
-            previous = point;
-        }
+        _arc = new ArcLengthTable(PointAt, points.Length - 1, type == TweenPathType.Linear ? 1 : resolution);
     }
 
     /// <summary>The whole length.</summary>
-    public float Length => _lengths[^1];
+    public float Length => _arc.Length;
 
     /// <summary>The first point.</summary>
     public Vector3 Start => _points[0];
@@ -53,17 +41,7 @@ internal sealed class TweenPath
         {
             return fraction >= 1f ? End : Start;
         }
-        var distance = fraction * Length;
-        var index = Array.BinarySearch(_lengths, distance);
-        if (index < 0)
-        {
-            index = ~index;
-        }
-        index = Math.Clamp(index, 1, _lengths.Length - 1);
-        var before = _lengths[index - 1];
-        var span = _lengths[index] - before;
-        var within = span > 0f ? (distance - before) / span : 0f;
-        return PointAt((index - 1 + within) / _samplesPerSegment);
+        return PointAt(_arc.ParameterAt(fraction * Length));
     }
 
     /// <summary>The point at path parameter <paramref name="u"/>: segment index plus the fraction within it.</summary>

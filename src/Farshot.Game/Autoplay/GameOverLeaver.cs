@@ -29,7 +29,7 @@ public sealed class GameOverLeaver
             return false;
         }
         _lastTap = Time.RealTime;
-        _finger.Tap(panel.LeaveButton!.Transform);
+        _finger.Tap(panel.LeaveButton.Transform);
         return true;
     }
 }

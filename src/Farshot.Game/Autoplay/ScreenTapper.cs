@@ -1,5 +1,6 @@
 namespace Farshot.Game.Autoplay;
 
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Farshot.Engine.Scene;
 using Farshot.Engine.UI;
@@ -14,7 +15,7 @@ public sealed class ScreenTapper : IDisposable
 
     /// <summary>Whether <paramref name="button"/> is there to be pressed: active, interactable and grown to its
     /// full size (an element still scaled down is no target a player would aim at).</summary>
-    public static bool IsPressable(Button? button) =>
+    public static bool IsPressable([NotNullWhen(true)] Button? button) =>
         button is not null && button.IsAlive && button.GameObject.ActiveInHierarchy && button.IsInteractable() &&
         button.Transform.LocalScale.X > 0.999f && button.Transform.LocalScale.Y > 0.999f;
 

@@ -21,18 +21,18 @@ public sealed class PlayerData
     /// <summary>Every stat of the game with its kind, bounds and default, in load order.</summary>
     public static Dictionary<string, BaseStat> Stats { get; private set; } = CreateDefaultStats();
 
-    /// <summary>The player's coins (0 and up).</summary>
+    /// <summary>The player's coins (0 and up); a change is saved at the end of its frame.</summary>
     public int CurrencyAmount
     {
         get => PlayerStats.Get<int>(StatKeys.CurrencyAmount);
-        set => PlayerStats.Set(StatKeys.CurrencyAmount, value);
+        set => SetAndSave(StatKeys.CurrencyAmount, value);
     }
 
-    /// <summary>The number of the level being played (1 and up).</summary>
+    /// <summary>The number of the level being played (1 and up); a change is saved at the end of its frame.</summary>
     public int PlayerLevel
     {
         get => PlayerStats.Get<int>(StatKeys.PlayerLevel);
-        set => PlayerStats.Set(StatKeys.PlayerLevel, value);
+        set => SetAndSave(StatKeys.PlayerLevel, value);
     }
 
     /// <summary>Whether the first level was completed once.</summary>
@@ -68,6 +68,15 @@ public sealed class PlayerData
     {
         get => PlayerStats.Get<int>(StatKeys.LeaderboardPosition);
         set => PlayerStats.Set(StatKeys.LeaderboardPosition, value);
+    }
+
+    // Coins and the level are what a player misses after a crash: they do not wait for the periodic save.
+    private static void SetAndSave(string key, int value)
+    {
+        if (PlayerStats.Set(key, value))
+        {
+            PlayerStats.SaveAtEndOfFrame();
+        }
     }
 
     private static Dictionary<string, BaseStat> CreateDefaultStats() => new(StringComparer.Ordinal)

@@ -18,11 +18,13 @@ using Farshot.Sdk.Utils;
 /// </summary>
 public sealed class GameController : SingletonBehaviour<GameController>
 {
-    private static bool _isInitialized;
+    private const string InitializationListener = "game initialization listener";
+
+    private static readonly ReadyLatch Started = new(InitializationListener);
 
     static GameController() => StaticReset.Register(() =>
     {
-        _isInitialized = false;
+        Started.Reset();
         Initialized = null;
     });
 
@@ -34,44 +36,17 @@ public sealed class GameController : SingletonBehaviour<GameController>
         remove => CurrencyEvents.InsufficientFunds -= value;
     }
 
-    /// <summary>Raised with the new value whenever <see cref="IsInitialized"/> changes.</summary>
+    /// <summary>
+    /// Raised with the new value whenever <see cref="IsInitialized"/> changes, after the actions that waited in
+    /// <see cref="DoAfterInitialized"/> ran.
+    /// </summary>
     public static event Action<bool>? Initialized;
 
     /// <summary>Whether the game has started its level loop (the GM client was ready).</summary>
-    public static bool IsInitialized
-    {
-        get => _isInitialized;
-        private set
-        {
-            if (_isInitialized == value)
-            {
-                return;
-            }
-            _isInitialized = value;
-            Guard.RunEach(Initialized, value, "game initialization listener");
-        }
-    }
+    public static bool IsInitialized => Started.IsReady;
 
     /// <summary>Runs the action now when the game has started, otherwise once when it does.</summary>
-    public static void DoAfterInitialized(Action action)
-    {
-        ArgumentNullException.ThrowIfNull(action);
-        if (IsInitialized)
-        {
-            action();
-            return;
-        }
-        void Once(bool _)
-        {
-            if (!IsInitialized)
-            {
-                return;
-            }
-            Initialized -= Once;
-            action();
-        }
-        Initialized += Once;
-    }
+    public static void DoAfterInitialized(Action action) => Started.Run(action);
 
     /// <summary>Tells the currency display that a purchase lacked coins.</summary>
     public static void InsufficientFunds() => CurrencyEvents.RaiseInsufficientFunds();
@@ -107,7 +82,10 @@ public sealed class GameController : SingletonBehaviour<GameController>
 
     private void InitializeGame()
     {
-        IsInitialized = true;
+        if (Started.Open())
+        {
+            Guard.RunEach(Initialized, true, InitializationListener);
+        }
         LoadMiniGame();
     }
 
@@ -133,8 +111,8 @@ public sealed class GameController : SingletonBehaviour<GameController>
             TalAnalyticsController.ReportFirstLevelCompleted();
             PlayerData.Instance.FirstLevelCompleted = true;
         }
-        // Every ended level counts as passed for the GM level, won or lost.
-        TalGm.PlayerProgress?.StopProgress(1);
+        // A lost level is reported as failed, yet the GM level advances with the game's, which goes on after a loss.
+        TalGm.PlayerProgress?.StopProgress(success ? ProgressStopStatus.Succeeded : ProgressStopStatus.FailedAdvancing);
         PlayerData.Instance.PlayerLevel += 1;
         InGameController.Instance?.Dispose();
         Nav.Panel.Close();

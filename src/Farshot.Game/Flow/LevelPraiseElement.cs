@@ -20,7 +20,7 @@ public sealed class LevelPraiseElement : Behaviour
     {
         if (isSuccess && Exists(_words))
         {
-            _words!.ShootRandomWord();
+            _words.ShootRandomWord();
         }
     }
 }

@@ -20,6 +20,14 @@ public static class LevelTemplates
         return index < 0 ? index + count : index;
     }
 
+    /// <summary>The names of every level that has a template, in ordinal order (what a level list may name).</summary>
+    public static IReadOnlyList<string> Names()
+    {
+        var folder = PathPrefix[..PathPrefix.LastIndexOf('/')];
+        var prefix = PathPrefix[(folder.Length + 1)..];
+        return Resources.List(folder, prefix).Select(path => path[PathPrefix.Length..]).ToList();
+    }
+
     /// <summary>The names among <paramref name="names"/> that have no template, in their order.</summary>
     public static IReadOnlyList<string> Missing(IEnumerable<string> names) =>
         names.Where(name => !Resources.Exists(PathOf(name))).ToList();

@@ -19,7 +19,7 @@ public sealed class DragTutorial : TutorialBase
     {
         if (Exists(HandImage) && _pathTransforms.Length > 0)
         {
-            HandImage!.Position = _pathTransforms[0].Position;
+            HandImage.Position = _pathTransforms[0].Position;
         }
         base.Animate(onComplete, text, 1f);
         var path = new Vector3[_pathTransforms.Length];
@@ -34,7 +34,7 @@ public sealed class DragTutorial : TutorialBase
         }
         if (Exists(HandImage) && path.Length > 0)
         {
-            HandImage!.TweenPath(path, RunSeconds, TweenPathType.Linear, resolution: 10).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+            HandImage.TweenPath(path, RunSeconds, TweenPathType.Linear, resolution: 10).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
         }
     }
 

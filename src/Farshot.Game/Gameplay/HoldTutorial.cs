@@ -16,15 +16,15 @@ public sealed class HoldTutorial : PressTutorial
         base.Animate(onComplete, text, 1f);
         if (Exists(HandImage))
         {
-            HandImage!.LocalScale = InitialScale;
+            HandImage.LocalScale = InitialScale;
         }
         ListenForPress();
         if (!Exists(HandImage) || !Exists(holdPoint))
         {
             return;
         }
-        var hand = HandImage!;
-        var ring = holdPoint!;
+        var hand = HandImage;
+        var ring = holdPoint;
         var rest = InitialScale;
         var d = 1f / speedMultiplier;
         Tweens.Sequence()

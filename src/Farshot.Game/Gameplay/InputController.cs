@@ -102,7 +102,7 @@ public sealed class InputController : SingletonBehaviour<InputController>, IPoin
         _active = on;
         if (Exists(_raycastCatcher))
         {
-            _raycastCatcher!.GameObject.SetActive(on);
+            _raycastCatcher.GameObject.SetActive(on);
         }
         if (on && IsPressed)
         {

@@ -32,7 +32,7 @@ public abstract class PressTutorial : TutorialBase
         OnFinish();
         if (Exists(HandImage))
         {
-            HandImage!.LocalScale = _initialScale;
+            HandImage.LocalScale = _initialScale;
         }
     }
 }

@@ -150,10 +150,11 @@ public sealed class SniperLevelController : SingletonBehaviour<SniperLevelContro
     }
 
     /// <summary>Applies a time scale to game time and to the physics step together, so that the physics steps per
-    /// real second, and with them the rifle's aiming, stay the same in slow motion.</summary>
+    /// real second, and with them the rifle's aiming, stay the same in slow motion. While the game is paused the
+    /// scale waits for the resume.</summary>
     public void ChangeTimeScale(float value)
     {
-        Time.TimeScale = value;
+        GamePause.SetTimeScale(value);
         Time.FixedDeltaTime = _baseFixedTime * value;
     }
 

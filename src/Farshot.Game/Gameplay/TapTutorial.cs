@@ -14,7 +14,7 @@ public sealed class TapTutorial : PressTutorial
         {
             return;
         }
-        HandImage!.LocalScale = InitialScale;
+        HandImage.LocalScale = InitialScale;
         HandImage.TweenScale(HandImage.LocalScale * 0.8f, 1f / speedMultiplier * 0.6f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
     }
 }

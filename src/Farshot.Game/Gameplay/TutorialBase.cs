@@ -35,7 +35,7 @@ public abstract class TutorialBase : Behaviour
         SpeedMultiplier = speedMultiplier;
         if (!string.IsNullOrEmpty(text) && Exists(Text))
         {
-            Text!.Value = text;
+            Text.Value = text;
         }
         // A view destroyed while it plays ends the wait too, so the scheduler does not poll it forever.
         CoroutineController.DoAfterCondition(() => IsClicked || !IsAlive, () =>
@@ -47,7 +47,7 @@ public abstract class TutorialBase : Behaviour
             GameObject.SetActive(false);
             if (Exists(HandImage))
             {
-                Tweens.Kill(HandImage!, complete: true);
+                Tweens.Kill(HandImage, complete: true);
             }
             onComplete();
         });

@@ -56,7 +56,7 @@ public sealed class LeaderboardCompetitorElement : Behaviour
     public Sprite? ShownFlag => _countryFlag?.Sprite;
 
     /// <summary>The frame picture shown, or null when the frame is hidden.</summary>
-    public Sprite? ShownFrame => Exists(_outerFrame) && _outerFrame!.Enabled ? _outerFrame.Sprite : null;
+    public Sprite? ShownFrame => Exists(_outerFrame) && _outerFrame.Enabled ? _outerFrame.Sprite : null;
 
     /// <summary>The sprite of the player's frame at place 1.</summary>
     public Sprite? FirstPositionFrame => _outerFrameForFirstPosition;
@@ -67,11 +67,11 @@ public sealed class LeaderboardCompetitorElement : Behaviour
         Position = competitorPosition;
         if (Exists(_playerNameText))
         {
-            _playerNameText!.Value = competitorName;
+            _playerNameText.Value = competitorName;
         }
         if (Exists(_countryFlag))
         {
-            _countryFlag!.Sprite = competitorFlag;
+            _countryFlag.Sprite = competitorFlag;
         }
         ShowPosition(competitorPosition);
     }
@@ -83,7 +83,7 @@ public sealed class LeaderboardCompetitorElement : Behaviour
         {
             return;
         }
-        _outerFrame!.Enabled = IsPlayer;
+        _outerFrame.Enabled = IsPlayer;
         _outerFrame.Sprite = isFirstPosition ? _outerFrameForFirstPosition : _outerFrameForNonFirstPosition;
     }
 
@@ -92,11 +92,11 @@ public sealed class LeaderboardCompetitorElement : Behaviour
     {
         if (Exists(_background))
         {
-            _background!.Maskable = isOpen;
+            _background.Maskable = isOpen;
         }
         if (Exists(_outerFrame))
         {
-            _outerFrame!.Maskable = isOpen;
+            _outerFrame.Maskable = isOpen;
         }
     }
 
@@ -180,11 +180,15 @@ public sealed class LeaderboardCompetitorElement : Behaviour
         SetElementMask(true);
     }
 
+    /// <summary>Shows <paramref name="place"/> as the row's number without changing <see cref="Position"/>: the
+    /// frame keeps the numbers in order while the rows scroll past each other.</summary>
+    public void ShowPlace(int place) => ShowPosition(place);
+
     private void ShowPosition(int position)
     {
         if (Exists(_playerPositionText))
         {
-            _playerPositionText!.Value = "#" + position.ToString(CultureInfo.InvariantCulture);
+            _playerPositionText.Value = "#" + position.ToString(CultureInfo.InvariantCulture);
         }
         // The row above place 1 stands for no place: it stays empty, so the player at the top sees the table end.
         var standsForAPlace = position >= 1;
@@ -198,10 +202,10 @@ public sealed class LeaderboardCompetitorElement : Behaviour
     {
         if (Exists(graphic))
         {
-            graphic!.Enabled = shown;
+            graphic.Enabled = shown;
         }
     }
 
     /// <summary>Whether the row shows its place, name and flag (a row above place 1 shows nothing).</summary>
-    public bool ShowsContent => !Exists(_playerNameText) || _playerNameText!.Enabled;
+    public bool ShowsContent => !Exists(_playerNameText) || _playerNameText.Enabled;
 }

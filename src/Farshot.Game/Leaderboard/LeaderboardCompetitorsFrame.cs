@@ -32,6 +32,8 @@ public sealed class LeaderboardCompetitorsFrame : Behaviour
     private int _playerNewPosition;
     private int _playerArrayPosition;
     private TweenSequence? _sequence;
+    private bool _isScrolling;
+    private readonly List<LeaderboardCompetitorElement> _rowsTopToBottom = new();
 
     /// <summary>The player's row finished its animation.</summary>
     public event Action? OrderingCompleted;
@@ -98,6 +100,8 @@ public sealed class LeaderboardCompetitorsFrame : Behaviour
                 .SetDelay(_reorderingTime)
                 .OnComplete(() =>
                 {
+                    _isScrolling = false;
+                    ShowPlacesInOrder();
                     OrderingCompleted?.Invoke();
                     player.SetElementMask(true);
                 }))
@@ -109,6 +113,7 @@ public sealed class LeaderboardCompetitorsFrame : Behaviour
     {
         _sequence?.Kill();
         _sequence = null;
+        _isScrolling = false;
         foreach (var row in _competitorElements)
         {
             row.Reset();
@@ -134,11 +139,49 @@ public sealed class LeaderboardCompetitorsFrame : Behaviour
         }
     }
 
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        if (_isScrolling)
+        {
+            ShowPlacesInOrder();
+        }
+    }
+
     private LeaderboardDatabase Database =>
         _database ?? throw new InvalidOperationException($"{Name} needs its {nameof(LeaderboardDatabase)}.");
 
+    // The player's number counts evenly while the rows scroll at their own pace and take new numbers as they wrap, so
+    // a row may for a moment stand for a place the player's count is passing, or a row beside it shows. Read from the
+    // top, the numbers shown must rise from row to row: each row shows its own place unless that would break the
+    // order around the player's number, and then the nearest place that keeps it. At the end the places agree again.
+    private void ShowPlacesInOrder()
+    {
+        _rowsTopToBottom.Clear();
+        _rowsTopToBottom.AddRange(_competitorElements);
+        _rowsTopToBottom.Sort(static (a, b) => b.RectTransform.AnchoredPosition.Y.CompareTo(a.RectTransform.AnchoredPosition.Y));
+        var player = _rowsTopToBottom.FindIndex(row => row.IsPlayer);
+        if (player < 0)
+        {
+            return;
+        }
+        var shown = _rowsTopToBottom[player].Position;
+        for (var i = player - 1; i >= 0; i--)
+        {
+            shown = Math.Min(_rowsTopToBottom[i].Position, shown - 1);
+            _rowsTopToBottom[i].ShowPlace(shown);
+        }
+        shown = _rowsTopToBottom[player].Position;
+        for (var i = player + 1; i < _rowsTopToBottom.Count; i++)
+        {
+            shown = Math.Max(_rowsTopToBottom[i].Position, shown + 1);
+            _rowsTopToBottom[i].ShowPlace(shown);
+        }
+    }
+
     private void StartScrolling(LeaderboardCompetitorElement player)
     {
+        _isScrolling = true;
         player.UpdatePosition(_playerNewPosition, _reorderingTime);
         var rowCount = _competitorElements.Length;
         var overtaken = _progressAmount % rowCount;

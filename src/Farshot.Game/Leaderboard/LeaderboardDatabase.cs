@@ -34,6 +34,6 @@ public sealed class LeaderboardDatabase : Behaviour
         {
             return null;
         }
-        return _flagsContainer!.GetFlag(isPlayer ? PlayerCountryCode : _flagsContainer.GetRandomCountryCode());
+        return _flagsContainer.GetFlag(isPlayer ? PlayerCountryCode : _flagsContainer.GetRandomCountryCode());
     }
 }

@@ -34,7 +34,7 @@ public sealed class LeaderboardLeagueIndicatorElement : Behaviour
     {
         if (Exists(image))
         {
-            image!.Enabled = shown;
+            image.Enabled = shown;
         }
     }
 }

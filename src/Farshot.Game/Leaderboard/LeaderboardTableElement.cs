@@ -103,7 +103,7 @@ public sealed class LeaderboardTableElement : Behaviour
         }
         if (Exists(_leagueIndicatorText))
         {
-            _leagueIndicatorText!.Value = _currentLeagueData.LeagueName + " LEAGUE";
+            _leagueIndicatorText.Value = _currentLeagueData.LeagueName + " LEAGUE";
         }
         _progressAmount = EngineRandom.Range(_currentLeagueData.MINProgressAmount, _currentLeagueData.MAXProgressAmount + 1);
         if (_playerCurrentPosition - _progressAmount < 2)

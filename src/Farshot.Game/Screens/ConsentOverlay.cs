@@ -14,7 +14,7 @@ public sealed class ConsentOverlay : OverlayView, IPointerClickHandler
     /// <inheritdoc />
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (Exists(_linkText) && _linkText!.FindLinkAt(eventData.Position, null) is { Length: > 0 } address)
+        if (Exists(_linkText) && _linkText.FindLinkAt(eventData.Position, null) is { Length: > 0 } address)
         {
             Application.OpenUrl(address);
         }

@@ -92,7 +92,7 @@ public sealed class CurrencyElement : Behaviour
     {
         if (Exists(_currencyText))
         {
-            _currencyText!.Value = KiloFormatter.KiloFormat(amount);
+            _currencyText.Value = KiloFormatter.KiloFormat(amount);
         }
     }
 
@@ -111,7 +111,7 @@ public sealed class CurrencyElement : Behaviour
             {
                 if (Exists(restParent) && Exists(container))
                 {
-                    container.Position = restParent!.Position;
+                    container.Position = restParent.Position;
                 }
             }, ignoreTimeScale: true));
     }

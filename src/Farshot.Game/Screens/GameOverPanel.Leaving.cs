@@ -29,7 +29,7 @@ public sealed partial class GameOverPanel
             {
                 if (Exists(textToUpdate))
                 {
-                    textToUpdate!.Value = prefix + KiloFormatter.KiloFormat(value);
+                    textToUpdate.Value = prefix + KiloFormatter.KiloFormat(value);
                 }
             })
             .SetEase(Ease.OutCubic)

@@ -16,13 +16,13 @@ public sealed partial class GameOverPanel
         TogglePlayerInteraction(false);
         if (Exists(_earnedAmountText))
         {
-            _earnedAmountText!.Value = "+" + parameters.EarnedCoin.ToString(CultureInfo.InvariantCulture);
+            _earnedAmountText.Value = "+" + parameters.EarnedCoin.ToString(CultureInfo.InvariantCulture);
         }
         _resultEarnedAmount = parameters.EarnedCoin;
         UpdateCoinAmountText(_multipliedAmountText, parameters.EarnedCoin);
         if (Exists(_levelCompleteMessage))
         {
-            _levelCompleteMessage!.Value = parameters.IsSuccess
+            _levelCompleteMessage.Value = parameters.IsSuccess
                 ? string.Format(CultureInfo.InvariantCulture, VictoryMessage, PlayerData.Instance.PlayerLevel)
                 : DefeatMessage;
         }
@@ -50,7 +50,7 @@ public sealed partial class GameOverPanel
         _emojiBackground?.SetActive(won);
         if (Exists(_emojiImage))
         {
-            _emojiImage!.Sprite = won ? _victoryEmoji : _defeatEmoji;
+            _emojiImage.Sprite = won ? _victoryEmoji : _defeatEmoji;
         }
         if (!won || _emojiBackground is null)
         {
@@ -70,7 +70,7 @@ public sealed partial class GameOverPanel
             ExpandShrinkElements();
             return;
         }
-        _topArea!.TweenAnchorPosY(0, TopPanelDropTime).SetEase(Ease.InExpo).OnComplete(() =>
+        _topArea.TweenAnchorPosY(0, TopPanelDropTime).SetEase(Ease.InExpo).OnComplete(() =>
         {
             if (!_isLeaderboardActive || _leaderboardTableElement is null)
             {

@@ -138,7 +138,7 @@ public sealed partial class GameOverPanel : PanelView
         }
         if (Exists(_topArea))
         {
-            _topArea!.AnchoredPosition = TopAreaRestPosition;
+            _topArea.AnchoredPosition = TopAreaRestPosition;
         }
     }
 
@@ -162,7 +162,7 @@ public sealed partial class GameOverPanel : PanelView
     {
         if (Exists(text))
         {
-            text!.Value = KiloFormatter.KiloFormat(amount);
+            text.Value = KiloFormatter.KiloFormat(amount);
         }
     }
 
@@ -208,7 +208,7 @@ public sealed partial class GameOverPanel : PanelView
             {
                 if (Exists(field.FieldText))
                 {
-                    field.FieldText!.Value = "x" + field.MultiplierValue.ToString(CultureInfo.InvariantCulture);
+                    field.FieldText.Value = "x" + field.MultiplierValue.ToString(CultureInfo.InvariantCulture);
                 }
             }
         }

@@ -7,6 +7,7 @@ using Farshot.Engine.Mathematics;
 using Farshot.Engine.Storage;
 using Farshot.Engine.Tweening;
 using Farshot.Engine.UI;
+using Farshot.GmProtocol;
 using Farshot.Sdk.Analytics;
 using Farshot.Sdk.Attribution;
 using Farshot.Sdk.Gm;
@@ -55,22 +56,22 @@ public sealed class IDFAAuthorizationOverlay : OverlayView
         {
             if (Exists(button))
             {
-                button!.OnClick.RemoveListener(action);
+                button.OnClick.RemoveListener(action);
                 button.OnClick.AddListener(action);
                 button.Interactable = true;
             }
         }
         if (Exists(_headerText))
         {
-            _headerText!.Value = _headerString?.Value ?? string.Empty;
+            _headerText.Value = _headerString?.Value ?? string.Empty;
         }
         if (Exists(_descriptionText))
         {
-            _descriptionText!.Value = _descriptionString?.Value ?? string.Empty;
+            _descriptionText.Value = _descriptionString?.Value ?? string.Empty;
         }
         if (Exists(_glowImage))
         {
-            var glow = _glowImage!;
+            var glow = _glowImage;
             _glowTween?.Kill();
             _glowTween = glow.TweenColor(glow.Color.WithAlpha(0f), GlowSeconds).SetLoops(-1, LoopType.Yoyo);
         }
@@ -83,7 +84,7 @@ public sealed class IDFAAuthorizationOverlay : OverlayView
         _glowTween = null;
         if (Exists(_glowImage))
         {
-            _glowImage!.Color = _initialGlowColor.WithAlpha(1f);
+            _glowImage.Color = _initialGlowColor.WithAlpha(1f);
         }
         SetButtonsInteractable(false);
         ReportDecision("Allow");
@@ -108,16 +109,16 @@ public sealed class IDFAAuthorizationOverlay : OverlayView
         _glowTween = null;
         if (Exists(_glowImage))
         {
-            _glowImage!.Color = _initialGlowColor.WithAlpha(1f);
+            _glowImage.Color = _initialGlowColor.WithAlpha(1f);
         }
     }
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        _headerString = new RemoteString("idfaAuthorizationHeader", "<b><color=#02CE55>Allow now</color></b>, so you will not be distracted by random ads later!");
-        _descriptionString = new RemoteString("idfaAuthorizationDesc", "97% of users want to see tailored ads.");
-        _initialGlowColor = Exists(_glowImage) ? _glowImage!.Color : Color.White;
+        _headerString = new RemoteString(RemoteSettingKeys.IdfaAuthorizationHeader, "<b><color=#02CE55>Allow now</color></b>, so you will not be distracted by random ads later!");
+        _descriptionString = new RemoteString(RemoteSettingKeys.IdfaAuthorizationDesc, "97% of users want to see tailored ads.");
+        _initialGlowColor = Exists(_glowImage) ? _glowImage.Color : Color.White;
     }
 
     /// <inheritdoc />
@@ -144,7 +145,7 @@ public sealed class IDFAAuthorizationOverlay : OverlayView
         {
             if (Exists(button))
             {
-                button!.Interactable = interactable;
+                button.Interactable = interactable;
             }
         }
     }

@@ -68,7 +68,7 @@ public sealed class MovingCoinAnimator : Behaviour
         }
         if (Exists(_initialTransform))
         {
-            Transform.Position = _initialTransform!.Position;
+            Transform.Position = _initialTransform.Position;
         }
         _firstCoinCollected = onFirstCoinCollected;
         _lastCoinCollected = onLastCoinCollected;

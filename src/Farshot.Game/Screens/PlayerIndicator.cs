@@ -30,7 +30,7 @@ public sealed class PlayerIndicator : Behaviour
         {
             return;
         }
-        var away = Transform.Position - _camera!.Transform.Position;
+        var away = Transform.Position - _camera.Transform.Position;
         if (away.LengthSquared() < 1e-12f)
         {
             return;

@@ -59,11 +59,11 @@ public sealed class SliderButton : Behaviour, IPointerClickHandler
     {
         if (Exists(_enabledKnob))
         {
-            _enabledKnob!.GameObject.SetActive(status);
+            _enabledKnob.GameObject.SetActive(status);
         }
         if (Exists(_disabledKnob))
         {
-            _disabledKnob!.GameObject.SetActive(!status);
+            _disabledKnob.GameObject.SetActive(!status);
         }
         OnClick.Invoke();
         (status ? OnSwitchedOn : OnSwitchedOff).Invoke();
@@ -84,13 +84,13 @@ public sealed class SliderButton : Behaviour, IPointerClickHandler
             }
             if (instant)
             {
-                var position = knob!.Position;
-                position.X = target!.Position.X;
+                var position = knob.Position;
+                position.X = target.Position.X;
                 knob.Position = position;
             }
             else
             {
-                knob!.TweenMoveX(target!.Position.X, KnobSeconds).SetId(this);
+                knob.TweenMoveX(target.Position.X, KnobSeconds).SetId(this);
             }
         }
         if (!Exists(_activeImage))
@@ -99,11 +99,11 @@ public sealed class SliderButton : Behaviour, IPointerClickHandler
         }
         if (instant)
         {
-            _activeImage!.FillAmount = fill;
+            _activeImage.FillAmount = fill;
         }
         else
         {
-            _activeImage!.TweenFillAmount(fill, FillSeconds).SetId(this);
+            _activeImage.TweenFillAmount(fill, FillSeconds).SetId(this);
         }
     }
 }

@@ -32,7 +32,7 @@ public sealed class SuccessWordsElement : Behaviour
         {
             return;
         }
-        var word = _successWord!;
+        var word = _successWord;
         word.Value = _successWords[EngineRandom.Range(0, _successWords.Count)];
         word.Transform.LocalScale = Vector3.Zero;
         word.GameObject.SetActive(true);
@@ -56,7 +56,7 @@ public sealed class SuccessWordsElement : Behaviour
     {
         if (Exists(_successWord))
         {
-            _successWord!.GameObject.SetActive(false);
+            _successWord.GameObject.SetActive(false);
         }
     }
 }

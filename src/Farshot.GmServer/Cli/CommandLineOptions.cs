@@ -17,7 +17,7 @@ internal sealed class CommandLineOptions
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
-            if (name is "--secret" or "--query-token" or "--postgres")
+            if (name is "--secret" or "--query-token" or "--postgres" or "--password")
             {
                 throw new UsageException(
                     $"{name} is not accepted: a command line is visible to every user of the machine. Use {name}-env VARIABLE or {name}-file FILE.");

@@ -1,9 +1,10 @@
 namespace Farshot.GmServer.Cli;
 
+using Farshot.GmServer.GmConsole.Access;
 using Farshot.GmServer.Provisioning;
 using Farshot.GmServer.Storage;
 
-/// <summary>The server program's commands: serve (the default), provision and list-games.</summary>
+/// <summary>The server program's commands: serve (the default), provision, list-games and user.</summary>
 internal static class GmServerCommandLine
 {
     public const string Usage = """
@@ -16,12 +17,19 @@ internal static class GmServerCommandLine
               Creates the game or updates what is given. Secrets come only from an environment variable or a file.
           Farshot.GmServer list-games DATABASE
               Lists the provisioned games, without credentials.
+          Farshot.GmServer user add DATABASE --name NAME --game-id N --role viewer|editor|admin
+          Farshot.GmServer user reset DATABASE --name NAME
+          Farshot.GmServer user role DATABASE --name NAME --game-id N --role viewer|editor|admin|none
+          Farshot.GmServer user remove DATABASE --name NAME
+              GM console accounts. add and reset read the password from --password-env VARIABLE, --password-file
+              FILE or else the first line of standard input. reset and remove end the account's sessions,
+              role its sessions in that game.
         DATABASE is --db FILE (SQLite, created when missing), or a PostgreSQL connection string such as
         "Host=db.example;Database=farshot;Username=gm;Password=..." read from --postgres-env VARIABLE or
         --postgres-file FILE; several servers can share one PostgreSQL database.
         """;
 
-    public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error)
+    public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error, TextReader? input = null)
     {
         try
         {
@@ -41,6 +49,9 @@ internal static class GmServerCommandLine
                 case "list-games":
                     ListGamesCommand.Run(rest, output);
                     return 0;
+                case "user":
+                    UserCommand.Run(rest, input ?? Console.In, output);
+                    return 0;
                 case "help" or "--help":
                     await output.WriteLineAsync(Usage);
                     return 0;
@@ -54,7 +65,7 @@ internal static class GmServerCommandLine
             await error.WriteLineAsync(Usage);
             return 2;
         }
-        catch (Exception e) when (e is ProvisioningException or GmDatabaseException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is ProvisioningException or AccountException or GmDatabaseException or IOException or UnauthorizedAccessException)
         {
             await error.WriteLineAsync(e.Message);
             return 1;

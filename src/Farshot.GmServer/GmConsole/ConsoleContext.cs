@@ -7,8 +7,9 @@ using Farshot.GmServer.Storage;
 /// the store and the sign-in are not.</summary>
 public sealed class ConsoleContext
 {
-    internal ConsoleContext(IGmStore store, TimeProvider time, ConsoleSignIn signIn, FigureCache figures)
+    internal ConsoleContext(IGmStore store, TimeProvider time, ConsoleSignIn signIn, ConsoleSessionCheck sessions, FigureCache figures)
     {
+        Sessions = sessions;
         Store = store;
         Time = time;
         SignIn = signIn;
@@ -20,6 +21,8 @@ public sealed class ConsoleContext
     internal TimeProvider Time { get; }
 
     internal ConsoleSignIn SignIn { get; }
+
+    internal ConsoleSessionCheck Sessions { get; }
 
     internal FigureCache Figures { get; }
 }

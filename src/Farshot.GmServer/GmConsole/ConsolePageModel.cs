@@ -11,7 +11,9 @@ using Microsoft.AspNetCore.Mvc.RazorPages;
 
 /// <summary>
 /// A console page of one game: the game in the address must be the session's game, or the request goes back to the
-/// sign-in. Its tables can be fetched as CSV with "?handler=csv&amp;table=NAME".
+/// sign-in, and the session's role must be at least the one the page or its handler requires
+/// (<see cref="RequiresRoleAttribute"/>), or the answer is 403. Its tables can be fetched as CSV with
+/// "?handler=csv&amp;table=NAME"; each export is written to the audit log.
 /// </summary>
 public abstract class ConsolePageModel : PageModel
 {
@@ -30,6 +32,12 @@ public abstract class ConsolePageModel : PageModel
     internal IReadOnlyList<ConsoleTable> Tables { get; private protected set; } = [];
 
     public string UserName => ConsoleUser.Name(User);
+
+    internal ConsoleRole Role => ConsoleUser.Role(User) ?? ConsoleRole.Viewer;
+
+    internal bool IsAdmin => Role >= ConsoleRole.Admin;
+
+    internal bool CanEdit => Role >= ConsoleRole.Editor;
 
     /// <summary>When the page's figures were added up; null for a page read fresh on every view.</summary>
     internal DateTimeOffset? AsOf { get; private set; }
@@ -52,8 +60,23 @@ public abstract class ConsolePageModel : PageModel
         if (ConsoleUser.GameId(User) != GameId)
         {
             context.Result = Forbid();
+            return;
+        }
+        var required = new System.Reflection.MemberInfo?[] { context.HandlerMethod?.MethodInfo, GetType() }
+            .Select(member => member is null ? null : (RequiresRoleAttribute?)Attribute.GetCustomAttribute(member, typeof(RequiresRoleAttribute)))
+            .OfType<RequiresRoleAttribute>()
+            .Select(attribute => attribute.Role)
+            .DefaultIfEmpty(ConsoleRole.Viewer)
+            .Max();
+        if (ConsoleUser.Role(User) is not { } role || role < required)
+        {
+            context.Result = StatusCode(StatusCodes.Status403Forbidden);
         }
     }
+
+    /// <summary>An audit entry of this page's game, by the session's user, from the caller's address, at this moment.</summary>
+    private protected AuditEntry Audit(string action, string detail) => new(
+        GameId, Time.GetUtcNow().ToUnixTimeMilliseconds(), UserName, ConsoleUser.Address(HttpContext), action, detail);
 
     /// <summary>The figures named <paramref name="what"/> of the session's game, from the short-lived cache.</summary>
     private protected T Figures<T>(string what, Func<T> compute)
@@ -67,7 +90,7 @@ public abstract class ConsolePageModel : PageModel
     /// <summary>Loads the page's tables (and whatever else it shows) for the current query.</summary>
     private protected abstract void Load();
 
-    public IActionResult OnGetCsv(string? table)
+    public async Task<IActionResult> OnGetCsvAsync(string? table)
     {
         Load();
         var found = Tables.FirstOrDefault(candidate => candidate.Name == table);
@@ -76,6 +99,12 @@ public abstract class ConsolePageModel : PageModel
             return NotFound();
         }
         var name = $"game{GameId.ToString(CultureInfo.InvariantCulture)}-{found.Name}.csv";
+        var entry = Audit(AuditActions.Export, $"{name} ({found.Rows.Count.ToString(CultureInfo.InvariantCulture)} rows)");
+        await Store.WriteAsync((connection, transaction) =>
+        {
+            AuditLog.Write(connection, transaction, entry);
+            return 0;
+        });
         return File(Encoding.UTF8.GetBytes(CsvText.Write(found)), "text/csv; charset=utf-8", name);
     }
 

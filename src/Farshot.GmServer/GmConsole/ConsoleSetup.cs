@@ -1,16 +1,20 @@
 namespace Farshot.GmServer.GmConsole;
 
 using Farshot.GmServer.GmConsole.Access;
+using Microsoft.AspNetCore.Authentication;
 using Microsoft.AspNetCore.Authentication.Cookies;
 using Microsoft.AspNetCore.DataProtection;
 using Microsoft.AspNetCore.DataProtection.KeyManagement;
 
-/// <summary>The GM console under "/console/": server-rendered pages over the store, one signed-in game per session.</summary>
+/// <summary>
+/// The GM console under "/console/": server-rendered pages over the store, one signed-in game per session, every
+/// request's session checked against the database (<see cref="ConsoleSessionCheck"/>).
+/// </summary>
 internal static class ConsoleSetup
 {
     public const string SignInPath = "/console/signin";
 
-    public static void AddGmConsole(this IServiceCollection services, TimeSpan figuresFreshFor)
+    public static void AddGmConsole(this IServiceCollection services, TimeSpan figuresFreshFor, TimeSpan sessionsFreshFor)
     {
         // The keys live in the GM database, so a session holds across restarts and across servers sharing the database.
         services.AddDataProtection().SetApplicationName("farshot-gm-console");
@@ -31,6 +35,17 @@ internal static class ConsoleSetup
             {
                 context.CookieOptions.Secure = LoopbackRule.NeedsSecureCookie(context.HttpContext);
                 return Task.CompletedTask;
+            };
+            cookie.Events.OnValidatePrincipal = async context =>
+            {
+                var check = context.HttpContext.RequestServices.GetRequiredService<ConsoleSessionCheck>();
+                if (context.Principal is { } user && check.Check(user) is { } current)
+                {
+                    context.ReplacePrincipal(current);
+                    return;
+                }
+                context.RejectPrincipal();
+                await context.HttpContext.SignOutAsync(CookieAuthenticationDefaults.AuthenticationScheme);
             };
         });
         services.AddAuthorization();
@@ -56,12 +71,15 @@ internal static class ConsoleSetup
             tempData.Cookie.HttpOnly = true;
         });
         services.AddSingleton<SignInThrottle>();
+        services.AddSingleton<DeviceMark>();
         services.AddSingleton<ConsoleSignIn>();
+        services.AddSingleton(provider => new ConsoleSessionCheck(
+            provider.GetRequiredService<Storage.IGmStore>(), provider.GetRequiredService<TimeProvider>(), sessionsFreshFor));
         services.AddSingleton(provider => new FigureCache(
             figuresFreshFor, provider.GetRequiredService<TimeProvider>(), provider.GetRequiredService<ILogger<FigureCache>>()));
         services.AddSingleton(provider => new ConsoleContext(
             provider.GetRequiredService<Storage.IGmStore>(), provider.GetRequiredService<TimeProvider>(),
-            provider.GetRequiredService<ConsoleSignIn>(), provider.GetRequiredService<FigureCache>()));
+            provider.GetRequiredService<ConsoleSignIn>(), provider.GetRequiredService<ConsoleSessionCheck>(), provider.GetRequiredService<FigureCache>()));
     }
 
     public static void UseGmConsole(this WebApplication app)

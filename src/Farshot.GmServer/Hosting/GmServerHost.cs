@@ -79,7 +79,7 @@ public sealed class GmServerHost : IAsyncDisposable
         builder.Services.AddSingleton<QueryApi>();
         if (options.ServeConsole)
         {
-            builder.Services.AddGmConsole(options.ConsoleFiguresFreshFor);
+            builder.Services.AddGmConsole(options.ConsoleFiguresFreshFor, options.ConsoleSessionsFreshFor);
         }
 
         var app = builder.Build();

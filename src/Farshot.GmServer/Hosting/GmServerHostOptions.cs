@@ -52,6 +52,13 @@ public sealed class GmServerHostOptions
     /// </summary>
     public TimeSpan ConsoleFiguresFreshFor { get; init; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>
+    /// How long a server trusts its last look at a console session (still signed in, its role, the game's token); a
+    /// sign-out, password or role change, account removal or token rotation made on another server of the same
+    /// database ends the session there within this time, and at once on the server where it was made. Zero looks on every request.
+    /// </summary>
+    public TimeSpan ConsoleSessionsFreshFor { get; init; } = TimeSpan.FromSeconds(5);
+
     /// <summary>The clock behind "serverTime" and every stored time.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
 }

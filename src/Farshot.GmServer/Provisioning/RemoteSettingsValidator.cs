@@ -2,21 +2,15 @@ namespace Farshot.GmServer.Provisioning;
 
 using System.Globalization;
 using System.Text.Json;
+using Farshot.GmProtocol;
 
 /// <summary>
 /// Checks a remote-settings object before it is stored. Any key is allowed, since games add their own; the keys the
-/// client reads are checked against the way it reads them: a flag as the text True/False (so the number 1 would read as
+/// client reads (<see cref="RemoteSettingKeys"/>) are checked against the way it reads them: a flag as the text True/False (so the number 1 would read as
 /// false) and a whole number as decimal text (so 4.5 would read as 0).
 /// </summary>
 internal static class RemoteSettingsValidator
 {
-    private static readonly string[] FlagKeys =
-        ["idfaAuthenticationOnInitialize", "idfaAuthorizationEnabled", "idfaAuthorizationWithCustomUi"];
-
-    private static readonly string[] WholeNumberKeys = ["idfaAuthorizationInterval", "idfaAuthorizationInitialThreshold"];
-
-    private static readonly string[] TextKeys = ["idfaAuthorizationHeader", "idfaAuthorizationDesc"];
-
     /// <returns>The text unchanged, once it passed.</returns>
     public static string Validate(string json)
     {
@@ -24,18 +18,25 @@ internal static class RemoteSettingsValidator
         foreach (var member in document.RootElement.EnumerateObject())
         {
             var value = member.Value;
-            if (FlagKeys.Contains(member.Name))
+            var kind = RemoteSettingKeys.All.TryGetValue(member.Name, out var known) ? known : (RemoteSettingKind?)null;
+            if (kind == RemoteSettingKind.Flag)
             {
                 Require(member.Name, value.ValueKind is JsonValueKind.True or JsonValueKind.False
                     || (value.ValueKind == JsonValueKind.String && bool.TryParse(value.GetString(), out _)), "true or false");
             }
-            else if (WholeNumberKeys.Contains(member.Name))
+            else if (kind == RemoteSettingKind.WholeNumber)
             {
                 Require(member.Name, value.ValueKind == JsonValueKind.Number ? value.TryGetInt32(out _)
                     : value.ValueKind == JsonValueKind.String
                       && int.TryParse(value.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out _), "a whole number");
             }
-            else if (TextKeys.Contains(member.Name))
+            else if (kind == RemoteSettingKind.Number)
+            {
+                Require(member.Name, value.ValueKind == JsonValueKind.Number
+                    || (value.ValueKind == JsonValueKind.String
+                        && double.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out _)), "a number");
+            }
+            else if (kind == RemoteSettingKind.Text)
             {
                 Require(member.Name, value.ValueKind == JsonValueKind.String, "a string");
             }

@@ -7,7 +7,7 @@ namespace Farshot.GmServer.Storage;
 /// </summary>
 internal static class GmSchema
 {
-    private static readonly string[] Steps = [CreateTables, AddRequestKeys, AddSettingsVersions, AddConsoleKeys];
+    private static readonly string[] Steps = [CreateTables, AddRequestKeys, AddSettingsVersions, AddConsoleKeys, AddConsoleAccounts];
 
     /// <summary>The schema this build writes; a database marked with a higher number comes from a newer build and is refused.</summary>
     public static int Version => Steps.Length;
@@ -175,5 +175,47 @@ internal static class GmSchema
             xml TEXT NOT NULL,
             created_at {Long} NOT NULL
         ){Strict};
+        """;
+
+    /// <summary>
+    /// The console's people: accounts (name and password hash), each account's role per game, the signed-in sessions
+    /// every server checks a request against, and the audit log of what was done, by whom and from where.
+    /// </summary>
+    private const string AddConsoleAccounts = """
+        CREATE TABLE console_accounts (
+            account_id {Id},
+            name TEXT NOT NULL UNIQUE,
+            password_hash TEXT NOT NULL,
+            created_at {Long} NOT NULL,
+            updated_at {Long} NOT NULL
+        ){Strict};
+
+        CREATE TABLE console_roles (
+            account_id {Long} NOT NULL REFERENCES console_accounts (account_id),
+            game_id INTEGER NOT NULL REFERENCES games (game_id),
+            role TEXT NOT NULL,
+            PRIMARY KEY (account_id, game_id)
+        ){Strict};
+
+        CREATE TABLE console_sessions (
+            session_hash TEXT PRIMARY KEY,
+            account_id {Long} NOT NULL REFERENCES console_accounts (account_id),
+            game_id INTEGER NOT NULL REFERENCES games (game_id),
+            signed_in_at {Long} NOT NULL
+        ){Strict};
+
+        CREATE INDEX console_sessions_by_account ON console_sessions (account_id);
+
+        CREATE TABLE audit_log (
+            audit_id {Id},
+            game_id INTEGER,
+            at {Long} NOT NULL,
+            actor TEXT NOT NULL,
+            address TEXT NOT NULL,
+            action TEXT NOT NULL,
+            detail TEXT NOT NULL
+        ){Strict};
+
+        CREATE INDEX audit_log_by_game ON audit_log (game_id, at);
         """;
 }

@@ -1,5 +1,6 @@
 namespace Farshot.Sdk.Attribution;
 
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Farshot.Engine.Core;
 using Farshot.Engine.Platform;
@@ -115,7 +116,7 @@ public sealed class TalGMAppsFlyerController : SingletonBehaviour<TalGMAppsFlyer
                 config.ConversionData = AttributionService.ToJson(data);
             }
         }
-        SetAttribution(TryReadMember(data, "af_status", "a text", out string? afStatus) ? afStatus! : string.Empty);
+        SetAttribution(TryReadMember(data, "af_status", "a text", out string? afStatus) ? afStatus : string.Empty);
     }
 
     /// <inheritdoc />
@@ -209,7 +210,7 @@ public sealed class TalGMAppsFlyerController : SingletonBehaviour<TalGMAppsFlyer
     });
 
     // A member of another kind than the one expected is an error of the service's answer: logged, and read as absent.
-    private static bool TryReadMember<T>(Dictionary<string, object?> data, string key, string kind, out T? value)
+    private static bool TryReadMember<T>(Dictionary<string, object?> data, string key, string kind, [NotNullWhen(true)] out T? value)
     {
         value = default;
         if (!data.TryGetValue(key, out var member) || member is null)

@@ -1,5 +1,6 @@
 namespace Farshot.Sdk.Gm;
 
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Farshot.Engine.Json;
 using Farshot.GmProtocol;
@@ -34,7 +35,7 @@ internal sealed class InitializeAnswer
     public DateTime? ServerTime { get; }
 
     /// <summary>Reads the answer; on a missing or malformed member answers false with the reason.</summary>
-    public static bool TryRead(IReadOnlyDictionary<string, object?> answer, out InitializeAnswer? result, out string problem)
+    public static bool TryRead(IReadOnlyDictionary<string, object?> answer, [NotNullWhen(true)] out InitializeAnswer? result, out string problem)
     {
         result = null;
         if (!answer.TryGetValue(AnswerMembers.PlayerId, out var idValue) || idValue is not long playerId || playerId == 0)

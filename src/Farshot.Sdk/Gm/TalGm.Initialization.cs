@@ -120,13 +120,13 @@ public sealed partial class TalGm
 
         if (request.StatusCode == TrackerHttpStatus.Ok && TalGmHelper.GetServerResult(request.Text, out var result))
         {
-            if (!InitializeAnswer.TryRead(result!, out var answer, out var problem))
+            if (!InitializeAnswer.TryRead(result, out var answer, out var problem))
             {
                 LogFailure(request.StatusCode, "malformed initialize answer: " + problem, request.Text);
                 Fail();
                 yield break;
             }
-            Apply(answer!, result!, advertiserIdSent);
+            Apply(answer, result, advertiserIdSent);
             yield break;
         }
         LogFailure(request.StatusCode, request.Error, request.Text);
@@ -152,6 +152,7 @@ public sealed partial class TalGm
         {
             ServerTime = serverTime;
         }
+        Client.Initialization.Open();
         Guard.RunEach(Client.Initialized, result, GameSettings, "GM initialized listener");
         Status = InitializationStatus.Initialized;
         Log.Debug("Initialization to GM server completed! PlayerId: " + PlayerId.ToString(CultureInfo.InvariantCulture), "InitializeRoutine");

@@ -37,7 +37,8 @@ public sealed partial class TalGm
         PlayerProgress = new TalGmPlayerProgress(gameSettings.PersistentProgressEnabled);
     }
 
-    /// <summary>Raised once when initialization succeeded, with the whole answer and the merged game settings.</summary>
+    /// <summary>Raised once when initialization succeeded, with the whole answer and the merged game settings, after the
+    /// actions that waited in <see cref="DoAfterInitialized(Action)"/> ran.</summary>
     public static event Action<IReadOnlyDictionary<string, object?>, TalGmGameSettings>? Initialized
     {
         add => Client.Initialized += value;
@@ -159,27 +160,13 @@ public sealed partial class TalGm
     private static TalGmClient Client => TalGmClient.Current;
 
     /// <summary>Runs the action now when initialized, otherwise once when initialization succeeds.</summary>
-    public static void DoAfterInitialized(Action action)
-    {
-        ArgumentNullException.ThrowIfNull(action);
-        DoAfterInitialized((_, _) => action());
-    }
+    public static void DoAfterInitialized(Action action) => Client.Initialization.Run(action);
 
     /// <summary>Runs the action with the initialize answer and the game settings, now when initialized, otherwise once when initialization succeeds.</summary>
     public static void DoAfterInitialized(Action<IReadOnlyDictionary<string, object?>, TalGmGameSettings> action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        if (IsInitialized)
-        {
-            action(Client.Parameters, GameSettings);
-            return;
-        }
-        void Once(IReadOnlyDictionary<string, object?> parameters, TalGmGameSettings gameSettings)
-        {
-            Initialized -= Once;
-            action(parameters, gameSettings);
-        }
-        Initialized += Once;
+        Client.Initialization.Run(() => action(Client.Parameters, GameSettings));
     }
 
     /// <summary>Opens the game's store page: the Play Store on Android, the App Store everywhere else.</summary>

@@ -76,6 +76,8 @@ public sealed class TalGmClient
 
     internal Action<IReadOnlyDictionary<string, object?>, TalGmGameSettings>? Initialized;
 
+    internal ReadyLatch Initialization { get; } = new("GM initialized listener");
+
     // What the server answered to the last accepted attribution upload (TalGmReporting).
     internal Dictionary<string, object?> AttributionParameters { get; set; } = new(StringComparer.Ordinal);
 
@@ -94,7 +96,7 @@ public sealed class TalGmClient
 
     // The controller's state (TalGmControllerBase): ready means initialized or settled without the server, with the
     // remote settings in place, which is not the same as the server having registered the player.
-    internal bool IsReady { get; set; }
+    internal ReadyLatch Readiness { get; } = new("GM readiness listener");
 
     internal Action? Ready;
 

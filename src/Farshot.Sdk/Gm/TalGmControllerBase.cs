@@ -7,6 +7,7 @@ using System.Security.Cryptography.X509Certificates;
 using Farshot.Engine.Core;
 using Farshot.Engine.Net;
 using Farshot.Engine.Platform;
+using Farshot.GmProtocol;
 using Farshot.Sdk.Log;
 using Farshot.Sdk.Routines;
 using Farshot.Sdk.Utils;
@@ -28,12 +29,13 @@ public abstract class TalGmControllerBase : SingletonBehaviour<TalGmControllerBa
     private bool _firstFrame = true;
 
     /// <summary>Starts the tracking-authorization flow once the client is ready (remote, default true).</summary>
-    protected readonly RemoteBool IdfaAuthenticationOnInitialize = new("idfaAuthenticationOnInitialize", true);
+    protected readonly RemoteBool IdfaAuthenticationOnInitialize = new(RemoteSettingKeys.IdfaAuthenticationOnInitialize, true);
 
     /// <summary>The controller's logger (named after the concrete type once awake).</summary>
     protected TalLog Log { get; private set; } = new("TalGmControllerBase", DebugLevels.Debug);
 
-    /// <summary>Raised when the client and its remote settings are ready.</summary>
+    /// <summary>Raised when the client and its remote settings are ready, after the actions that waited in
+    /// <see cref="DoAfterInitialized"/> ran.</summary>
     public static event Action? Initialized
     {
         add => TalGmClient.Current.Ready += value;
@@ -90,20 +92,7 @@ public abstract class TalGmControllerBase : SingletonBehaviour<TalGmControllerBa
     /// a failed attempt), with its remote settings in place. <see cref="TalGm.IsInitialized"/> is the narrower fact that
     /// the server registered the player.
     /// </summary>
-    public static bool IsInitialized
-    {
-        get => TalGmClient.Current.IsReady;
-        private set
-        {
-            var client = TalGmClient.Current;
-            if (client.IsReady == value)
-            {
-                return;
-            }
-            client.IsReady = value;
-            Guard.RunEach(client.Ready, "GM readiness listener");
-        }
-    }
+    public static bool IsInitialized => TalGmClient.Current.Readiness.IsReady;
 
     /// <summary>A switch kept in the preference store ("IsCustomBuildNumberUsageForced", 1 = true).</summary>
     public static bool IsCustomBuildNumberUsageForced
@@ -120,25 +109,7 @@ public abstract class TalGmControllerBase : SingletonBehaviour<TalGmControllerBa
     }
 
     /// <summary>Runs the action now when the client is ready, otherwise once when it becomes ready.</summary>
-    public static void DoAfterInitialized(Action action)
-    {
-        ArgumentNullException.ThrowIfNull(action);
-        if (IsInitialized)
-        {
-            action();
-            return;
-        }
-        void Once()
-        {
-            if (!IsInitialized)
-            {
-                return;
-            }
-            Initialized -= Once;
-            action();
-        }
-        Initialized += Once;
-    }
+    public static void DoAfterInitialized(Action action) => TalGmClient.Current.Readiness.Run(action);
 
     /// <summary>Accepts a server certificate exactly when the platform's standard validation found no error.</summary>
     public static bool RemoteCertificateValidationCallback(object sender, X509Certificate? certificate, X509Chain? chain, SslPolicyErrors sslPolicyErrors) =>
@@ -186,7 +157,7 @@ public abstract class TalGmControllerBase : SingletonBehaviour<TalGmControllerBa
     {
         Log.Debug("Initializing");
         var config = new TalGmConfig(_connection);
-        TalGm.RemoteSettings.DoAfterInitialized(() => IsInitialized = true);
+        TalGm.RemoteSettings.DoAfterInitialized(MarkReady);
         TalGm.Initialize(config);
         DoAfterInitialized(OnReady);
     }
@@ -262,6 +233,15 @@ public abstract class TalGmControllerBase : SingletonBehaviour<TalGmControllerBa
         {
             Log.Debug("Resolution is changed!");
             Guard.RunEach(TalGmClient.Current.ResolutionChanged, width, height, "resolution listener");
+        }
+    }
+
+    private static void MarkReady()
+    {
+        var client = TalGmClient.Current;
+        if (client.Readiness.Open())
+        {
+            Guard.RunEach(client.Ready, "GM readiness listener");
         }
     }
 

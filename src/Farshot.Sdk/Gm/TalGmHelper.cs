@@ -1,5 +1,6 @@
 namespace Farshot.Sdk.Gm;
 
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Farshot.Engine.Core;
 using Farshot.Engine.Json;
@@ -25,7 +26,7 @@ public static class TalGmHelper
     /// or null when the text is not a JSON object or its code is null. True only when "ServerReturnCode" reads
     /// as the integer 0 (a number or its text).
     /// </summary>
-    public static bool GetServerResult(string? response, out Dictionary<string, object?>? result)
+    public static bool GetServerResult(string? response, [NotNullWhen(true)] out Dictionary<string, object?>? result)
     {
         result = null;
         if (!Json.TryParse(response, out var parsed, out _) || parsed is not Dictionary<string, object?> map

@@ -2,6 +2,7 @@ namespace Farshot.Sdk.Gm;
 
 using Farshot.Engine.Core;
 using Farshot.Engine.Platform;
+using Farshot.GmProtocol;
 using Farshot.Sdk.Log;
 
 /// <summary>
@@ -64,10 +65,10 @@ public static class TalGmIDFAController
         {
             return;
         }
-        _idfaAuthorizationInterval = new RemoteInt("idfaAuthorizationInterval", 3);
-        _idfaAuthorizationInitialThreshold = new RemoteInt("idfaAuthorizationInitialThreshold", 1);
-        _idfaAuthorizationEnabled = new RemoteBool("idfaAuthorizationEnabled", true);
-        _idfaAuthorizationWithCustomUi = new RemoteBool("idfaAuthorizationWithCustomUi", false);
+        _idfaAuthorizationInterval = new RemoteInt(RemoteSettingKeys.IdfaAuthorizationInterval, 3);
+        _idfaAuthorizationInitialThreshold = new RemoteInt(RemoteSettingKeys.IdfaAuthorizationInitialThreshold, 1);
+        _idfaAuthorizationEnabled = new RemoteBool(RemoteSettingKeys.IdfaAuthorizationEnabled, true);
+        _idfaAuthorizationWithCustomUi = new RemoteBool(RemoteSettingKeys.IdfaAuthorizationWithCustomUi, false);
     }
 
     /// <summary>Starts an attempt; here the continuation runs at once, since no permission is needed.</summary>

@@ -154,12 +154,12 @@ public sealed partial class TalGmPlayerProgress
     public void StopProgress(int status) => StopProgress(progressLevel, status);
 
     /// <summary>
-    /// Stops the step of <paramref name="level"/> and sends its record. <paramref name="status"/>: 0 failed, 1
-    /// succeeded, 2 failed but the tracker's level still advances (recorded as 0).
+    /// Stops the step of <paramref name="level"/> and sends its record. <paramref name="status"/>: one of
+    /// <see cref="ProgressStopStatus"/> (0 failed, 1 succeeded, 2 failed but the tracker's level still advances, recorded as 0).
     /// </summary>
     public void StopProgress(int level, int status)
     {
-        if (status is < 0 or > 2)
+        if (!ProgressStopStatus.IsValid(status))
         {
             Log.Error(InvalidStatus);
             return;
@@ -200,11 +200,11 @@ public sealed partial class TalGmPlayerProgress
             return;
         }
         Log.Debug(string.Format(CultureInfo.InvariantCulture, "Progress Stopped.Name:{0} Status:{1}", name, status));
-        progress.Finalize(status == ProgressStatus.Succeeded ? ProgressStatus.Succeeded : ProgressStatus.Failed);
+        progress.Finalize(ProgressStopStatus.Recorded(status));
         _nonFinalizedProgressDictionary.Remove(name);
         StoreRunningSteps();
         Send(progress);
-        if (status is 1 or 2 && name.Contains(StepNames.LevelPrefix, StringComparison.Ordinal))
+        if (ProgressStopStatus.Advances(status) && name.Contains(StepNames.LevelPrefix, StringComparison.Ordinal))
         {
             progressLevel += 1;
         }

@@ -25,8 +25,8 @@ public sealed class TalGmRemoteSettings : TalRemoteSettingsProvider
     /// <summary>Creates the provider and listens to the GM client's initialization and status.</summary>
     public TalGmRemoteSettings()
     {
-        TalGm.Initialized += NoxGmOnInitialized;
         TalGm.StatusChanged += NoxGmOnStatusChanged;
+        TalGm.DoAfterInitialized(NoxGmOnInitialized);
     }
 
     /// <inheritdoc />
@@ -119,7 +119,6 @@ public sealed class TalGmRemoteSettings : TalRemoteSettingsProvider
 
     private void NoxGmOnInitialized(IReadOnlyDictionary<string, object?> parameters, TalGmGameSettings gameSettings)
     {
-        TalGm.Initialized -= NoxGmOnInitialized;
         TalGm.StatusChanged -= NoxGmOnStatusChanged;
         if (!parameters.TryGetValue(AnswerMembers.Settings, out var value))
         {

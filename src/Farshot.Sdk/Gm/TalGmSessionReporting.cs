@@ -239,15 +239,9 @@ public sealed partial class TalGmSessionReporting : IDisposable
 
     private void OnFocusStateChanged(bool focused) => HandleTimerAndReportSession(!focused);
 
-    // A desktop quit need not come after a focus loss: the time since the last report is kept for the next run, whose
-    // first report sends it.
-    private void OnApplicationQuit()
-    {
-        if (_stopwatch.IsRunning)
-        {
-            Duration += TakeMeasuredSeconds();
-        }
-    }
+    // A desktop quit need not come after a focus loss: it reports the time since the last report as going to the
+    // background does, and what the quit's grace for sends cannot deliver stays in the outbox for the next run.
+    private void OnApplicationQuit() => HandleTimerAndReportSession(true);
 
     // Time in the system's tracking prompt is not use of the game.
     private void OnIDFANativeUiAuthorizationInitiated(bool atStart, bool isInitial, int count)

@@ -1,5 +1,6 @@
 namespace Farshot.Sdk.Gm;
 
+using System.Diagnostics.CodeAnalysis;
 using System.Net;
 
 /// <summary>
@@ -41,7 +42,7 @@ public static class TalGmTrackerAddress
     }
 
     /// <summary>Whether the address names this machine (127.0.0.0/8, ::1 or localhost).</summary>
-    public static bool IsLoopback(string? url) =>
+    public static bool IsLoopback([NotNullWhen(true)] string? url) =>
         !string.IsNullOrEmpty(url) && Uri.TryCreate(url, UriKind.Absolute, out var uri) && IsLoopbackHost(uri);
 
     private static bool IsLoopbackHost(Uri uri)

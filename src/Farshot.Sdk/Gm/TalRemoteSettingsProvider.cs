@@ -13,17 +13,22 @@ public abstract class TalRemoteSettingsProvider
     /// <summary>The scheduler key of the step that marks the provider initialized.</summary>
     public const string InitializationRoutineKey = "gmRemoteSettingsInitialization";
 
+    private readonly ReadyLatch _readiness = new("remote settings readiness listener");
+
     /// <summary>Creates the provider with its logger.</summary>
     protected TalRemoteSettingsProvider() => Log = new TalLog("TalRemoteSettingsProvider", DebugLevels.Info);
 
-    /// <summary>Raised when the provider is ready; the flag tells whether settings are available.</summary>
+    /// <summary>
+    /// Raised when the provider is ready, and again whenever settings arrive later; the flag tells whether settings
+    /// are available. Actions that waited in <see cref="DoAfterInitialized"/> run first.
+    /// </summary>
     public event Action<bool>? Initialized;
 
     /// <summary>Raised when settings arrived (true) or the provider settled without any (false).</summary>
     public event Action<bool>? RemoteSettingsReceived;
 
     /// <summary>Whether the provider is ready.</summary>
-    public bool IsInitialized { get; private set; }
+    public bool IsInitialized => _readiness.IsReady;
 
     /// <summary>Whether settings are available for look-ups.</summary>
     public bool IsRemoteSettingsReceived { get; private set; }
@@ -53,21 +58,7 @@ public abstract class TalRemoteSettingsProvider
     public abstract List<T> GetArray<T>(string key, List<T> defaultValue);
 
     /// <summary>Runs the action now when the provider is initialized, otherwise once at its next <see cref="Initialized"/>.</summary>
-    public void DoAfterInitialized(Action action)
-    {
-        ArgumentNullException.ThrowIfNull(action);
-        if (IsInitialized)
-        {
-            action();
-            return;
-        }
-        void Once(bool _)
-        {
-            Initialized -= Once;
-            action();
-        }
-        Initialized += Once;
-    }
+    public void DoAfterInitialized(Action action) => _readiness.Run(action);
 
     /// <summary>
     /// Records whether settings are available, tells the remote variables at once, and marks the provider
@@ -79,7 +70,7 @@ public abstract class TalRemoteSettingsProvider
         Guard.RunEach(RemoteSettingsReceived, isSuccess, "remote settings listener");
         CoroutineController.DoAfterFixedUpdate(() =>
         {
-            IsInitialized = true;
+            _readiness.Open();
             Guard.RunEach(Initialized, isSuccess, "remote settings readiness listener");
         }, InitializationRoutineKey, false);
     }

@@ -27,9 +27,9 @@ public sealed class BlackenManager : Behaviour
     {
         foreach (var info in _nonBlockedObjects)
         {
-            info.OriginalParent = Exists(info.Object) ? info.Object!.Transform.Parent : null;
+            info.OriginalParent = Exists(info.Object) ? info.Object.Transform.Parent : null;
         }
-        _initialAlphaValue = Exists(_backgroundObjectImage) ? _backgroundObjectImage!.Color.A : 0f;
+        _initialAlphaValue = Exists(_backgroundObjectImage) ? _backgroundObjectImage.Color.A : 0f;
         _overlays = Nav.FindOverlay();
         _popups = Nav.FindPopup();
         if (_overlays is not null)
@@ -128,12 +128,12 @@ public sealed class BlackenManager : Behaviour
             var lifted = string.IsNullOrWhiteSpace(overlay) ? info.ContentTypes.Contains(popup) : info.ContentTypes.Contains(overlay);
             if (lifted && Exists(_backgroundObject))
             {
-                info.Object!.Transform.SetParent(_backgroundObject!.Transform, worldPositionStays: true);
+                info.Object.Transform.SetParent(_backgroundObject.Transform, worldPositionStays: true);
                 return;
             }
             if (info.OriginalParent is { } parent && Exists(parent))
             {
-                info.Object!.Transform.SetParent(parent, worldPositionStays: true);
+                info.Object.Transform.SetParent(parent, worldPositionStays: true);
                 info.Object.Transform.SetAsFirstSibling();
             }
         }
@@ -141,7 +141,7 @@ public sealed class BlackenManager : Behaviour
 
     private void ShowBackground()
     {
-        if (Exists(_backgroundObject) && !_backgroundObject!.ActiveSelf)
+        if (Exists(_backgroundObject) && !_backgroundObject.ActiveSelf)
         {
             _backgroundObject.SetActive(true);
         }
@@ -151,7 +151,7 @@ public sealed class BlackenManager : Behaviour
     {
         if (Exists(_backgroundObject))
         {
-            _backgroundObject!.SetActive(false);
+            _backgroundObject.SetActive(false);
         }
     }
 
@@ -159,7 +159,7 @@ public sealed class BlackenManager : Behaviour
     {
         if (Exists(_backgroundObject) && Exists(root))
         {
-            _backgroundObject!.Transform.SetParent(root, worldPositionStays: true);
+            _backgroundObject.Transform.SetParent(root, worldPositionStays: true);
             _backgroundObject.Transform.SetAsFirstSibling();
         }
     }
@@ -168,7 +168,7 @@ public sealed class BlackenManager : Behaviour
     {
         if (Exists(_backgroundObjectImage))
         {
-            _backgroundObjectImage!.Color = _backgroundObjectImage.Color.WithAlpha(alpha);
+            _backgroundObjectImage.Color = _backgroundObjectImage.Color.WithAlpha(alpha);
         }
     }
 }

@@ -12,7 +12,7 @@ internal static class CloseButtonBinding
         {
             return;
         }
-        closeButton!.GameObject.SetActive(visible);
+        closeButton.GameObject.SetActive(visible);
         if (elements is not null)
         {
             foreach (var element in elements)

@@ -13,20 +13,22 @@ internal static class ContentAnimations
     private const float GrowSeconds = 0.3f;
     private const float ShrinkSeconds = 0.2f;
 
-    /// <summary>Scales the view from its current scale to 1 with out-back easing, then runs <paramref name="onDone"/>.</summary>
-    public static void Grow(ContentBase view, Action onDone) =>
-        ScaleTo(view, 1f, GrowSeconds, Ease.OutBack, onDone);
+    /// <summary>Scales the view from its current scale to 1 with out-back easing, then runs <paramref name="onDone"/>;
+    /// in real time when <paramref name="unscaled"/> (a view shown while game time stands still).</summary>
+    public static void Grow(ContentBase view, Action onDone, bool unscaled = false) =>
+        ScaleTo(view, 1f, GrowSeconds, Ease.OutBack, onDone, unscaled);
 
-    /// <summary>Scales the view to <see cref="ClosedScale"/> with in-back easing, then runs <paramref name="onDone"/>.</summary>
-    public static void Shrink(ContentBase view, Action onDone) =>
-        ScaleTo(view, ClosedScale, ShrinkSeconds, Ease.InBack, onDone);
+    /// <summary>Scales the view to <see cref="ClosedScale"/> with in-back easing, then runs <paramref name="onDone"/>;
+    /// in real time when <paramref name="unscaled"/>.</summary>
+    public static void Shrink(ContentBase view, Action onDone, bool unscaled = false) =>
+        ScaleTo(view, ClosedScale, ShrinkSeconds, Ease.InBack, onDone, unscaled);
 
     /// <summary>Stops the view's running animation without finishing it.</summary>
     public static void Stop(ContentBase view) => Tweens.Kill(view);
 
-    private static void ScaleTo(ContentBase view, float scale, float seconds, Ease ease, Action onDone)
+    private static void ScaleTo(ContentBase view, float scale, float seconds, Ease ease, Action onDone, bool unscaled)
     {
         Stop(view);
-        view.Transform.TweenScale(new Vector3(scale, scale, scale), seconds).SetEase(ease).SetId(view).OnComplete(onDone);
+        view.Transform.TweenScale(new Vector3(scale, scale, scale), seconds).SetEase(ease).SetUnscaled(unscaled).SetId(view).OnComplete(onDone);
     }
 }

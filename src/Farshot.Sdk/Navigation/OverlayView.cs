@@ -77,7 +77,7 @@ public class OverlayView : ContentBase
     /// <summary>Closes the active overlay when the close button is there and shown.</summary>
     public virtual void CloseButtonClicked()
     {
-        if (Exists(CloseButton) && CloseButton!.GameObject.ActiveSelf)
+        if (Exists(CloseButton) && CloseButton.GameObject.ActiveSelf)
         {
             Nav.Overlay.Close();
         }

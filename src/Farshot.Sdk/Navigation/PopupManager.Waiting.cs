@@ -1,6 +1,7 @@
 namespace Farshot.Sdk.Navigation;
 
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Farshot.Engine.Core;
 using Farshot.Engine.Scene;
 using Farshot.Sdk.Routines;
@@ -8,7 +9,7 @@ using Farshot.Sdk.Routines;
 public partial class PopupManager
 {
     /// <summary>Whether the active panel blacklists the popup of <paramref name="popupParams"/>.</summary>
-    public bool IsBlacklisted(ContentParams? popupParams)
+    public bool IsBlacklisted([NotNullWhen(true)] ContentParams? popupParams)
     {
         if (popupParams is null || Nav.FindPanel()?.ActiveView is not { } panel)
         {

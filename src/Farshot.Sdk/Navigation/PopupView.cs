@@ -60,7 +60,7 @@ public abstract class PopupView : ContentBase
     /// <summary>Closes the active popup when the close button is there and shown.</summary>
     public virtual void CloseButtonClicked()
     {
-        if (Exists(CloseButton) && CloseButton!.GameObject.ActiveSelf)
+        if (Exists(CloseButton) && CloseButton.GameObject.ActiveSelf)
         {
             Nav.Popup.Close();
         }
@@ -71,14 +71,14 @@ public abstract class PopupView : ContentBase
     {
         OnOpened();
         SetCloseButtonVisibility(true);
-    });
+    }, AnimatesInRealTime);
 
     /// <summary>Shrinks the view, then hides it and reports it closed.</summary>
     public virtual void ClosingAnimation() => ContentAnimations.Shrink(this, () =>
     {
         GameObject.SetActive(false);
         OnClosed();
-    });
+    }, AnimatesInRealTime);
 
     /// <summary>Hides the close button and runs the closing animation.</summary>
     public override void Close()
@@ -86,6 +86,9 @@ public abstract class PopupView : ContentBase
         SetCloseButtonVisibility(false);
         ClosingAnimation();
     }
+
+    /// <summary>Whether the popup grows and shrinks in real time (one that stops game time while it is open).</summary>
+    protected virtual bool AnimatesInRealTime => false;
 
     /// <summary>Drops the close callback of the current opening.</summary>
     public void CleanCloseCallback() => CloseCallback = null;

@@ -1,6 +1,7 @@
 namespace Farshot.Sdk.Routines;
 
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Farshot.Engine.Core;
 using Farshot.Engine.Scene;
@@ -104,7 +105,7 @@ public static class CoroutineController
         key is not null && LiveCoroutines.TryGetValue(key, out var coroutine) && coroutine.Running;
 
     /// <summary>Whether the default key of <paramref name="routine"/> is live and its routine is running.</summary>
-    public static bool IsCoroutineRunning(IEnumerator? routine) => routine is not null && IsCoroutineRunning(GetDefaultKey(routine));
+    public static bool IsCoroutineRunning([NotNullWhen(true)] IEnumerator? routine) => routine is not null && IsCoroutineRunning(GetDefaultKey(routine));
 
     /// <summary>
     /// Runs <paramref name="actionToInvoke"/> once after <paramref name="time"/> seconds, in real time when

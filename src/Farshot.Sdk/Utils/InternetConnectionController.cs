@@ -21,13 +21,14 @@ public static class InternetConnectionController
     // Wait instructions hold no state of their own, so one serves every pass without allocating.
     private static readonly WaitForSecondsRealtime PollInterval = new(1f);
 
-    private static bool _hasConnection;
+    private static readonly ReadyLatch Connected = new("connection status listener");
     private static NetworkReachability _internetReachability = NetworkReachability.NotReachable;
     private static bool _isInitialized;
 
     static InternetConnectionController() => StaticReset.Register(Reset, 500);
 
-    /// <summary>Raised with the new value when <see cref="HasConnection"/> changes.</summary>
+    /// <summary>Raised with the new value when <see cref="HasConnection"/> changes; on a connection, after the actions
+    /// that waited in <see cref="DoAfterConnectionAvailable"/> ran.</summary>
     public static event Action<bool>? StatusChanged;
 
     /// <summary>Raised when the reachability changes, with the connection flag as it stood before the change.</summary>
@@ -39,14 +40,21 @@ public static class InternetConnectionController
     /// <summary>Whether the device reaches a network (false until <see cref="Initialize"/>).</summary>
     public static bool HasConnection
     {
-        get => _hasConnection;
+        get => Connected.IsReady;
         private set
         {
-            if (_hasConnection == value)
+            if (Connected.IsReady == value)
             {
                 return;
             }
-            _hasConnection = value;
+            if (value)
+            {
+                Connected.Open();
+            }
+            else
+            {
+                Connected.Reset();
+            }
             // Each listener runs guarded: one that throws must not end the watch for everyone else.
             Guard.RunEach(StatusChanged, value, "connection status listener");
         }
@@ -69,25 +77,7 @@ public static class InternetConnectionController
 
     /// <summary>Runs <paramref name="action"/> now when there is a connection, otherwise once, when the connection is
     /// first reported.</summary>
-    public static void DoAfterConnectionAvailable(Action action)
-    {
-        ArgumentNullException.ThrowIfNull(action);
-        if (HasConnection)
-        {
-            action();
-            return;
-        }
-        void OnStatusChanged(bool hasConnection)
-        {
-            if (!hasConnection)
-            {
-                return;
-            }
-            StatusChanged -= OnStatusChanged;
-            action();
-        }
-        StatusChanged += OnStatusChanged;
-    }
+    public static void DoAfterConnectionAvailable(Action action) => Connected.Run(action);
 
     private static IEnumerator WatchRoutine()
     {
@@ -105,7 +95,7 @@ public static class InternetConnectionController
             return;
         }
         _internetReachability = reachability;
-        Guard.RunEach(ConnectionSourceChanged, _hasConnection, "connection source listener");
+        Guard.RunEach(ConnectionSourceChanged, HasConnection, "connection source listener");
         HasConnection = reachability != NetworkReachability.NotReachable;
     }
 
@@ -113,7 +103,7 @@ public static class InternetConnectionController
 
     private static void Reset()
     {
-        _hasConnection = false;
+        Connected.Reset();
         _internetReachability = NetworkReachability.NotReachable;
         _isInitialized = false;
         StatusChanged = null;

@@ -1,6 +1,7 @@
 namespace Farshot.CommandLine;
 
 using System.Text;
+using Farshot.Game.Flow;
 using Farshot.Settings;
 
 /// <summary>
@@ -100,6 +101,9 @@ internal static class CommandLine
         {
             text.Append("  ").Append(flag.Synopsis.PadRight(width)).AppendLine(flag.Help);
         }
+        text.AppendLine().Append("Levels for --scenes: ").AppendJoin(", ", LevelTemplates.Names()).AppendLine(".");
+        text.AppendLine().AppendLine("Controls: press (mouse or touch) to look through the scope, drag to aim, release to fire;")
+            .AppendLine("click or tap the buttons; Esc is the back key.");
         text.AppendLine().Append("GM connection: ").Append(EnvironmentSettings.GmUrl).Append(", ")
             .Append(EnvironmentSettings.GmGameId).Append(", ").Append(EnvironmentSettings.GmSecret)
             .AppendLine(" or the settings file.");

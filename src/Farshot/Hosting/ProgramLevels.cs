@@ -13,6 +13,7 @@ internal sealed class ProgramLevels : IDisposable
 {
     private readonly int? _limit;
     private int _ended;
+    private IDisposable? _quitNextFrame;
 
     private ProgramLevels(int? limit) => _limit = limit;
 
@@ -40,15 +41,21 @@ internal sealed class ProgramLevels : IDisposable
         return levels;
     }
 
-    public void Dispose() => InGameController.GameEnded -= OnGameEnded;
+    public void Dispose()
+    {
+        InGameController.GameEnded -= OnGameEnded;
+        _quitNextFrame?.Dispose();
+    }
 
+    // The game flow stops the last level's progress step in this frame, and its send takes its first step in the
+    // next: the run ends after that frame, so the record is in flight when the run's end waits for what is.
     private void OnGameEnded(bool success)
     {
         _ended++;
         if (_ended == _limit)
         {
             LogConsole.Info($"{_ended} levels ended: the run ends.");
-            Runtime.RequestQuit();
+            _quitNextFrame = Runtime.AddSystem(FramePhase.Input, "run end after its levels", Runtime.RequestQuit);
         }
     }
 }

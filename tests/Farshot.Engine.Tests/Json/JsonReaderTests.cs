@@ -99,7 +99,7 @@ public sealed class JsonReaderTests
         Assert.DoesNotContain("LineNumber", e.Message, StringComparison.Ordinal);
         Assert.False(Engine.Json.Json.TryParse(text, out var value, out var error));
         Assert.Null(value);
-        Assert.Equal(e.Message, error!.Message);
+        Assert.Equal(e.Message, error.Message);
     }
 
     [Fact]

@@ -63,22 +63,55 @@ public sealed class PlayerStatsTests : GameTestBase
     [Fact]
     public void A_change_is_saved_by_the_first_pass_on_the_next_frame_then_every_15_real_seconds()
     {
+        // Coins and the level are saved at the end of their frame (below); the other stats wait for the pass.
         PlayerStats.Initialize(PlayerData.Stats);
         Time.TimeScale = 0f;
-        PlayerData.Instance.CurrencyAmount = 10;
-        Assert.Equal(0, StoredInt("CurrencyAmount"));
+        PlayerData.Instance.LeaderboardPosition = 10;
+        Assert.Equal(1, StoredInt("LeaderboardPosition"));
 
         Frames(1);
-        Assert.Equal(10, StoredInt("CurrencyAmount"));
-        Assert.False(PlayerData.Stats["CurrencyAmount"].IsDirty);
+        Assert.Equal(10, StoredInt("LeaderboardPosition"));
+        Assert.False(PlayerData.Stats["LeaderboardPosition"].IsDirty);
 
-        PlayerData.Instance.CurrencyAmount = 20;
+        PlayerData.Instance.LeaderboardPosition = 20;
         Runtime.Advance(14.5);
-        Assert.Equal(10, StoredInt("CurrencyAmount"));
-        Assert.True(PlayerData.Stats["CurrencyAmount"].IsDirty);
+        Assert.Equal(10, StoredInt("LeaderboardPosition"));
+        Assert.True(PlayerData.Stats["LeaderboardPosition"].IsDirty);
 
         Runtime.Advance(0.6);
-        Assert.Equal(20, StoredInt("CurrencyAmount"));
+        Assert.Equal(20, StoredInt("LeaderboardPosition"));
+    }
+
+    [Theory]
+    [InlineData("CurrencyAmount")]
+    [InlineData("PlayerLevel")]
+    public void Coins_and_the_level_are_saved_at_the_end_of_the_frame_that_changes_them_with_every_other_dirty_stat(string key)
+    {
+        PlayerStats.Initialize(PlayerData.Stats);
+        Frames(1);
+        PlayerData.Instance.LeaderboardPosition = 7;
+
+        // Changed in the middle of a frame, as the coin flight's tween credits the reward.
+        using (Runtime.AddSystem(FramePhase.Tweens, "credit", () => Change(key, 150)))
+        {
+            Frames(1);
+        }
+
+        Assert.Equal(150, StoredInt(key));
+        Assert.Equal(7, StoredInt("LeaderboardPosition"));
+        Assert.All(PlayerData.Stats.Values, stat => Assert.False(stat.IsDirty));
+    }
+
+    private static void Change(string key, int value)
+    {
+        if (key == "CurrencyAmount")
+        {
+            PlayerData.Instance.CurrencyAmount = value;
+        }
+        else
+        {
+            PlayerData.Instance.PlayerLevel = value;
+        }
     }
 
     [Fact]

@@ -46,6 +46,24 @@ public sealed class StatStoreCrashTests : GameTestBase
     }
 
     [Fact]
+    public void Coins_credited_one_frame_before_a_kill_are_there_after_the_restart()
+    {
+        Preferences.Use(SqlitePreferenceStore.Open(Folder));
+        PlayerStats.Initialize(PlayerData.Stats);
+        PlayerData.Instance.CurrencyAmount = 40;
+        PlayerStats.SaveDirtyStats();
+        Restart();
+
+        var printed = KilledWriter.RunAndKill(WriterName, [Folder, "credit", "150"], 1, TimeSpan.Zero);
+
+        Preferences.Use(SqlitePreferenceStore.Open(Folder));
+        PlayerStats.Initialize(PlayerData.Stats);
+        Assert.Equal(190, printed);
+        Assert.Equal(190, PlayerData.Instance.CurrencyAmount);
+        Assert.Empty(Log.Messages(LogChannel.Error));
+    }
+
+    [Fact]
     public void A_damaged_store_is_kept_aside_and_the_record_starts_from_its_defaults()
     {
         var damaged = Enumerable.Repeat((byte)0x5A, 8192).ToArray();

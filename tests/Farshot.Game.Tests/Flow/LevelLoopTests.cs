@@ -162,6 +162,28 @@ public sealed class LevelLoopTests : GameLoopTestBase
     }
 
     [Fact]
+    public void ALevelEndedBehindTheSettingsPopupWaitsForItAndTheGameOverPanelNeverHasThePopupOverIt()
+    {
+        StartGame();
+        Until(() => ActivePanel == GameContentTypes.InGamePanel, "the level plays");
+        Nav.Popup.Register(SettingsPopup.ContentTypeName, NavigationType.Queue);
+        Until(() => Nav.Popup.ActiveView is not null, "the settings popup opened");
+
+        InGameController.Instance!.CurrentLevel!.LevelCompleted(false, 0.5f);
+        Runtime.Advance(6, Frame);
+        Assert.Empty(GameOver.Shown);
+        Assert.Equal(SettingsPopup.ContentTypeName, Nav.Popup.ActiveView?.ContentType);
+
+        GameOver.Hold = true;
+        Nav.Popup.Close();
+        UntilGameOverShown(1);
+        Assert.Null(Nav.Popup.ActiveView);
+        Nav.Popup.Register(SettingsPopup.ContentTypeName, NavigationType.Queue);
+        Runtime.Advance(2, Frame);
+        Assert.Null(Nav.Popup.ActiveView);
+    }
+
+    [Fact]
     public void EndedLevelsStopTheirProgressStepAndTheNextStartsAnother()
     {
         StartGame();

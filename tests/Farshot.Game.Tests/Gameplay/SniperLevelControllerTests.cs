@@ -6,6 +6,7 @@ using Farshot.Engine.Templates;
 using Farshot.Game.Flow;
 using Farshot.Game.Gameplay;
 using Farshot.Game.Screens;
+using Farshot.Sdk.Navigation;
 
 /// <summary>The shooting rules of a level in the shipped game scene: a rifle, a player character, two enemy targets
 /// and a target that is neither. Events are traced with the real time at which they came.</summary>
@@ -93,6 +94,53 @@ public sealed class SniperLevelControllerTests : GameTestBase
         Assert.False(Rules.IsSlowMo);
         StepSeconds(0.6);
         Assert.Equal(1f, Time.TimeScale, 5);
+    }
+
+    [Fact]
+    public void The_settings_popup_opened_in_slow_motion_stops_the_countdown_until_it_closes_and_slow_motion_goes_on_where_it_was()
+    {
+        Rules.StartShootingSystem();
+        var started = _realTime;
+        StepSeconds(10);
+        var opened = _realTime;
+
+        Nav.Popup.Register(SettingsPopup.ContentTypeName, NavigationType.Queue);
+        StepSeconds(1);
+        var popup = Nav.Popup.ActivePopupView;
+        Assert.Equal(SettingsPopup.ContentTypeName, popup?.ContentType);
+        Assert.Equal(1f, popup!.Transform.LocalScale.X, 3);
+        Assert.Equal(0f, Time.TimeScale);
+        var gameTime = Time.GameTime;
+        StepSeconds(30);
+        Assert.Equal(gameTime, Time.GameTime);
+        Assert.DoesNotContain("SlowMoTimeFinished", _events);
+
+        // Game time stands still until the popup has shrunk away (0.2 s).
+        var paused = _realTime + 0.2 - opened;
+        Nav.Popup.Close();
+        StepSeconds(0.5);
+        Assert.Null(Nav.Popup.ActiveView);
+        Assert.Equal(0.05f, Time.TimeScale, 5);
+        while (!_events.Contains("SlowMoTimeFinished") && _realTime - started < 80)
+        {
+            Step(1);
+        }
+
+        Assert.InRange(_realTime - started - paused, 26.5, 29.0);
+    }
+
+    [Fact]
+    public void A_slow_motion_ramp_asked_for_while_the_game_is_paused_takes_effect_at_the_resume()
+    {
+        Rules.StartShootingSystem();
+        StepSeconds(0.1);
+
+        GamePause.Pause();
+        StepSeconds(1);
+        Assert.Equal(0f, Time.TimeScale);
+        GamePause.Resume();
+
+        Assert.Equal(0.05f, Time.TimeScale, 5);
     }
 
     [Fact]

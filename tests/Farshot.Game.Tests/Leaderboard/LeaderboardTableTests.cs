@@ -88,6 +88,36 @@ public sealed class LeaderboardTableTests : GameTestBase
         }
     }
 
+    [Theory]
+    [InlineData(50, 6)]
+    [InlineData(7, 6)]
+    [InlineData(3, 2)]
+    [InlineData(12, 8)]
+    [InlineData(40, 9)]
+    [InlineData(100, 23)]
+    [InlineData(60, 4)]
+    public void While_the_rows_scroll_the_numbers_read_from_the_top_always_rise_so_no_two_rows_show_one_place(int place, int progress)
+    {
+        Place(league: 2, place: place);
+        DrawProgress(progress);
+        _table.UpdateLeaderboard();
+
+        _table.PlayUpdateAnimation(null);
+        for (var frame = 0; frame < 200; frame++)
+        {
+            Frames(1, 1.0 / 50);
+            var shown = Frame.CompetitorElements
+                .Where(r => r.ShowsContent && Math.Abs(r.RectTransform.AnchoredPosition.Y) < LeaderboardCompetitorsFrame.BottomToTopTransferringGap)
+                .OrderByDescending(r => r.RectTransform.AnchoredPosition.Y)
+                .Select(r => int.Parse(r.ShownPosition.TrimStart('#'), System.Globalization.CultureInfo.InvariantCulture))
+                .ToList();
+            for (var i = 1; i < shown.Count; i++)
+            {
+                Assert.True(shown[i - 1] < shown[i], $"frame {frame}: {string.Join(" ", shown)}");
+            }
+        }
+    }
+
     [Fact]
     public void Place_one_of_a_league_that_is_not_the_last_moves_on_to_the_next_league()
     {

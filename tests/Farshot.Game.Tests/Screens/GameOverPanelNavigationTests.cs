@@ -45,7 +45,7 @@ public sealed class GameOverPanelNavigationTests : GameTestBase
         Nav.Panel.ChangePanel(new GameOverPanelParams(false, 120, () => completions++));
         Assert.Same(panel, Nav.Panel.ActivePanelView);
         Assert.True(RunUntil(() => IsPressable(panel.LeaveButton)));
-        finger.Tap(panel.LeaveButton!.Transform);
+        finger.Tap(panel.LeaveButton.Transform);
         Assert.True(RunUntil(() => completions == 2));
         Assert.Equal(270, PlayerData.Instance.CurrencyAmount);
     }

@@ -103,7 +103,8 @@ public sealed class SmallViewsTests : ShippedSceneTestBase
         Assert.True(word.LocalScale.X > 0.9f);
         praise.ShootRandomWord(() => journal.Add("start 2"), () => journal.Add("done 2"));
         Assert.Equal(Vector3.Zero, word.LocalScale);
-        Assert.Contains(word.GameObject.GetComponent<Text>()!.Value, new[] { "Great", "Excellent", "Perfect", "Amazing", "VeryGood" });
+        // The shipped scene's list, which reads as words.
+        Assert.Contains(word.GameObject.GetComponent<Text>()!.Value, new[] { "GREAT", "EXCELLENT", "PERFECT", "AMAZING", "VERY GOOD" });
         Frames(180);
 
         Assert.Equal(["start 1", "start 2", "done 2"], journal);

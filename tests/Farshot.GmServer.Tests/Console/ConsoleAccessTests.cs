@@ -3,7 +3,7 @@ namespace Farshot.GmServer.Tests.Console;
 using System.Net;
 using Farshot.GmServer.Tests.Support;
 
-/// <summary>Who may see what: sign-in, the session's one game, anti-forgery, the lock-out.</summary>
+/// <summary>Who may see what: sign-in with an account, the session's one game, anti-forgery.</summary>
 public sealed class ConsoleAccessTests : IClassFixture<GmServerFixture>
 {
     private readonly GmServerFixture _server;
@@ -23,6 +23,10 @@ public sealed class ConsoleAccessTests : IClassFixture<GmServerFixture>
         "/console/7/settings",
         "/console/7/player",
         "/console/7/player?id=1",
+        "/console/7/accounts",
+        "/console/7/audit",
+        "/console/7/audit?handler=Csv&table=audit",
+        "/console/7/password",
     };
 
     [Theory]
@@ -36,10 +40,10 @@ public sealed class ConsoleAccessTests : IClassFixture<GmServerFixture>
     }
 
     [Fact]
-    public async Task The_query_token_signs_in_to_its_own_game_only()
+    public async Task An_account_signs_in_to_a_game_it_has_a_role_in_and_to_that_game_only()
     {
         using var browser = new ConsoleBrowser(_server.BaseUrl);
-        var (status, _, location) = await browser.SignInAsync(TestGames.GameId, TestGames.QueryToken);
+        var (status, _, location) = await browser.SignInAsync(TestGames.GameId, TestAccounts.Admin);
         Assert.Equal(HttpStatusCode.Found, status);
         Assert.Equal("/console/7/overview", location);
         var overview = await browser.GetAsync("/console/7/overview");
@@ -51,17 +55,19 @@ public sealed class ConsoleAccessTests : IClassFixture<GmServerFixture>
         Assert.StartsWith("/console/signin", new Uri(new Uri(_server.BaseUrl), other.Location).PathAndQuery);
     }
 
+    /// <summary>Four cases: one short of the lock-out, since they share the server and its address.</summary>
     [Theory]
-    [InlineData(TestGames.GameId, TestGames.OtherQueryToken)]
-    [InlineData(TestGames.GameId, "")]
-    [InlineData(99, TestGames.QueryToken)]
-    [InlineData(TestGames.GameId, TestGames.Secret)]
-    public async Task A_wrong_token_or_game_is_refused_without_a_session(int gameId, string token)
+    [InlineData(TestGames.GameId, TestAccounts.Admin, TestGames.QueryToken)]
+    [InlineData(TestGames.GameId, TestAccounts.Admin, "")]
+    [InlineData(TestGames.GameId, TestAccounts.OtherGameAdmin, null)]
+    [InlineData(99, TestAccounts.Admin, null)]
+    public async Task A_wrong_password_the_query_token_or_a_game_without_a_role_is_refused_without_a_session(int gameId, string account, string? password)
     {
         using var browser = new ConsoleBrowser(_server.BaseUrl);
-        var (status, body, _) = await browser.SignInAsync(gameId, token);
+        var token = password ?? TestAccounts.PasswordOf(account);
+        var (status, body, _) = await browser.SignInAsync(gameId, account, token);
         Assert.Equal(HttpStatusCode.Forbidden, status);
-        Assert.Contains("Unknown game or wrong token.", body);
+        Assert.Contains(Farshot.GmServer.GmConsole.Pages.SignInModel.Refused, body);
         Assert.Equal(HttpStatusCode.Found, (await browser.GetAsync($"/console/{gameId}/overview")).Status);
         Assert.DoesNotContain(_server.LogLines, line => token.Length > 0 && line.Line.Contains(token, StringComparison.Ordinal));
     }
@@ -71,7 +77,7 @@ public sealed class ConsoleAccessTests : IClassFixture<GmServerFixture>
     {
         using var browser = new ConsoleBrowser(_server.BaseUrl);
         var (status, _, _) = await browser.PostFormAsync("/console/signin", "/console/signin",
-            [new("gameId", "7"), new("token", TestGames.QueryToken), new("name", "")], withToken: false);
+            [new("gameId", "7"), new("name", TestAccounts.Admin), new("password", TestAccounts.PasswordOf(TestAccounts.Admin))], withToken: false);
         Assert.Equal(HttpStatusCode.BadRequest, status);
         Assert.Equal(HttpStatusCode.Found, (await browser.GetAsync("/console/7/overview")).Status);
     }
@@ -80,7 +86,7 @@ public sealed class ConsoleAccessTests : IClassFixture<GmServerFixture>
     public async Task The_session_cookie_is_http_only_and_strict_and_sign_out_ends_it()
     {
         using var browser = new ConsoleBrowser(_server.BaseUrl);
-        var signIn = await browser.SignInAsync(TestGames.GameId, TestGames.QueryToken);
+        var signIn = await browser.SignInAsync(TestGames.GameId, TestAccounts.Viewer);
         Assert.Equal(HttpStatusCode.Found, signIn.Status);
         var cookie = Assert.Single(browser.LastSetCookies, c => c.StartsWith("farshot-console=", StringComparison.Ordinal));
         Assert.Contains("httponly", cookie, StringComparison.OrdinalIgnoreCase);

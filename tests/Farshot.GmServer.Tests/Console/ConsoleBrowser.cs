@@ -10,10 +10,32 @@ using System.Text.RegularExpressions;
 public sealed partial class ConsoleBrowser : IDisposable
 {
     private readonly HttpClient _http;
+    private readonly CookieContainer _cookies = new();
 
-    public ConsoleBrowser(string baseUrl)
+    /// <param name="baseUrl">The server.</param>
+    /// <param name="from">The loopback address the browser's connections come from (127.0.0.1 unless given).</param>
+    public ConsoleBrowser(string baseUrl, IPAddress? from = null)
     {
-        _http = new HttpClient(new HttpClientHandler { AllowAutoRedirect = false, CookieContainer = new CookieContainer() })
+        var handler = new SocketsHttpHandler { AllowAutoRedirect = false, CookieContainer = _cookies, UseCookies = true };
+        if (from is not null)
+        {
+            handler.ConnectCallback = async (context, cancellation) =>
+            {
+                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+                try
+                {
+                    socket.Bind(new IPEndPoint(from, 0));
+                    await socket.ConnectAsync(context.DnsEndPoint, cancellation);
+                    return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+                }
+                catch
+                {
+                    socket.Dispose();
+                    throw;
+                }
+            };
+        }
+        _http = new HttpClient(handler)
         {
             BaseAddress = new Uri(baseUrl),
             Timeout = TimeSpan.FromSeconds(30),
@@ -46,11 +68,34 @@ public sealed partial class ConsoleBrowser : IDisposable
         return (response.StatusCode, await response.Content.ReadAsStringAsync(), response.Headers.Location?.OriginalString);
     }
 
-    public Task<(HttpStatusCode Status, string Body, string? Location)> SignInAsync(int gameId, string token, string name = "Tess") =>
+    /// <summary>Signs in to the game as <paramref name="account"/>, with its own password unless one is given.</summary>
+    public Task<(HttpStatusCode Status, string Body, string? Location)> SignInAsync(int gameId, string account, string? password = null) =>
         PostFormAsync("/console/signin", "/console/signin",
-            [new("gameId", gameId.ToString(System.Globalization.CultureInfo.InvariantCulture)), new("token", token), new("name", name)]);
+        [
+            new("gameId", gameId.ToString(System.Globalization.CultureInfo.InvariantCulture)), new("name", account),
+            new("password", password ?? Support.TestAccounts.PasswordOf(account)),
+        ]);
+
+    /// <summary>The browser's cookies for <paramref name="url"/>, as a Cookie header would carry them.</summary>
+    public string CookieHeader(string url) => _cookies.GetCookieHeader(new Uri(url));
+
+    /// <summary>A request carrying exactly <paramref name="cookieHeader"/> (a copied cookie), without this browser's own.</summary>
+    public static async Task<HttpStatusCode> GetWithCookiesAsync(string url, string cookieHeader)
+    {
+        using var http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false, UseCookies = false });
+        using var request = new HttpRequestMessage(HttpMethod.Get, url);
+        request.Headers.Add("Cookie", cookieHeader);
+        using var response = await http.SendAsync(request);
+        return response.StatusCode;
+    }
 
     public void Dispose() => _http.Dispose();
+
+    /// <summary>The version a settings page's editor is based on (its form's "basedOn" field).</summary>
+    public static string BasedOn(string page) => BasedOnField().Match(page).Groups[1].Value;
+
+    [GeneratedRegex("name=\"basedOn\" value=\"(\\d+)\"")]
+    private static partial Regex BasedOnField();
 
     [GeneratedRegex("name=\"__RequestVerificationToken\" type=\"hidden\" value=\"([^\"]+)\"")]
     private static partial Regex TokenField();

@@ -28,7 +28,7 @@ public sealed partial class ConsoleBrowserTests : IClassFixture<GmServerFixture>
 
         await using var context = await _chromium.Browser.NewContextAsync(new() { BaseURL = _server.BaseUrl, ViewportSize = new() { Width = 1280, Height = 900 } });
         var page = await context.NewPageAsync();
-        await SignInAsync(page, TestGames.GameId, TestGames.QueryToken);
+        await SignInAsync(page, TestGames.GameId, TestAccounts.Admin, TestAccounts.PasswordOf(TestAccounts.Admin));
         await page.WaitForURLAsync("**/console/7/overview");
         Assert.Equal("1", await page.Locator("#kpi-players").InnerTextAsync());
         await ScreenshotAsync(page, "console-overview.png");
@@ -58,22 +58,39 @@ public sealed partial class ConsoleBrowserTests : IClassFixture<GmServerFixture>
         await GameClientRun.PlayAsync(_server.TrackerUrl, _device.Path, levels: 1);
         Assert.Contains("\"consoleProbe\": \"from-the-console\"", GameClientRun.CachedRemoteSettings(_device.Path));
 
+        // The roll-back buttons stay whole beside the history at a laptop's width.
+        var button = await page.Locator("#rollback-1").BoundingBoxAsync();
+        Assert.True(button is not null && button.X + button.Width <= 1280, "the roll-back button is inside the window");
         await page.Locator("#rollback-1").ClickAsync();
+        Assert.Contains("consoleProbe", string.Join("\n", await page.Locator("#diff .del").AllInnerTextsAsync()));
+        await ScreenshotAsync(page, "console-rollback.png");
+        await GameClientRun.PlayAsync(_server.TrackerUrl, _device.Path, levels: 1);
+        Assert.Contains("consoleProbe", GameClientRun.CachedRemoteSettings(_device.Path));
+        await page.Locator("#confirm-rollback").ClickAsync();
         Assert.Contains("Rolled back to version 1: version 3 is live", await page.Locator("#message").InnerTextAsync());
         await GameClientRun.PlayAsync(_server.TrackerUrl, _device.Path, levels: 1);
         Assert.DoesNotContain("consoleProbe", GameClientRun.CachedRemoteSettings(_device.Path));
+
+        await page.GetByRole(AriaRole.Link, new() { Name = "Audit log" }).ClickAsync();
+        var actions = await page.Locator("#table-audit tbody tr td:nth-child(4)").AllInnerTextsAsync();
+        Assert.Equal(["roll-back", "settings save", "sign-in"], actions.Take(3));
+        await ScreenshotAsync(page, "console-audit.png");
+        await page.GetByRole(AriaRole.Link, new() { Name = "Accounts" }).ClickAsync();
+        Assert.Contains("eddie", await page.Locator("#table-accounts").InnerTextAsync());
+        await ScreenshotAsync(page, "console-accounts.png");
     }
 
     [Fact]
-    public async Task A_wrong_token_another_games_session_and_a_post_without_its_form_token_are_refused()
+    public async Task The_query_token_another_games_session_and_a_post_without_its_form_token_are_refused()
     {
         await using var context = await _chromium.Browser.NewContextAsync(new() { BaseURL = _server.BaseUrl });
         var page = await context.NewPageAsync();
-        await SignInAsync(page, TestGames.GameId, "not-the-token-of-game-seven");
-        Assert.Equal("Unknown game or wrong token.", await page.Locator("#signin-error").InnerTextAsync());
+        await SignInAsync(page, TestGames.GameId, TestAccounts.Admin, TestGames.QueryToken);
+        Assert.Equal(Farshot.GmServer.GmConsole.Pages.SignInModel.Refused, await page.Locator("#signin-error").InnerTextAsync());
+        await ScreenshotAsync(page, "console-signin-refused.png");
         Assert.EndsWith("/console/signin", page.Url);
 
-        await SignInAsync(page, TestGames.OtherGameId, TestGames.OtherQueryToken);
+        await SignInAsync(page, TestGames.OtherGameId, TestAccounts.OtherGameAdmin, TestAccounts.PasswordOf(TestAccounts.OtherGameAdmin));
         await page.WaitForURLAsync("**/console/8/overview");
         await page.GotoAsync("/console/7/funnel");
         Assert.Matches(SignInAddress(), page.Url);
@@ -83,14 +100,68 @@ public sealed partial class ConsoleBrowserTests : IClassFixture<GmServerFixture>
         Assert.Equal(400, forged.Status);
     }
 
+    /// <summary>On the other game, so the forced update never reaches the game client the other test runs.</summary>
+    [Fact]
+    public async Task A_forced_update_asks_first_and_a_save_refused_for_a_newer_version_keeps_the_draft()
+    {
+        await using var editor = await _chromium.Browser.NewContextAsync(new() { BaseURL = _server.BaseUrl, ViewportSize = new() { Width = 1280, Height = 900 } });
+        var page = await editor.NewPageAsync();
+        await SignInAsync(page, TestGames.OtherGameId, TestAccounts.OtherGameEditor, TestAccounts.PasswordOf(TestAccounts.OtherGameEditor));
+        await page.WaitForURLAsync("**/console/8/overview");
+        await page.GotoAsync("/console/8/settings?kind=game");
+        var original = await page.Locator("#content").InputValueAsync();
+        await page.Locator("#content").FillAsync(original.Replace("\"minClientVersion\": 0", "\"minClientVersion\": 3.5"));
+        await page.Locator("#preview").ClickAsync();
+        Assert.Contains("minClientVersion becomes 3.5: every player on an older version is told to update the game", await page.Locator(".danger").InnerTextAsync());
+        await ScreenshotAsync(page, "console-danger.png");
+        await page.Locator("#save").ClickAsync();
+        Assert.Equal(1, await page.Locator(".danger").CountAsync());
+        Assert.DoesNotContain("3.5", await GameSettingsAsync());
+        await page.Locator("#confirm-danger").CheckAsync();
+        await page.Locator("#save").ClickAsync();
+        Assert.Contains("is live", await page.Locator("#message").InnerTextAsync());
+        Assert.Contains("3.5", await GameSettingsAsync());
+
+        var mine = (await page.Locator("#content").InputValueAsync()).Replace("\"minClientVersion\": 3.5", "\"minClientVersion\": 3.5,\n  \"appStoreId\": \"my-draft\"");
+        await page.Locator("#content").FillAsync(mine);
+        await page.Locator("#preview").ClickAsync();
+
+        await using var admin = await _chromium.Browser.NewContextAsync(new() { BaseURL = _server.BaseUrl });
+        var other = await admin.NewPageAsync();
+        await SignInAsync(other, TestGames.OtherGameId, TestAccounts.OtherGameAdmin, TestAccounts.PasswordOf(TestAccounts.OtherGameAdmin));
+        await other.WaitForURLAsync("**/console/8/overview");
+        await other.GotoAsync("/console/8/settings?kind=game");
+        var theirs = (await other.Locator("#content").InputValueAsync()).Replace("\"minClientVersion\": 3.5", "\"minClientVersion\": 3.5,\n  \"appStoreId\": \"theirs\"");
+        await other.Locator("#content").FillAsync(theirs);
+        await other.Locator("#preview").ClickAsync();
+        await other.Locator("#save").ClickAsync();
+        Assert.Contains("is live", await other.Locator("#message").InnerTextAsync());
+
+        await page.Locator("#save").ClickAsync();
+        Assert.Contains("Not saved: otto saved version", await page.Locator("#refusal").InnerTextAsync());
+        Assert.Equal(0, await page.Locator("#message").CountAsync());
+        Assert.Contains("\"appStoreId\": \"my-draft\"", await page.Locator("#content").InputValueAsync());
+        Assert.Contains("theirs", string.Join("\n", await page.Locator("#diff .del").AllInnerTextsAsync()));
+        await ScreenshotAsync(page, "console-stale-save.png");
+        Assert.Contains("theirs", await GameSettingsAsync());
+    }
+
     public void Dispose() => _device.Dispose();
 
-    private static async Task SignInAsync(IPage page, int gameId, string token)
+    /// <summary>The game settings a client of the other game gets at its next start.</summary>
+    private async Task<string> GameSettingsAsync()
+    {
+        var reply = await _server.PostAsync("initialize", TrackerForms.Initialize("browser-" + Guid.NewGuid().ToString("N"), gameId: TestGames.OtherGameId, secret: TestGames.OtherSecret));
+        Assert.Equal(0, reply.ReturnCode);
+        return reply.Json.GetProperty("gameSettings").GetRawText();
+    }
+
+    private static async Task SignInAsync(IPage page, int gameId, string account, string password)
     {
         await page.GotoAsync("/console/signin");
         await page.FillAsync("input[name=gameId]", gameId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        await page.FillAsync("input[name=token]", token);
-        await page.FillAsync("input[name=name]", "Browser test");
+        await page.FillAsync("input[name=name]", account);
+        await page.FillAsync("input[name=password]", password);
         await page.ClickAsync("button[type=submit]");
     }
 

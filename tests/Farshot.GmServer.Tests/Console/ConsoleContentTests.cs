@@ -90,7 +90,7 @@ public abstract class ConsoleContentTests
     private async Task<ConsoleBrowser> SignedInAsync()
     {
         var browser = new ConsoleBrowser(_baseUrl);
-        Assert.Equal(HttpStatusCode.Found, (await browser.SignInAsync(TestGames.GameId, TestGames.QueryToken)).Status);
+        Assert.Equal(HttpStatusCode.Found, (await browser.SignInAsync(TestGames.GameId, TestAccounts.Viewer)).Status);
         return browser;
     }
 

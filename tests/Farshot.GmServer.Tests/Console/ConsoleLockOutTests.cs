@@ -4,7 +4,7 @@ using System.Net;
 using Farshot.GmServer.GmConsole.Access;
 using Farshot.GmServer.Tests.Support;
 
-/// <summary>The lock-out over HTTP, on a server of its own: once locked, even the right token is not looked at.</summary>
+/// <summary>The lock-out over HTTP, on a server of its own: once locked, even the right password is not looked at.</summary>
 public sealed class ConsoleLockOutTests : IClassFixture<GmServerFixture>
 {
     private readonly GmServerFixture _server;
@@ -20,9 +20,9 @@ public sealed class ConsoleLockOutTests : IClassFixture<GmServerFixture>
         using var browser = new ConsoleBrowser(_server.BaseUrl);
         for (var i = 0; i < SignInThrottle.FreeTries; i++)
         {
-            Assert.Equal(HttpStatusCode.Forbidden, (await browser.SignInAsync(TestGames.GameId, "guess-number-" + i)).Status);
+            Assert.Equal(HttpStatusCode.Forbidden, (await browser.SignInAsync(TestGames.GameId, TestAccounts.Admin, "guess-number-" + i)).Status);
         }
-        var locked = await browser.SignInAsync(TestGames.GameId, TestGames.QueryToken);
+        var locked = await browser.SignInAsync(TestGames.GameId, TestAccounts.Admin);
         Assert.Equal(HttpStatusCode.TooManyRequests, locked.Status);
         Assert.Contains("Too many wrong tries", locked.Body);
         Assert.Equal(HttpStatusCode.Found, (await browser.GetAsync("/console/7/overview")).Status);

@@ -23,6 +23,10 @@ public sealed class GmServerFixture : IAsyncLifetime, ITrackerServers
 
     public string DbPath { get; }
 
+    public GmDatabaseLocation Database => GmDatabaseLocation.Sqlite(DbPath);
+
+    string ITrackerServers.BaseUrlOf(int server) => BaseUrl;
+
     public HttpClient Http { get; } = new() { Timeout = TimeSpan.FromSeconds(30) };
 
     public ConcurrentQueue<(LogLevel Level, string Line)> LogLines { get; } = new();
@@ -41,6 +45,7 @@ public sealed class GmServerFixture : IAsyncLifetime, ITrackerServers
             MinimumLogLevel = LogLevel.Trace,
             // Console tests look at figures right after posting the records behind them.
             ConsoleFiguresFreshFor = TimeSpan.Zero,
+            ConsoleSessionsFreshFor = TimeSpan.Zero,
         });
     }
 

@@ -9,6 +9,12 @@ public interface ITrackerServers
     /// <summary>Posts a form to server <paramref name="server"/> (0-based).</summary>
     Task<TrackerReply> PostAsync(int server, string endpoint, IEnumerable<KeyValuePair<string, string>> fields);
 
+    /// <summary>The database the servers share.</summary>
+    Storage.GmDatabaseLocation Database { get; }
+
+    /// <summary>The base URL of server <paramref name="server"/> (0-based); with one server, every number names it.</summary>
+    string BaseUrlOf(int server);
+
     /// <summary>The single number <paramref name="sql"/> selects, in SQL that SQLite and PostgreSQL both read.</summary>
     long Scalar(string sql);
 }

@@ -21,6 +21,10 @@ public sealed class PostgresServersFixture : IAsyncLifetime, ITrackerServers
     /// <summary>Every warning and error both servers logged, in the order they came.</summary>
     public ConcurrentQueue<string> Warnings { get; } = new();
 
+    public GmDatabaseLocation Database => GmDatabaseLocation.Postgres(ConnectionString);
+
+    public string BaseUrlOf(int server) => _hosts[server].BaseUrl;
+
     public IReadOnlyList<GmServerHost> Hosts => _hosts;
 
     public async Task InitializeAsync()
@@ -31,6 +35,7 @@ public sealed class PostgresServersFixture : IAsyncLifetime, ITrackerServers
             {
                 PostgresConnectionString = ConnectionString,
                 ConsoleFiguresFreshFor = TimeSpan.Zero,
+                ConsoleSessionsFreshFor = TimeSpan.Zero,
                 Log = (_, line) => Warnings.Enqueue(line),
                 MinimumLogLevel = LogLevel.Warning,
             })));

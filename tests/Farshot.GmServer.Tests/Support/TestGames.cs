@@ -13,7 +13,10 @@ public static class TestGames
     public const string OtherSecret = "test-secret-for-game-eight";
     public const string OtherQueryToken = "test-query-token-game-eight";
 
-    /// <summary>Provisions both games: the main one with two A/B tests and a quality setting, the other with defaults.</summary>
+    /// <summary>
+    /// Provisions both games: the main one with two A/B tests and a quality setting, the other with defaults; and the
+    /// console accounts of <see cref="TestAccounts"/>.
+    /// </summary>
     public static void Provision(GmDatabaseLocation database)
     {
         GmProvisioning.Provision(database, new GameProvisioning
@@ -25,5 +28,6 @@ public static class TestGames
             QualitySetting = 6,
         });
         GmProvisioning.EnsureGame(database, OtherGameId, OtherSecret, OtherQueryToken);
+        TestAccounts.Provision(database);
     }
 }

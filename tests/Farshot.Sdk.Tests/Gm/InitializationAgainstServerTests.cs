@@ -77,7 +77,7 @@ public sealed class InitializationAgainstServerTests : GmTestBase
         PumpUntil(() => TalGm.IsInitialized, "the second run is initialized");
 
         Assert.Equal(firstPlayer, TalGm.PlayerId);
-        Assert.Equal(firstDevice, TalGm.Config!.DeviceId);
+        Assert.Equal(firstDevice, TalGm.Config.DeviceId);
         Assert.False(TalGm.Config.IsFirstSession);
     }
 

@@ -2,6 +2,7 @@ namespace Farshot.Sdk.Tests.Gm;
 
 using Farshot.Engine.Core;
 using Farshot.Engine.Json;
+using Farshot.Engine.Net;
 using Farshot.Engine.Platform;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Storage;
@@ -198,15 +199,37 @@ public sealed class SessionReportingTests : GmRunTestBase
     }
 
     [Fact]
-    public void Time_since_the_last_report_when_the_app_quits_is_reported_by_the_next_run()
+    public void Time_since_the_last_report_is_reported_when_the_app_quits_and_the_run_ends_after_its_answer()
     {
         _server.Start();
         StartRun(ServerConnection());
         UntilReady();
         Seconds(7);
-        Application.NotifyQuit();
-        Assert.Equal(7, TalGmSessionReporting.Duration);
 
+        Application.NotifyQuit();
+        WebTraffic.FinishInFlight(Runtime.InFlightGrace);
+
+        var session = Assert.Single(_server.Sessions(TalGm.PlayerId));
+        Assert.Equal(7, session.Seconds);
+        Assert.True(session.Confirmed);
+        Assert.Equal(0, TalGmSessionReporting.Duration);
+        Assert.Equal("{}", TalGmSessionReporting.SentSessionData);
+    }
+
+    [Fact]
+    public void A_report_the_quit_could_not_deliver_is_sent_by_the_next_run()
+    {
+        _server.Start();
+        StartRun(ServerConnection());
+        UntilReady();
+        Seconds(7);
+        _server.Stop();
+        Application.NotifyQuit();
+        WebTraffic.FinishInFlight(Runtime.InFlightGrace);
+        Assert.Equal(0, TalGmSessionReporting.Duration);
+        Assert.Contains("\"d\":7", TalGmSessionReporting.SentSessionData, StringComparison.Ordinal);
+
+        _server.Start();
         Restart(ServerConnection());
         UntilReady();
         PumpUntil(() => _server.Sessions(TalGm.PlayerId) is { Count: 1 } sessions && sessions.All(s => s.Confirmed), "the report arrived");

@@ -192,6 +192,6 @@ public sealed class TalGmControllerTests : GmTestBase
         StartController(TalGmConnection.Offline);
 
         Assert.NotNull(ServerCertificateValidation.Callback);
-        Assert.Equal(accepted, ServerCertificateValidation.Callback!(this, null, null, errors));
+        Assert.Equal(accepted, ServerCertificateValidation.Callback(this, null, null, errors));
     }
 }

@@ -94,10 +94,10 @@ public sealed class DimmingTests : NavigationTestBase
         Assert.Same(Backdrop.Transform, coins.Transform.Parent);
         Overlays.Close();
         Settle();
-        Assert.Equal("Panels", coins.Transform.Parent!.Name);
+        Assert.Equal("Panels", coins.Transform.Parent.Name);
 
         Popups.Register("PopupA", NavigationType.Queue);
         Settle();
-        Assert.Equal("Panels", coins.Transform.Parent!.Name);
+        Assert.Equal("Panels", coins.Transform.Parent.Name);
     }
 }

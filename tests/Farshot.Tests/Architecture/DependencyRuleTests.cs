@@ -21,6 +21,7 @@ public sealed class DependencyRuleTests
         { "Animation", ["Core", "Json", "Mathematics", "Scene"] },
         { "Rigging", ["Animation", "Core", "Mathematics", "Scene"] },
         { "Cameras", ["Core", "Mathematics", "Rendering", "Scene"] },
+        { "Splines", ["Core", "Mathematics", "Scene"] },
         { "Physics", ["Core", "Mathematics", "Rendering", "Scene"] },
         { "UI", ["Core", "Input", "Mathematics", "Rendering", "Scene"] },
         { "Services", ["Core", "Json", "Scene", "Storage"] },

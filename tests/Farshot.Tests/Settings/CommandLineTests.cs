@@ -106,4 +106,18 @@ public sealed class CommandLineTests
             Assert.Contains("[" + option + "]", usage, StringComparison.Ordinal);
         }
     }
+
+    [Fact]
+    public void The_usage_names_every_level_scenes_accepts_and_the_controls()
+    {
+        var usage = CommandLine.Usage();
+
+        var line = usage.Split('\n').Single(l => l.StartsWith("Levels for --scenes: ", StringComparison.Ordinal));
+        var names = line["Levels for --scenes: ".Length..].TrimEnd('.', '\r').Split(", ");
+        Assert.Contains("Football_1", names);
+        Assert.All(names, name => Assert.True(Farshot.Engine.Templates.Resources.Exists(Farshot.Game.Flow.LevelTemplates.PathOf(name)), name));
+        Assert.Equal(Directory.GetFiles(Path.Combine(Farshot.Engine.Templates.Resources.Root, "Levels"), "Level_*.json").Length, names.Length);
+        Assert.Contains("drag to aim, release to fire", usage, StringComparison.Ordinal);
+        Assert.Contains("Esc is the back key", usage, StringComparison.Ordinal);
+    }
 }

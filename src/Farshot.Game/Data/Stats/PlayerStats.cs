@@ -23,6 +23,8 @@ public static class PlayerStats
 
     private static Dictionary<string, BaseStat> _stats = new(StringComparer.Ordinal);
     private static bool _isInitialized;
+    private static IDisposable? _endOfFrameSave;
+    private static bool _isSaveRequested;
 
     static PlayerStats() => StaticReset.Register(Reset, 400);
 
@@ -133,6 +135,27 @@ public static class PlayerStats
         {
             Preferences.Save();
         }
+    }
+
+    /// <summary>
+    /// Asks for a save pass at the end of this frame, after everything the frame changes: for the stats a crash must
+    /// not cost (coins, the level), which are then written together with every other dirty stat in one transaction.
+    /// Outside a frame the pass runs at the end of the next one.
+    /// </summary>
+    public static void SaveAtEndOfFrame()
+    {
+        _isSaveRequested = true;
+        _endOfFrameSave ??= Runtime.AddSystem(FramePhase.Render, nameof(PlayerStats) + " save", SaveIfRequested, int.MaxValue);
+    }
+
+    private static void SaveIfRequested()
+    {
+        if (!_isSaveRequested)
+        {
+            return;
+        }
+        _isSaveRequested = false;
+        SaveDirtyStats();
     }
 
     private static IEnumerator SavePlayerStatsCoroutine(float waitTime = SaveInterval)
@@ -309,6 +332,9 @@ public static class PlayerStats
     {
         _stats = new Dictionary<string, BaseStat>(StringComparer.Ordinal);
         _isInitialized = false;
+        // The engine's reset drops the frame system itself.
+        _endOfFrameSave = null;
+        _isSaveRequested = false;
         Log = CreateLog();
     }
 }

@@ -1,10 +1,11 @@
 namespace Farshot.GmServer.GmConsole.Access;
 
-/// <summary>How a sign-in went; a locked-out caller learns how long to wait.</summary>
-internal sealed record SignInResult(bool IsAccepted, TimeSpan Wait)
-{
-    public static readonly SignInResult Accepted = new(true, TimeSpan.Zero);
-    public static readonly SignInResult Refused = new(false, TimeSpan.Zero);
+using System.Security.Claims;
 
-    public static SignInResult LockedOut(TimeSpan wait) => new(false, wait);
+/// <summary>How a sign-in went: the new session's user when accepted; a locked-out caller learns how long to wait.</summary>
+internal sealed record SignInResult(ClaimsPrincipal? User, TimeSpan Wait)
+{
+    public static readonly SignInResult Refused = new(null, TimeSpan.Zero);
+
+    public static SignInResult LockedOut(TimeSpan wait) => new(null, wait);
 }

@@ -3,8 +3,9 @@ namespace Farshot.GmServer.GmConsole.Access;
 using System.Collections.Concurrent;
 
 /// <summary>
-/// Slows guessing of query tokens: after a few wrong tries from one address, or against one game, every try is refused
-/// until a lock-out runs out, and each further wrong try doubles the lock-out up to a ceiling.
+/// Slows guessing of passwords: after a few wrong tries counted against one key (an address, an account or a trusted
+/// device, see <see cref="SignInKeys"/>), every try on that key is refused until a lock-out runs out, and each further
+/// wrong try doubles the lock-out up to a ceiling.
 /// </summary>
 internal sealed class SignInThrottle
 {
@@ -22,11 +23,11 @@ internal sealed class SignInThrottle
     }
 
     /// <summary>How long the caller must wait before a try is looked at; zero when it may try now.</summary>
-    public TimeSpan Wait(string address, int gameId)
+    public TimeSpan Wait(SignInKeys keys)
     {
         var now = _time.GetUtcNow();
         var wait = TimeSpan.Zero;
-        foreach (var key in Keys(address, gameId))
+        foreach (var key in keys.All)
         {
             if (_failures.TryGetValue(key, out var failures) && failures.LockedUntil > now && failures.LockedUntil - now > wait)
             {
@@ -36,10 +37,10 @@ internal sealed class SignInThrottle
         return wait;
     }
 
-    public void Failed(string address, int gameId)
+    public void Failed(SignInKeys keys)
     {
         var now = _time.GetUtcNow();
-        foreach (var key in Keys(address, gameId))
+        foreach (var key in keys.All)
         {
             _failures.AddOrUpdate(key, _ => Next(new Failures(0, now, now), now), (_, old) => Next(old, now));
         }
@@ -55,9 +56,14 @@ internal sealed class SignInThrottle
         }
     }
 
-    /// <summary>A right token clears the address's count; the game's count runs out by itself, so one good sign-in
-    /// between guesses from elsewhere does not reset it.</summary>
-    public void Succeeded(string address) => _failures.TryRemove(AddressKey(address), out _);
+    /// <summary>A right password clears the counts of <see cref="SignInKeys.ClearedOnSuccess"/>.</summary>
+    public void Succeeded(SignInKeys keys)
+    {
+        foreach (var key in keys.ClearedOnSuccess)
+        {
+            _failures.TryRemove(key, out _);
+        }
+    }
 
     private static Failures Next(Failures old, DateTimeOffset now)
     {
@@ -70,10 +76,6 @@ internal sealed class SignInThrottle
         var lockOut = TimeSpan.FromTicks(Math.Min(FirstLockOut.Ticks << doublings, LongestLockOut.Ticks));
         return new Failures(count, now, now + lockOut);
     }
-
-    private static IEnumerable<string> Keys(string address, int gameId) => [AddressKey(address), "game:" + gameId];
-
-    private static string AddressKey(string address) => "address:" + address;
 
     private sealed record Failures(int Count, DateTimeOffset LastTry, DateTimeOffset LockedUntil);
 }

@@ -9,8 +9,10 @@ using Farshot.GmServer.Storage;
 using Microsoft.AspNetCore.Mvc;
 
 /// <summary>
-/// The remote settings and game settings editor: edit, see the diff against the current version, save; every version
-/// kept with who saved it and when, and any of them brought back with one click. Initialize serves the saved text at once.
+/// The remote settings and game settings editor: edit, see the diff against the current version and what the game
+/// makes of its keys, save; every version kept with who saved it and when. A roll-back first shows its diff and asks;
+/// a change to a dangerous key asks with a warning of what players will see; a save refused because someone saved
+/// meanwhile keeps the draft. Initialize serves the saved text at once.
 /// </summary>
 public sealed class SettingsModel : ConsolePageModel
 {
@@ -32,6 +34,9 @@ public sealed class SettingsModel : ConsolePageModel
     /// <summary>The text in the editor: the current version, or what the user is about to save.</summary>
     internal string Draft { get; private set; } = "";
 
+    /// <summary>The version the draft was based on, which a save must still find newest.</summary>
+    internal int BasedOn { get; private set; }
+
     internal int NewestVersion { get; private set; }
 
     internal IReadOnlyList<SettingsVersion> History { get; private set; } = [];
@@ -40,6 +45,16 @@ public sealed class SettingsModel : ConsolePageModel
 
     internal string? Problem { get; private set; }
 
+    /// <summary>Why the last save was not made, with the draft kept in the editor.</summary>
+    internal string? Refusal { get; private set; }
+
+    internal IReadOnlyList<string> Unread { get; private set; } = [];
+
+    internal IReadOnlyList<string> Dangers { get; private set; } = [];
+
+    /// <summary>The version a roll-back waiting for its confirmation would bring back.</summary>
+    internal int? RollbackTo { get; private set; }
+
     [TempData]
     public string? Message { get; set; }
 
@@ -47,58 +62,112 @@ public sealed class SettingsModel : ConsolePageModel
     {
         Load();
         Draft = SettingsText.Indented(Current);
+        BasedOn = NewestVersion;
     }
 
-    /// <summary>Checks the draft and shows its diff; nothing is stored yet.</summary>
+    /// <summary>Checks the draft and shows its diff and warnings; nothing is stored yet.</summary>
+    [RequiresRole(ConsoleRole.Editor)]
     public IActionResult OnPostPreview(string? content, int basedOn)
     {
         Load();
-        Draft = content ?? "";
-        Problem = SettingsText.Problem(Kind, Draft);
-        if (Problem is null)
-        {
-            Diff = LineDiff.Between(SettingsText.Indented(Current), SettingsText.Indented(Draft));
-            NewestVersion = basedOn;
-        }
+        Review(content ?? "", basedOn);
         return Page();
     }
 
-    public async Task<IActionResult> OnPostSaveAsync(string? content, int basedOn)
+    [RequiresRole(ConsoleRole.Editor)]
+    public async Task<IActionResult> OnPostSaveAsync(string? content, int basedOn, string? confirmed)
     {
+        Load();
         var draft = content ?? "";
-        if (SettingsText.Problem(Kind, draft) is { } problem)
+        if (!Review(draft, basedOn) || (Dangers.Count > 0 && confirmed != "yes"))
         {
-            Load();
-            Draft = draft;
-            Problem = problem;
             return Page();
         }
-        return await SaveAsync(draft, basedOn, "Saved");
+        return await SaveAsync(draft, basedOn, AuditActions.SettingsSave, "Saved");
     }
 
-    /// <summary>Saves an earlier version's text as the newest version.</summary>
-    public async Task<IActionResult> OnPostRollbackAsync(int version, int basedOn)
+    /// <summary>Shows what bringing an earlier version back would change, and asks.</summary>
+    [RequiresRole(ConsoleRole.Editor)]
+    public IActionResult OnPostRollbackPreview(int version, int basedOn)
     {
-        var old = Store.Read((connection, snapshot) => SettingsVersionStore.History(connection, snapshot, GameId, Kind))
-            .FirstOrDefault(candidate => candidate.Version == version);
-        if (old is null)
+        Load();
+        if (History.FirstOrDefault(candidate => candidate.Version == version) is not { } old)
         {
             return NotFound();
         }
-        return await SaveAsync(old.Content, basedOn, $"Rolled back to version {version.ToString(CultureInfo.InvariantCulture)}");
+        RollbackTo = version;
+        Review(old.Content, basedOn);
+        Draft = SettingsText.Indented(Current);
+        return Page();
     }
 
-    private async Task<IActionResult> SaveAsync(string content, int basedOn, string what)
+    /// <summary>Saves an earlier version's text as the newest version, once its diff was shown and confirmed.</summary>
+    [RequiresRole(ConsoleRole.Editor)]
+    public async Task<IActionResult> OnPostRollbackAsync(int version, int basedOn, string? confirmed)
+    {
+        Load();
+        if (History.FirstOrDefault(candidate => candidate.Version == version) is not { } old)
+        {
+            return NotFound();
+        }
+        if (confirmed != "yes")
+        {
+            return OnPostRollbackPreview(version, basedOn);
+        }
+        return await SaveAsync(old.Content, basedOn, AuditActions.RollBack,
+            $"Rolled back to version {version.ToString(CultureInfo.InvariantCulture)}", version);
+    }
+
+    /// <summary>Checks <paramref name="draft"/>; false when it cannot be saved (the problem is shown).</summary>
+    private bool Review(string draft, int basedOn)
+    {
+        Draft = draft;
+        BasedOn = basedOn;
+        Problem = SettingsText.Problem(Kind, draft);
+        if (Problem is not null)
+        {
+            return false;
+        }
+        Diff = LineDiff.Between(SettingsText.Indented(Current), SettingsText.Indented(draft));
+        Unread = KeyWarnings.Unread(Kind, draft);
+        Dangers = KeyWarnings.Dangers(Kind, Current, draft);
+        return true;
+    }
+
+    private async Task<IActionResult> SaveAsync(string content, int basedOn, string action, string what, int? rolledBackTo = null)
     {
         var author = ConsoleUser.Name(User);
         var now = Time.GetUtcNow().ToUnixTimeMilliseconds();
         var gameId = GameId;
         var kind = Kind;
+        var changes = SettingsMembers.Changes(Current, content);
+        var audit = Audit(action, string.Empty);
         var outcome = await Store.WriteAsync((connection, transaction) =>
-            SettingsVersionStore.Save(connection, transaction, gameId, kind, content, author, basedOn, now));
-        Message = outcome.Saved
-            ? $"{what}: version {outcome.CurrentVersion.ToString(CultureInfo.InvariantCulture)} is live; players get it at their next start."
-            : "Someone saved a newer version meanwhile; nothing was changed. Look at it and try again.";
+        {
+            var saved = SettingsVersionStore.Save(connection, transaction, gameId, kind, content, author, basedOn, now);
+            if (saved.Saved)
+            {
+                var version = saved.CurrentVersion.ToString(CultureInfo.InvariantCulture);
+                var detail = rolledBackTo is { } old
+                    ? $"{KindQuery} settings version {version} brings back version {old.ToString(CultureInfo.InvariantCulture)}: {changes}"
+                    : $"{KindQuery} settings version {version}: {changes}";
+                AuditLog.Write(connection, transaction, audit with { Detail = detail });
+            }
+            return saved;
+        });
+        if (!outcome.Saved)
+        {
+            // The draft stays in the editor, with the diff against what is live now.
+            Load();
+            Response.StatusCode = StatusCodes.Status409Conflict;
+            var newest = History.Count > 0 ? History[0] : null;
+            Refusal = $"Not saved: {newest?.Author ?? "someone"} saved version {outcome.CurrentVersion.ToString(CultureInfo.InvariantCulture)} "
+                + "after you opened this page. Your text is still in the editor below; check the changes against their version and save again.";
+            Review(rolledBackTo is null ? content : SettingsText.Indented(Current), NewestVersion);
+            RollbackTo = null;
+            return Page();
+        }
+        Message = $"{what}: version {outcome.CurrentVersion.ToString(CultureInfo.InvariantCulture)} is live; players get it at their next start.";
         return Redirect($"/console/{gameId.ToString(CultureInfo.InvariantCulture)}/settings?kind={KindQuery}");
     }
 

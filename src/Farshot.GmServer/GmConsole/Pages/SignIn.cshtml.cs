@@ -9,7 +9,7 @@ using Microsoft.AspNetCore.Mvc.RazorPages;
 
 public sealed class SignInModel : PageModel
 {
-    private const int MaxNameLength = 60;
+    public const string Refused = "Unknown name, wrong password, or no access to this game.";
     private readonly ConsoleSignIn _signIn;
 
     public SignInModel(ConsoleContext context)
@@ -23,11 +23,15 @@ public sealed class SignInModel : PageModel
 
     public string Name { get; private set; } = "";
 
+    /// <summary>The maker comes from changing their own password.</summary>
+    [BindProperty(SupportsGet = true, Name = "changed")]
+    public bool PasswordChanged { get; set; }
+
     public void OnGet()
     {
     }
 
-    public async Task<IActionResult> OnPostAsync(string? gameId, string? token, string? name)
+    public async Task<IActionResult> OnPostAsync(string? gameId, string? name, string? password)
     {
         GameIdText = gameId ?? "";
         Name = (name ?? "").Trim();
@@ -36,22 +40,21 @@ public sealed class SignInModel : PageModel
             Error = "The game id is a whole number of 1 or more.";
             return Page();
         }
-        if (Name.Length > MaxNameLength || Name.Any(char.IsControl))
+        if (AccountRules.Name(Name) is not { } account)
         {
-            Error = $"The name is at most {MaxNameLength} characters of plain text.";
+            Error = AccountRules.NameRule;
             return Page();
         }
-        var address = HttpContext.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        var result = await _signIn.CheckAsync(address, id, token ?? "", HttpContext.RequestAborted);
-        if (!result.IsAccepted)
+        var result = await _signIn.SignInAsync(HttpContext, id, account, password ?? "");
+        if (result.User is null)
         {
             Response.StatusCode = result.Wait > TimeSpan.Zero ? StatusCodes.Status429TooManyRequests : StatusCodes.Status403Forbidden;
             Error = result.Wait > TimeSpan.Zero
                 ? $"Too many wrong tries. Try again in {Math.Ceiling(result.Wait.TotalSeconds)} s."
-                : "Unknown game or wrong token.";
+                : Refused;
             return Page();
         }
-        await HttpContext.SignInAsync(ConsoleUser.Create(id, Name.Length > 0 ? Name : "query token"));
+        await HttpContext.SignInAsync(result.User);
         return Redirect($"/console/{id.ToString(CultureInfo.InvariantCulture)}/overview");
     }
 }

@@ -10,12 +10,16 @@ internal static class SettingsText
 {
     public const int MaxLength = 64 * 1024;
 
-    /// <summary>The text, once it passed the validator of its kind; otherwise the validator's message.</summary>
+    /// <summary>Null once the text passed the validator of its kind; otherwise what is wrong, in plain words.</summary>
     public static string? Problem(SettingsKind kind, string text)
     {
         if (text.Length > MaxLength)
         {
             return $"The settings are at most {MaxLength / 1024} KB.";
+        }
+        if (JsonProblem.Of(text) is { } problem)
+        {
+            return problem;
         }
         try
         {

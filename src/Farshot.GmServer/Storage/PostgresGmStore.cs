@@ -20,10 +20,11 @@ internal sealed class PostgresGmStore : GmStore
     public const int MaxWriters = 8;
 
     /// <summary>
-    /// Small commits spread the load over the writers; each write of a commit is still several round trips, so a
-    /// large one would keep its keys held and its clients waiting.
+    /// Small commits spread the queue over all writers at once: each write of a commit still takes its round trips one
+    /// after another, so one large commit would keep its keys held and its clients waiting while other writers idle.
+    /// At 64 clients, commits of 8 ran about twice the requests per second of commits of 32.
     /// </summary>
-    public const int MaxWritesPerCommit = 32;
+    public const int MaxWritesPerCommit = 8;
 
     private const int AutoPreparedStatements = 64;
     private readonly NpgsqlDataSource _dataSource;

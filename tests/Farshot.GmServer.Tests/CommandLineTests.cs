@@ -108,6 +108,19 @@ public sealed class CommandLineTests : IDisposable
         Assert.False(File.Exists(_db));
     }
 
+    [Theory]
+    [InlineData("proxy.example")]
+    [InlineData("127.0.0.1,10.0.0.2")]
+    [InlineData("10.0.0.0/8")]
+    public async Task ServeRefusesATrustedProxyThatIsNotOneAddress(string proxy)
+    {
+        var (code, _, error) = await RunAsync("serve", "--db", _db, "--trusted-proxy", "127.0.0.1", "--trusted-proxy", proxy);
+
+        Assert.Equal(2, code);
+        Assert.Contains("--trusted-proxy takes the IP address of one proxy", error);
+        Assert.False(File.Exists(_db));
+    }
+
     [Fact]
     public async Task APostgresDatabaseIsNamedByAVariableOrAFileNeverOnTheCommandLine()
     {

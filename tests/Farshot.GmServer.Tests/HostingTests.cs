@@ -37,7 +37,7 @@ public sealed class HostingTests : IDisposable
     }
 
     [Fact]
-    public async Task TheCredentialsAreDerivedOncePerDataFolderAndAgainOnlyWhenTheStoredGameChanged()
+    public async Task TheCredentialsAreProvisionedOncePerDataFolderAndAgainOnlyWhenTheStoredGameChangedAndNoneCostsADerivation()
     {
         await using (var first = await StartAsync())
         {
@@ -50,15 +50,15 @@ public sealed class HostingTests : IDisposable
             Assert.Equal(0, (await InitializeAsync(again, "device")).ReturnCode);
             Assert.Equal(HttpStatusCode.Forbidden, (await InitializeAsync(again, "device", secret: new string('w', 32))).Status);
         }
-        // One derivation for the wrong secret alone: neither the start nor the right secret paid one.
-        Assert.Equal(derivations + 1, SecretHasher.Derivations);
+        // Secrets are stored in the keyed form: neither the start, nor the right secret, nor a wrong one paid a derivation.
+        Assert.Equal(derivations, SecretHasher.Derivations);
 
         // Another secret provisioned over the game breaks the stamp: the next start provisions the file's secret again.
         GmProvisioning.Provision(_dataFolder.File(EmbeddedGmServer.DatabaseFileName), new GameProvisioning { GameId = 1, Secret = new string('x', 32) });
-        derivations = SecretHasher.Derivations;
         await using var changed = await StartAsync();
-        Assert.True(SecretHasher.Derivations > derivations);
         Assert.Equal(0, (await InitializeAsync(changed, "device")).ReturnCode);
+        Assert.Equal(HttpStatusCode.Forbidden, (await InitializeAsync(changed, "device", secret: new string('x', 32))).Status);
+        Assert.Equal(derivations, SecretHasher.Derivations);
     }
 
     [Fact]

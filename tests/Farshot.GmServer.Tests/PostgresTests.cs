@@ -214,4 +214,22 @@ public sealed class PostgresTests : IClassFixture<PostgresServersFixture>
 
         Assert.Contains("schema version 99", refusal.Message);
     }
+
+    [Theory]
+    [InlineData("SELECT @value::text;", "NUL\u0000in text")]
+    [InlineData("SELECT sum(x) FROM (VALUES (@value::double precision), (@value::double precision)) AS v (x);", "1.7e308")]
+    [InlineData("SELECT @value::integer;", "99999999999")]
+    public void A_value_PostgreSQL_refuses_is_a_permanent_failure_never_one_a_retry_can_cure(string sql, string value)
+    {
+        using var connection = new NpgsqlConnection(_servers.ConnectionString);
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Parameters.AddWithValue("value", value);
+
+        var failure = Assert.ThrowsAny<PostgresException>(() => command.ExecuteScalar());
+
+        Assert.True(StoreFailures.IsPermanent(failure), failure.SqlState);
+        Assert.False(StoreFailures.IsTransient(failure), failure.SqlState);
+    }
 }

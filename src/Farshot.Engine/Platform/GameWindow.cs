@@ -2,6 +2,7 @@ namespace Farshot.Engine.Platform;
 
 using Farshot.Engine.Audio;
 using Farshot.Engine.Core;
+using Farshot.Engine.Input;
 using Farshot.Engine.Rendering;
 using Farshot.Engine.Scene;
 using Raylib_cs;
@@ -179,6 +180,7 @@ public sealed class GameWindow : IScreenBackend, IDisposable
         }
         Screen.Attach(null);
         AudioDevice.Close();
+        MousePointer.Shared.Close();
         Raylib.CloseWindow();
     }
 

@@ -1,19 +1,22 @@
 namespace Farshot.GmServer.Cli;
 
-/// <summary>"--name value" options of one command, each allowed once and only from the command's own list.</summary>
+/// <summary>
+/// "--name value" options of one command, only from the command's own list, each allowed once unless the command lets
+/// it repeat.
+/// </summary>
 internal sealed class CommandLineOptions
 {
-    private readonly Dictionary<string, string> _values;
+    private readonly Dictionary<string, List<string>> _values;
 
-    private CommandLineOptions(Dictionary<string, string> values)
+    private CommandLineOptions(Dictionary<string, List<string>> values)
     {
         _values = values;
     }
 
-    /// <exception cref="UsageException">An option is unknown, repeated or has no value.</exception>
-    public static CommandLineOptions Parse(IReadOnlyList<string> args, IReadOnlyCollection<string> allowed)
+    /// <exception cref="UsageException">An option is unknown, repeated without being <paramref name="repeatable"/>, or has no value.</exception>
+    public static CommandLineOptions Parse(IReadOnlyList<string> args, IReadOnlyCollection<string> allowed, IReadOnlyCollection<string>? repeatable = null)
     {
-        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        var values = new Dictionary<string, List<string>>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var name = args[i];
@@ -30,15 +33,23 @@ internal sealed class CommandLineOptions
             {
                 throw new UsageException($"Option {name} needs a value.");
             }
-            if (!values.TryAdd(name, args[++i]))
+            if (!values.TryGetValue(name, out var given))
+            {
+                values[name] = given = [];
+            }
+            else if (repeatable?.Contains(name) != true)
             {
                 throw new UsageException($"Option {name} is given twice.");
             }
+            given.Add(args[++i]);
         }
         return new CommandLineOptions(values);
     }
 
-    public string? Get(string name) => _values.GetValueOrDefault(name);
+    public string? Get(string name) => _values.GetValueOrDefault(name)?[0];
+
+    /// <summary>Every value of a repeatable option, in the order given.</summary>
+    public IReadOnlyList<string> GetAll(string name) => _values.GetValueOrDefault(name) ?? [];
 
     public string Require(string name) => Get(name) ?? throw new UsageException($"Option {name} is required.");
 }

@@ -9,8 +9,10 @@ internal static class GmServerCommandLine
 {
     public const string Usage = """
         Usage:
-          Farshot.GmServer [serve] DATABASE [--urls URL]
-              Serves the tracker, query and health endpoints (default URL http://127.0.0.1:5080).
+          Farshot.GmServer [serve] DATABASE [--urls URL] [--trusted-proxy ADDR]...
+              Serves the tracker, query and health endpoints (default URL http://127.0.0.1:5080). Behind a proxy that
+              terminates HTTPS, name it with --trusted-proxy (once for each): its X-Forwarded-For and
+              X-Forwarded-Proto are believed, those of any other peer ignored.
           Farshot.GmServer provision DATABASE --game-id N [--secret-env VARIABLE | --secret-file FILE]
               [--query-token-env VARIABLE | --query-token-file FILE] [--game-settings FILE] [--remote-settings FILE]
               [--ab-tests FILE] [--quality-setting 1..10|none]

@@ -10,11 +10,15 @@ internal static class ServeCommand
 {
     public const string DefaultUrl = "http://127.0.0.1:5080";
 
+    /// <summary>A proxy whose forwarded scheme and address are believed; may be given more than once.</summary>
+    public const string TrustedProxyOption = "--trusted-proxy";
+
     public static async Task<int> RunAsync(IReadOnlyList<string> args, TextWriter log)
     {
-        var options = CommandLineOptions.Parse(args, [.. DatabaseOptions.Names, "--urls"]);
+        var options = CommandLineOptions.Parse(args, [.. DatabaseOptions.Names, "--urls", TrustedProxyOption], [TrustedProxyOption]);
         var urls = options.Get("--urls") ?? DefaultUrl;
         CheckUrls(urls);
+        var trustedProxies = options.GetAll(TrustedProxyOption).Select(ProxyAddress).ToList();
         var database = DatabaseOptions.Read(options);
         using var stop = new CancellationTokenSource();
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
@@ -25,6 +29,7 @@ internal static class ServeCommand
             DatabasePath = database.SqlitePath,
             PostgresConnectionString = database.PostgresConnectionString,
             Url = urls,
+            TrustedProxies = trustedProxies,
             Log = (level, line) =>
             {
                 lock (logLock)
@@ -74,6 +79,10 @@ internal static class ServeCommand
             }
         }
     }
+
+    private static IPAddress ProxyAddress(string text) => IPAddress.TryParse(text, out var address)
+        ? address
+        : throw new UsageException($"{TrustedProxyOption} takes the IP address of one proxy (give it once for each); \"{text}\" is not one.");
 
     private static bool IsLoopback(string baseUrl)
     {

@@ -20,8 +20,8 @@ internal sealed class InitializeEndpoint : ITrackerEndpoint
         var fields = call.Fields;
         var device = new DeviceReport(
             fields.Text(TrackerFields.DeviceId, FieldLimits.Identifier),
-            fields.Int32(TrackerFields.Platform),
-            fields.Int32(TrackerFields.Environment),
+            fields.Int32(TrackerFields.Platform, 0, TrackerLimits.MaxDeviceCode),
+            fields.Int32(TrackerFields.Environment, 0, TrackerLimits.MaxDeviceCode),
             fields.Int32(TrackerFields.UserAge, min: 0),
             fields.Text(TrackerFields.Language, FieldLimits.ShortText, allowEmpty: true),
             fields.Text(TrackerFields.DeviceModel, FieldLimits.ShortText, allowEmpty: true),

@@ -1,6 +1,7 @@
 namespace Farshot.GmServer.Endpoints;
 
 using System.Text.Json;
+using Farshot.GmProtocol;
 using Farshot.GmServer.Protocol;
 
 /// <summary>Reading JSON carried inside a form field, refusing with the field's name on any mismatch.</summary>
@@ -24,7 +25,7 @@ internal static class JsonField
         {
             throw TrackerRequestException.BadRequest($"{where}: \"{member}\" must be a string.");
         }
-        var text = String(value, member, where);
+        var text = String(value, member, where, document: maxLength >= FieldLimits.Document);
         if (text.Length == 0 && !allowEmpty)
         {
             throw TrackerRequestException.BadRequest($"{where}: \"{member}\" is empty.");
@@ -35,19 +36,24 @@ internal static class JsonField
     }
 
     /// <summary>
-    /// The text of a JSON string. An escape such as "\ud800" can name half of a surrogate pair, which no text can hold;
-    /// that is a malformed record, refused by name, not a failure of the server.
+    /// The text of a JSON string. An escape such as "\ud800" can name half of a surrogate pair, which no text can hold,
+    /// and one such as "\u0000" a character no store should keep (<see cref="StorableText"/>); either is a malformed
+    /// record, refused by name, not a failure of the server.
     /// </summary>
-    public static string String(JsonElement value, string member, string where)
+    public static string String(JsonElement value, string member, string where, bool document = false)
     {
+        string text;
         try
         {
-            return value.GetString()!;
+            text = value.GetString()!;
         }
         catch (InvalidOperationException)
         {
             throw TrackerRequestException.BadRequest($"{where}: \"{member}\" holds an escape of a lone surrogate, which is not text.");
         }
+        return StorableText.Problem(text, document) is { } problem
+            ? throw TrackerRequestException.BadRequest($"{where}: \"{member}\" {problem}.")
+            : text;
     }
 
     public static int Int32(JsonElement element, string member, string where, int min, int max)
@@ -62,14 +68,17 @@ internal static class JsonField
             : throw TrackerRequestException.BadRequest($"{where}: \"{member}\" must be between {min} and {max}.");
     }
 
-    public static double Number(JsonElement element, string member, string where)
+    /// <summary>A finite number from <paramref name="min"/> to <paramref name="max"/>, bounds that keep every sum of such numbers finite.</summary>
+    public static double Number(JsonElement element, string member, string where, double min, double max)
     {
         if (!element.TryGetProperty(member, out var value) || value.ValueKind != JsonValueKind.Number
             || !value.TryGetDouble(out var number) || !double.IsFinite(number))
         {
             throw TrackerRequestException.BadRequest($"{where}: \"{member}\" must be a number.");
         }
-        return number;
+        return number >= min && number <= max
+            ? number
+            : throw TrackerRequestException.BadRequest(FormattableString.Invariant($"{where}: \"{member}\" must be between {min} and {max}."));
     }
 
     public static void RequireKind(JsonElement element, JsonValueKind kind, string where)

@@ -12,6 +12,9 @@ using Microsoft.Net.Http.Headers;
 /// </summary>
 internal sealed class TrackerPipeline
 {
+    /// <summary>How long the refusal of an unknown game or a wrong secret is held back.</summary>
+    public static readonly TimeSpan WrongSecretDelay = TimeSpan.FromMilliseconds(500);
+
     private readonly Dictionary<string, ITrackerEndpoint> _endpoints;
     private readonly IGmStore _store;
     private readonly CredentialVerifier _verifier;
@@ -51,7 +54,8 @@ internal sealed class TrackerPipeline
         {
             var fields = new FormFields(await ReadFormAsync(context, name, context.RequestAborted));
             var envelope = TrackerEnvelope.Read(fields);
-            var game = await AuthenticateAsync(envelope.GameId, envelope.Secret, context.RequestAborted);
+            var game = await AuthenticateAsync(envelope.GameId, envelope.Secret, context.Connection.RemoteIpAddress?.ToString(),
+                context.RequestAborted);
             var now = _time.GetUtcNow().ToUnixTimeMilliseconds();
             return await endpoint.HandleAsync(new TrackerCall(name, game, envelope.ClientApiVersion, fields, _store, now));
         }
@@ -65,6 +69,13 @@ internal sealed class TrackerPipeline
                 name, e.GetType().Name);
             return TrackerAnswer.Refusal(TrackerHttpStatus.ServiceUnavailable, ServerReturnCode.TryAgain,
                 "The server is busy; try again.");
+        }
+        catch (Exception e) when (StoreFailures.IsPermanent(e))
+        {
+            // Checked fields keep such values out; should one get through, a retry is no cure and must not be asked for.
+            _log.LogWarning("{Endpoint}: the database cannot keep a value of the request ({Error}).", name, e.GetType().Name);
+            return TrackerAnswer.Refusal(TrackerHttpStatus.BadRequest, ServerReturnCode.BadRequest,
+                "A value of the request cannot be stored.");
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
@@ -113,15 +124,27 @@ internal sealed class TrackerPipeline
         return UrlEncodedForm.Parse(body);
     }
 
-    private async Task<GameRecord> AuthenticateAsync(int gameId, string secret, CancellationToken cancellation)
+    private async Task<GameRecord> AuthenticateAsync(int gameId, string secret, string? address, CancellationToken cancellation)
     {
         var game = _store.ReadOne(connection => GameStore.Find(connection, null, gameId));
         // One answer for both cases. Game ids are no secret (every copy of a game carries its own), so the faster
         // refusal of an unknown one gives nothing away.
-        if (game is null || !await _verifier.VerifyAsync(secret, game.SecretHash, cancellation))
+        if (game is null || !await _verifier.VerifyAsync(secret, game.SecretHash, address, cancellation))
         {
+            // A client with the right secret never waits here; one trying secrets, on however many connections, gets
+            // each answer late and so costs the server little more than an idle connection.
+            await Task.Delay(WrongSecretDelay, cancellation);
             throw new TrackerRequestException(TrackerHttpStatus.Forbidden, ServerReturnCode.NotAuthorized,
                 "Unknown game or wrong secret.");
+        }
+        if (!CredentialHash.IsKeyed(game.SecretHash))
+        {
+            // The secret of an earlier build's PBKDF2 form is stored in the keyed form on its first good use, unless
+            // provisioning replaced it meanwhile; from then on no request of the game costs a key derivation.
+            var keyed = _verifier.Hash.Make(secret);
+            await _store.WriteAsync((connection, transaction) => GameStore.ReplaceSecretHash(connection, transaction, gameId, game.SecretHash, keyed));
+            _log.LogInformation("The secret of game {GameId} is now stored in the keyed form.", gameId);
+            game = game with { SecretHash = keyed };
         }
         return game;
     }

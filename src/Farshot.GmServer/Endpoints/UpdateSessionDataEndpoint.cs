@@ -87,7 +87,7 @@ internal sealed class UpdateSessionDataEndpoint : ITrackerEndpoint
                     JsonField.Text(element, SessionDataMembers.AdNetwork, at, FieldLimits.ShortText, allowEmpty: true),
                     JsonField.Text(element, SessionDataMembers.AdUnitFormat, at, FieldLimits.ShortText, allowEmpty: true),
                     JsonField.Int32(element, SessionDataMembers.WatchCount, at, 0, int.MaxValue),
-                    JsonField.Number(element, SessionDataMembers.AdRevenue, at)));
+                    JsonField.Number(element, SessionDataMembers.AdRevenue, at, 0, TrackerLimits.MaxAdRevenue)));
             }
             return impressions;
         }

@@ -16,6 +16,9 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 /// </summary>
 public sealed class GmServerHost : IAsyncDisposable
 {
+    /// <summary>How long a connection may wait for a request's headers, and stay idle between requests.</summary>
+    public static readonly TimeSpan ConnectionTimeout = TimeSpan.FromSeconds(5);
+
     private readonly WebApplication _app;
     private readonly GmStore _store;
 
@@ -59,13 +62,17 @@ public sealed class GmServerHost : IAsyncDisposable
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = TrackerLimits.MaxRequestBodyBytes;
+            // A tracker request is one small form: a peer that takes longer for its headers, or keeps a connection
+            // without sending anything, is not a client worth a connection.
+            kestrel.Limits.RequestHeadersTimeout = ConnectionTimeout;
+            kestrel.Limits.KeepAliveTimeout = ConnectionTimeout;
         });
         builder.WebHost.UseUrls(options.Url);
         builder.Services.AddRoutingCore();
         ConfigureLogging(builder.Logging, options);
         builder.Services.AddSingleton<IGmStore>(store);
         builder.Services.AddSingleton(options.Time);
-        var verifier = new CredentialVerifier();
+        var verifier = new CredentialVerifier(CredentialHash.Load(store));
         foreach (var (secret, storedHash) in options.KnownCredentials)
         {
             verifier.Remember(secret, storedHash);
@@ -84,6 +91,10 @@ public sealed class GmServerHost : IAsyncDisposable
 
         var app = builder.Build();
         store.Log = app.Services.GetRequiredService<ILogger<GmStore>>();
+        if (options.TrustedProxies.Count > 0)
+        {
+            app.UseForwardedHeaders(ForwardedHeaders(options.TrustedProxies));
+        }
         app.UseRouting();
         if (options.ServeConsole)
         {
@@ -109,6 +120,28 @@ public sealed class GmServerHost : IAsyncDisposable
         await _app.DisposeAsync();
         // After the last request: the writer commits what is queued before it stops.
         _store.Dispose();
+    }
+
+    /// <summary>
+    /// Forwarded scheme and address from <paramref name="proxies"/> only. The addresses of "X-Forwarded-For" are taken
+    /// from the right for as long as each came from a trusted proxy, so a chain of trusted proxies yields the client,
+    /// and whatever a client wrote at the left of the header is never believed.
+    /// </summary>
+    private static ForwardedHeadersOptions ForwardedHeaders(IReadOnlyList<System.Net.IPAddress> proxies)
+    {
+        var forwarded = new ForwardedHeadersOptions
+        {
+            ForwardedHeaders = Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedFor
+                | Microsoft.AspNetCore.HttpOverrides.ForwardedHeaders.XForwardedProto,
+            ForwardLimit = null,
+        };
+        forwarded.KnownIPNetworks.Clear();
+        forwarded.KnownProxies.Clear();
+        foreach (var proxy in proxies)
+        {
+            forwarded.KnownProxies.Add(proxy);
+        }
+        return forwarded;
     }
 
     private static void ConfigureLogging(ILoggingBuilder logging, GmServerHostOptions options)

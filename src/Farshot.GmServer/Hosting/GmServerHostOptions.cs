@@ -59,6 +59,14 @@ public sealed class GmServerHostOptions
     /// </summary>
     public TimeSpan ConsoleSessionsFreshFor { get; init; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>
+    /// The proxies in front of the server (a TLS terminator, a load balancer) whose "X-Forwarded-For" and
+    /// "X-Forwarded-Proto" are believed: a request from one of them counts as coming from the address and over the
+    /// scheme it forwards, for the console's Secure cookie, its lock-out and the log. Those headers from any other peer
+    /// are ignored, so that no client can claim another's address. None by default.
+    /// </summary>
+    public IReadOnlyList<System.Net.IPAddress> TrustedProxies { get; init; } = [];
+
     /// <summary>The clock behind "serverTime" and every stored time.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
 }

@@ -100,11 +100,10 @@ internal sealed class FormFields
         {
             throw TrackerRequestException.BadRequest($"Field \"{name}\" is longer than {maxLength} characters.");
         }
-        if (value.Contains('\0'))
-        {
-            throw TrackerRequestException.BadRequest($"Field \"{name}\" holds a NUL character.");
-        }
-        return value;
+        // Only documents are as long as the body allows; they may hold the white space of JSON.
+        return StorableText.Problem(value, document: maxLength >= FieldLimits.Document) is { } problem
+            ? throw TrackerRequestException.BadRequest($"Field \"{name}\" {problem}.")
+            : value;
     }
 
     private static TrackerRequestException Missing(string name) =>

@@ -27,24 +27,25 @@ public static class GmProvisioning
             CredentialRules.Check(queryToken, "query token");
         }
         using var store = GmStore.Open(database);
+        var hash = CredentialHash.Load(store);
         using var connection = store.Connect();
         using var transaction = store.BeginWrite(connection);
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var stored = GameStore.Find(connection, transaction, gameId);
         if (stored is null)
         {
-            GameStore.Insert(connection, transaction, NewGame(gameId, SecretHasher.Hash(secret), queryToken is null ? null : SecretHasher.Hash(queryToken)), now);
+            GameStore.Insert(connection, transaction, NewGame(gameId, hash.Make(secret), queryToken is null ? null : hash.Make(queryToken)), now);
             transaction.Commit();
             return ProvisionOutcome.Created;
         }
         var updated = stored;
-        if (!SecretHasher.Verify(secret, stored.SecretHash))
+        if (!hash.Matches(secret, stored.SecretHash))
         {
-            updated = updated with { SecretHash = SecretHasher.Hash(secret) };
+            updated = updated with { SecretHash = hash.Make(secret) };
         }
-        if (queryToken is not null && (stored.QueryTokenHash is null || !SecretHasher.Verify(queryToken, stored.QueryTokenHash)))
+        if (queryToken is not null && (stored.QueryTokenHash is null || !hash.Matches(queryToken, stored.QueryTokenHash)))
         {
-            updated = updated with { QueryTokenHash = SecretHasher.Hash(queryToken) };
+            updated = updated with { QueryTokenHash = hash.Make(queryToken) };
         }
         if (ReferenceEquals(updated, stored))
         {
@@ -66,11 +67,10 @@ public static class GmProvisioning
     {
         CheckGameId(request.GameId);
         CheckRequest(request);
-        // Hashed before the write transaction: a derivation takes a quarter of a second, and a server running on the
-        // same file must not wait that long for its writer's lock.
-        var secretHash = request.Secret is null ? null : SecretHasher.Hash(request.Secret);
-        var queryTokenHash = request.QueryToken is null ? null : SecretHasher.Hash(request.QueryToken);
         using var store = GmStore.Open(database);
+        var hash = CredentialHash.Load(store);
+        var secretHash = request.Secret is null ? null : hash.Make(request.Secret);
+        var queryTokenHash = request.QueryToken is null ? null : hash.Make(request.QueryToken);
         using var connection = store.Connect();
         using var transaction = store.BeginWrite(connection);
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();

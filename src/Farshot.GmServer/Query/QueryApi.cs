@@ -56,10 +56,11 @@ internal sealed class QueryApi
             await WriteErrorAsync(response, StatusCodes.Status400BadRequest, pageError!);
             return;
         }
-        // The token is checked before the page's snapshot is taken: a key derivation takes a quarter of a second, and a
-        // snapshot held that long under writes keeps the write-ahead log from being checkpointed.
+        // The token is checked before the page's snapshot is taken: a token stored by an earlier build costs a key
+        // derivation, a quarter of a second, and a snapshot held that long under writes keeps the write-ahead log from
+        // being checkpointed.
         var game = _store.ReadOne(connection => GameStore.Find(connection, null, gameId));
-        if (game?.QueryTokenHash is null || !await _verifier.VerifyAsync(token, game.QueryTokenHash, context.RequestAborted))
+        if (game?.QueryTokenHash is null || !await _verifier.VerifyAsync(token, game.QueryTokenHash, context.Connection.RemoteIpAddress?.ToString(), context.RequestAborted))
         {
             _log.LogInformation("A query of game {GameId} was refused: unknown game or wrong query token.", gameId);
             await WriteErrorAsync(response, StatusCodes.Status403Forbidden, "Unknown game or wrong query token.");

@@ -5,39 +5,63 @@ using System.Security.Cryptography;
 using System.Text;
 
 /// <summary>
-/// Checks presented secrets against stored PBKDF2 hashes. A secret that verified once is remembered as an HMAC under a
-/// key that lives only in this process, so later requests cost one HMAC instead of a full key derivation; the entry is
-/// bound to the stored hash, so provisioning a new secret invalidates it.
+/// Checks presented secrets and tokens against their stored hashes. A keyed hash (<see cref="CredentialHash"/>) costs
+/// one HMAC, whoever asks and however often. A PBKDF2 hash of an earlier build costs a key derivation, a core for about
+/// a quarter of a second: a secret that verified once is remembered as an HMAC under a key of this process (bound to
+/// the stored hash, so provisioning a new secret invalidates it), and derivations are bounded per address, so that a
+/// flood of wrong secrets from one place takes one core at most and never queues the requests of others behind it.
 /// </summary>
-[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The semaphore never hands out its wait handle, so it holds nothing to release.")]
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "The semaphores never hand out their wait handles, so they hold nothing to release.")]
 internal sealed class CredentialVerifier
 {
     private const int MaxRemembered = 4096;
+
+    // Addresses share these gates by hash: a bounded set, whatever the number of addresses a flood comes from.
+    private const int AddressGates = 256;
+
     private readonly byte[] _processKey = RandomNumberGenerator.GetBytes(32);
     private readonly ConcurrentDictionary<string, byte[]> _verified = new(StringComparer.Ordinal);
-
-    /// <summary>
-    /// A derivation takes a core for about a quarter of a second, and every wrong secret costs one. Without a bound, a
-    /// stream of wrong secrets would take every core and starve the clients whose secrets are already remembered.
-    /// </summary>
+    private readonly SemaphoreSlim[] _addressGates = Enumerable.Range(0, AddressGates).Select(_ => new SemaphoreSlim(1)).ToArray();
     private readonly SemaphoreSlim _derivations = new(Math.Max(1, Environment.ProcessorCount / 2));
 
-    public async ValueTask<bool> VerifyAsync(string presented, string storedHash, CancellationToken cancellation)
+    public CredentialVerifier(CredentialHash hash)
     {
+        Hash = hash;
+    }
+
+    /// <summary>The keyed form that credentials are stored in.</summary>
+    public CredentialHash Hash { get; }
+
+    /// <summary>Whether <paramref name="presented"/> matches <paramref name="storedHash"/>; <paramref name="address"/> is the asker's.</summary>
+    public async ValueTask<bool> VerifyAsync(string presented, string storedHash, string? address, CancellationToken cancellation)
+    {
+        if (CredentialHash.IsKeyed(storedHash))
+        {
+            return Hash.MatchesKeyed(presented, storedHash);
+        }
         var tag = Tag(presented);
         if (_verified.TryGetValue(storedHash, out var known) && CryptographicOperations.FixedTimeEquals(known, tag))
         {
             return true;
         }
-        await _derivations.WaitAsync(cancellation);
+        var gate = _addressGates[(uint)StringComparer.Ordinal.GetHashCode(address ?? string.Empty) % AddressGates];
+        await gate.WaitAsync(cancellation);
         bool matches;
         try
         {
-            matches = SecretHasher.Verify(presented, storedHash);
+            await _derivations.WaitAsync(cancellation);
+            try
+            {
+                matches = SecretHasher.Verify(presented, storedHash);
+            }
+            finally
+            {
+                _derivations.Release();
+            }
         }
         finally
         {
-            _derivations.Release();
+            gate.Release();
         }
         if (!matches)
         {

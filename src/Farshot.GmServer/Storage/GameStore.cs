@@ -52,6 +52,18 @@ internal static class GameStore
         command.ExecuteNonQuery();
     }
 
+    /// <summary>Stores <paramref name="newHash"/> as the game's secret hash if it still is <paramref name="oldHash"/>.</summary>
+    public static int ReplaceSecretHash(DbConnection connection, DbTransaction transaction, int gameId, string oldHash, string newHash)
+    {
+        using var command = connection.Command(transaction, """
+            UPDATE games SET secret_hash = @newHash WHERE game_id = @gameId AND secret_hash = @oldHash;
+            """);
+        command.Bind("gameId", gameId);
+        command.Bind("oldHash", oldHash);
+        command.Bind("newHash", newHash);
+        return command.ExecuteNonQuery();
+    }
+
     public static IReadOnlyList<GameSummary> List(DbConnection connection)
     {
         using var command = connection.Command(null, """

@@ -7,7 +7,7 @@ namespace Farshot.GmServer.Storage;
 /// </summary>
 internal static class GmSchema
 {
-    private static readonly string[] Steps = [CreateTables, AddRequestKeys, AddSettingsVersions, AddConsoleKeys, AddConsoleAccounts];
+    private static readonly string[] Steps = [CreateTables, AddRequestKeys, AddSettingsVersions, AddConsoleKeys, AddConsoleAccounts, AddServerKeys];
 
     /// <summary>The schema this build writes; a database marked with a higher number comes from a newer build and is refused.</summary>
     public static int Version => Steps.Length;
@@ -217,5 +217,17 @@ internal static class GmSchema
         ){Strict};
 
         CREATE INDEX audit_log_by_game ON audit_log (game_id, at);
+        """;
+
+    /// <summary>
+    /// The server's own keys, shared by every server on the database like the console's: the key under which game
+    /// secrets and query tokens are stored as HMACs.
+    /// </summary>
+    private const string AddServerKeys = """
+        CREATE TABLE server_keys (
+            name TEXT PRIMARY KEY,
+            key_value TEXT NOT NULL,
+            created_at {Long} NOT NULL
+        ){Strict};
         """;
 }

@@ -28,4 +28,17 @@ internal static class StoreFailures
         SqliteException sqlite => $"SQLite error {sqlite.SqliteErrorCode}",
         _ => e.GetType().Name,
     };
+
+    /// <summary>
+    /// Whether the database refused a value of the request itself (PostgreSQL's data exceptions, SQLite's too large or
+    /// mismatched values): the same request meets the same refusal however often it is sent.
+    /// </summary>
+    public static bool IsPermanent(Exception e) => e switch
+    {
+        PostgresException postgres => postgres.SqlState.StartsWith(DataExceptionClass, StringComparison.Ordinal),
+        SqliteException sqlite => sqlite.SqliteErrorCode is SQLitePCL.raw.SQLITE_TOOBIG or SQLitePCL.raw.SQLITE_MISMATCH,
+        _ => false,
+    };
+
+    private const string DataExceptionClass = "22";
 }

@@ -3,6 +3,7 @@ namespace Farshot.Sdk.Gm;
 using System.Collections;
 using System.Globalization;
 using Farshot.Engine.Json;
+using Farshot.Engine.Net;
 using Farshot.GmProtocol;
 using Farshot.Sdk.Routines;
 
@@ -49,17 +50,15 @@ public sealed partial class TalGmPlayerProgress
 
     private void SendAll()
     {
-        _playerProgressCollection.ProgressList = _finalizedPlayerProgressDictionary.Values.ToList();
-        if (_playerProgressCollection.ProgressList.Count == 0)
+        if (_finalizedPlayerProgressDictionary.Count == 0)
         {
             Log.Error("PlayerProgressCollection is EMPTY", "SendProgress");
             return;
         }
-        var json = JsonRecord.ToJson(_playerProgressCollection);
-        CoroutineController.StartCoroutine(SendRoutine(json), SendCoroutineKey, false);
+        CoroutineController.StartCoroutine(SendRoutine(), SendCoroutineKey, false);
     }
 
-    private IEnumerator SendRoutine(string collectionJson)
+    private IEnumerator SendRoutine()
     {
         if (!TalGm.IsInitialized)
         {
@@ -92,16 +91,28 @@ public sealed partial class TalGmPlayerProgress
             yield break;
         }
 
-        var form = TalGm.CreateRequest();
-        form.AddField(TrackerFields.PlayerId, TalGm.PlayerId);
-        form.AddField(TrackerFields.Progress, ProgressArrayText(collectionJson));
-        TalGmRequestKey.AddTo(form, BatchKey());
+        var requestKey = BatchKey();
+        _playerProgressCollection.ProgressList = _finalizedPlayerProgressDictionary.Values.ToList();
+        var collectionJson = JsonRecord.ToJson(_playerProgressCollection);
+        var form = ProgressRequest(ProgressArrayText(collectionJson));
+        TalGmRequestKey.AddTo(form, requestKey);
         var request = TalGmEndpoints.UpdatePlayerProgress.Post(form);
         Log.Debug("Sending UpdatePlayerProgress request");
         yield return request.Send();
 
+        var tooLarge = request.StatusCode == TrackerHttpStatus.PayloadTooLarge;
+        // Split only a batch no earlier send can have delivered (halves under new keys would count it twice): one never
+        // answered before, or one larger than the server takes, as an earlier build could send.
+        var records = _finalizedPlayerProgressDictionary.Values.ToList();
+        if (tooLarge && records.Count > 1 && (!_batchMayBeStored || CountThatFits(records) < records.Count))
+        {
+            SplitBatch(records);
+            yield break;
+        }
         TalGmHelper.GetServerResult(request.Text, out var result);
-        var retry = result is null || AsksForRetry(result);
+        // A body too large was not read: for a single record, or a batch an earlier send may have delivered, that is no
+        // verdict either, and it is tried again later.
+        var retry = result is null || AsksForRetry(result) || tooLarge;
         if (retry || request.StatusCode != TrackerHttpStatus.Ok)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "UpdatePlayerProgress REJECTED! responseCode: {0} errorCode: {1}",
@@ -109,6 +120,7 @@ public sealed partial class TalGmPlayerProgress
         }
         if (retry)
         {
+            _batchMayBeStored = true;
             CoroutineController.DoAfterGivenTime(RetryInterval, SendAll, RetryCoroutineKey, true, true);
             StoreUndelivered();
             yield break;
@@ -118,8 +130,15 @@ public sealed partial class TalGmPlayerProgress
             Log.Error("UpdatePlayerProgress: the server refused these records as malformed; they are dropped: " + ProgressArrayText(collectionJson));
         }
         // Taken by the server, also when it answered with a refusal other than -1: a retry cannot cure those.
+        _batchCap = TalGmBatchSize.Grown(_batchCap);
         _finalizedPlayerProgressDictionary.Clear();
         ForgetBatch();
+        TakeWaitingRecords();
+    }
+
+    /// <summary>After a verdict: the waiting records join the finished dictionary and the next batch goes out one physics step later.</summary>
+    private void TakeWaitingRecords()
+    {
         foreach (var waiting in _waitingToBeSentProgressList)
         {
             Log.Debug("Adding Waiting Progress: " + waiting.Key + " to Finalized Dictionary");
@@ -134,13 +153,15 @@ public sealed partial class TalGmPlayerProgress
     }
 
     /// <summary>
-    /// The key of the batch in the finished dictionary, made when it first goes out and saved before it does, so that
-    /// the batch keeps its key across a crash and a restart until the server has given its verdict.
+    /// The key of the batch in the finished dictionary, made when it first goes out and saved with the batch before it
+    /// does, so that the batch keeps its key across a crash and a restart until the server has given its verdict. A new
+    /// batch is first cut to what fits in one request: the records after it wait, in order, for the next batches.
     /// </summary>
     private string BatchKey()
     {
         if (_requestKey is null)
         {
+            FitBatch();
             _requestKey = TalGmRequestKey.NewKey();
             TalGmClient.Current.Preferences.SetString(RequestKeyKey, _requestKey);
             TalGmClient.Current.Preferences.SetString(SendingPlayerProgressKey, JsonRecord.ToJson(_finalizedPlayerProgressDictionary));
@@ -149,9 +170,57 @@ public sealed partial class TalGmPlayerProgress
         return _requestKey;
     }
 
+    /// <summary>Keeps in the finished dictionary the leading records that fit in one request; the others wait ahead of later records.</summary>
+    private void FitBatch()
+    {
+        var records = _finalizedPlayerProgressDictionary.Values.ToList();
+        var fit = Math.Min(CountThatFits(records), _batchCap);
+        if (fit == records.Count)
+        {
+            return;
+        }
+        _finalizedPlayerProgressDictionary = new PlayerProgressDictionary();
+        foreach (var record in records.Take(fit))
+        {
+            _finalizedPlayerProgressDictionary.Add(record.Key, record);
+        }
+        _waitingToBeSentProgressList.InsertRange(0, records.Skip(fit));
+    }
+
+    /// <summary>How many of the leading <paramref name="records"/> fit in one request.</summary>
+    private static int CountThatFits(List<PlayerProgress> records)
+    {
+        var empty = ProgressRequest(ProgressArrayText(JsonRecord.ToJson(new PlayerProgressCollection())));
+        TalGmRequestKey.AddTo(empty, TalGmRequestKey.NewKey());
+        return TalGmBatchSize.CountThatFits(empty, records.Select(record => JsonRecord.ToJson(record)));
+    }
+
+    /// <summary>
+    /// A body too large for the server (or a proxy before it) was not read, so no verdict was given: the batch is split
+    /// in half, and both halves go out under new keys; batches grow again as they are taken.
+    /// </summary>
+    private void SplitBatch(List<PlayerProgress> records)
+    {
+        ForgetBatch();
+        _batchCap = records.Count / 2;
+        Log.Error(string.Format(CultureInfo.InvariantCulture,
+            "UpdatePlayerProgress: {0} records were too large for one request; they go out in batches of {1}.", records.Count, _batchCap));
+        _finalizedPlayerProgressDictionary = new PlayerProgressDictionary();
+        _waitingToBeSentProgressList.InsertRange(0, records);
+        TakeWaitingRecords();
+    }
+
+    private static WebForm ProgressRequest(string progressArray)
+    {
+        var form = TalGm.CreateRequest();
+        form.AddField(TrackerFields.PlayerId, TalGm.PlayerId);
+        return form.AddField(TrackerFields.Progress, progressArray);
+    }
+
     private void ForgetBatch()
     {
         _requestKey = null;
+        _batchMayBeStored = false;
         TalGmClient.Current.Preferences.DeleteKey(RequestKeyKey);
         TalGmClient.Current.Preferences.DeleteKey(SendingPlayerProgressKey);
     }
@@ -186,6 +255,7 @@ public sealed partial class TalGmPlayerProgress
         }
         _finalizedPlayerProgressDictionary = batch;
         _requestKey = key;
+        _batchMayBeStored = true;
     }
 
     /// <summary>

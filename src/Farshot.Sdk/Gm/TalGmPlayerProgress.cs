@@ -58,6 +58,8 @@ public sealed partial class TalGmPlayerProgress
     private bool _isTrackProgressActive;
     private bool _sendAfterInitializedPending;
     private string? _requestKey;
+    private int _batchCap = int.MaxValue;
+    private bool _batchMayBeStored;
 
     /// <summary>Creates the tracker; with <paramref name="persistentProgressEnabled"/> running steps survive a restart.</summary>
     public TalGmPlayerProgress(bool persistentProgressEnabled)

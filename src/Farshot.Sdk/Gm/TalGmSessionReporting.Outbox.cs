@@ -57,14 +57,11 @@ public sealed partial class TalGmSessionReporting
         {
             return false;
         }
-        // After the server refused a batch as malformed, the reports go out one at a time until the bad one is found.
-        var batch = _sendingOneByOne ? new SentSessionDataContainer { impressionDataList = [outbox.impressionDataList[0]] } : outbox;
+        var batch = FitBatch(outbox);
         var sentKeys = batch.impressionDataList.Select(record => record.k).ToList();
         var outboxJson = JsonRecord.ToJson(batch);
         _log.Debug("Sending Session Data:\n" + outboxJson);
-        var form = TalGm.CreateRequest();
-        form.AddField(TrackerFields.PlayerId, TalGm.PlayerId);
-        form.AddField(TrackerFields.SessionData, outboxJson);
+        var form = SessionDataRequest(outboxJson);
         // The server knows a report by its key and content, so the request's key follows the content: a resend of the
         // same reports is the same request, a batch with one more report is a new one.
         TalGmRequestKey.AddTo(form, TalGmRequestKey.ForContent(outboxJson));
@@ -84,8 +81,38 @@ public sealed partial class TalGmSessionReporting
         return true;
     }
 
+    /// <summary>
+    /// The leading reports of the outbox that fit in one request, and no more than the batch size this run has fallen
+    /// back to (one after a refusal as malformed, half a refused batch after one too large), which doubles with every
+    /// batch taken.
+    /// </summary>
+    private SentSessionDataContainer FitBatch(SentSessionDataContainer outbox)
+    {
+        var empty = SessionDataRequest(JsonRecord.ToJson(new SentSessionDataContainer()));
+        TalGmRequestKey.AddTo(empty, TalGmRequestKey.ForContent(string.Empty));
+        var fit = TalGmBatchSize.CountThatFits(empty, outbox.impressionDataList.Select(record => JsonRecord.ToJson(record)), _batchCap);
+        return new SentSessionDataContainer { impressionDataList = outbox.impressionDataList.Take(fit).ToList() };
+    }
+
+    private static WebForm SessionDataRequest(string sessionData)
+    {
+        var form = TalGm.CreateRequest();
+        form.AddField(TrackerFields.PlayerId, TalGm.PlayerId);
+        return form.AddField(TrackerFields.SessionData, sessionData);
+    }
+
     private void OnSessionDataAnswered(WebRequest request, int duration, List<string> sentKeys)
     {
+        // A body too large was not read, so it is no verdict on the reports: a batch is halved and goes out again at
+        // once, a single report is tried again later like any other failure.
+        if (request.StatusCode == TrackerHttpStatus.PayloadTooLarge && sentKeys.Count > 1)
+        {
+            _batchCap = sentKeys.Count / 2;
+            _log.Error(string.Format(CultureInfo.InvariantCulture,
+                "ReportSessionForNewMarketing: {0} reports were too large for one request; they go out in batches of {1}.", sentKeys.Count, _batchCap));
+            SendNextOrResume(ReadOutbox());
+            return;
+        }
         if (TalGmHelper.IsRefusedAsMalformed(request))
         {
             OnRefusedAsMalformed(request, sentKeys);
@@ -99,6 +126,7 @@ public sealed partial class TalGmSessionReporting
             CoroutineController.DoAfterGivenTime(_retryInterval, () => ReportSession(duration, false), _retrySessionDataKey, false, true);
             return;
         }
+        _batchCap = TalGmBatchSize.Grown(_batchCap);
         var outbox = ReadOutbox();
         foreach (var key in sentKeys)
         {
@@ -125,7 +153,7 @@ public sealed partial class TalGmSessionReporting
         {
             _log.Error("ReportSessionForNewMarketing: the server refused the reports as malformed; they go out one at a time: "
                 + TalGmRedactor.Redact(request.Text));
-            _sendingOneByOne = true;
+            _batchCap = 1;
             SendNextOrResume(outbox);
             return;
         }
@@ -140,14 +168,16 @@ public sealed partial class TalGmSessionReporting
         SendNextOrResume(outbox);
     }
 
+    // Reports left in the outbox (the batch was cut to fit, or is being split) go out one physics step later; once the
+    // outbox is empty, batches are as large as a request allows again and the interval routine resumes.
     private void SendNextOrResume(SentSessionDataContainer outbox)
     {
-        if (_sendingOneByOne && outbox.impressionDataList.Count > 0)
+        if (outbox.impressionDataList.Count > 0)
         {
             CoroutineController.DoAfterFixedUpdate(() => ReportSession(0, false), null, true);
             return;
         }
-        _sendingOneByOne = false;
+        _batchCap = int.MaxValue;
         StartIntervalRoutine();
     }
 
@@ -174,7 +204,7 @@ public sealed partial class TalGmSessionReporting
             _log.Error(NotInitialized);
             yield break;
         }
-        var keys = UpdatedSessionDataKeyString;
+        var keys = KeysThatFit(UpdatedSessionDataKeyString);
         while (keys.Length > 0)
         {
             _log.Debug("Sending UpdateSessionDataSuccess with: " + keys);
@@ -192,8 +222,20 @@ public sealed partial class TalGmSessionReporting
             _log.Debug("UpdateSessionDataSuccess successful");
             // Only the keys that went out are confirmed; keys of reports accepted while this was in flight stay.
             UpdatedSessionDataKeyString = WithoutKeys(UpdatedSessionDataKeyString, keys);
-            keys = UpdatedSessionDataKeyString;
+            keys = KeysThatFit(UpdatedSessionDataKeyString);
         }
+    }
+
+    /// <summary>The leading keys of <paramref name="keyString"/> that fit in one confirmation; the rest go in the next.</summary>
+    private static string KeysThatFit(string keyString)
+    {
+        if (keyString.Length == 0)
+        {
+            return keyString;
+        }
+        var keys = keyString.Split(SessionKey.Separator);
+        var fit = TalGmBatchSize.CountThatFits(TalGm.CreateRequest().AddField(TrackerFields.Keys, string.Empty), keys);
+        return fit == keys.Length ? keyString : string.Join(SessionKey.Separator, keys.Take(fit));
     }
 
     private static string WithoutKeys(string keyString, string confirmed)

@@ -51,7 +51,7 @@ public sealed partial class TalGmSessionReporting : IDisposable
     private IEnumerator? _sendSessionDataInIntervalEnumerator;
     private long _lastKeySeconds;
     private bool _disposed;
-    private bool _sendingOneByOne;
+    private int _batchCap = int.MaxValue;
 
     /// <summary>
     /// Creates the reporter. It starts measuring once the GM controller is ready, and once the GM client is

@@ -2,8 +2,10 @@ namespace Farshot.Sdk.Tests.Gm;
 
 using Farshot.Engine.Core;
 using Farshot.Engine.Platform;
+using Farshot.Engine.Scene;
 using Farshot.Engine.Storage;
 using Farshot.Sdk.Gm;
+using Farshot.Sdk.Routines;
 
 /// <summary>Progress tracking against our real GM server on loopback: what the server stores is what was played.</summary>
 public sealed class PlayerProgressAgainstServerTests : GmRunTestBase
@@ -150,6 +152,58 @@ public sealed class PlayerProgressAgainstServerTests : GmRunTestBase
         Assert.Equal(
             new Dictionary<(string, int), (long, long)> { [("L001", 1)] = (1, seconds) },
             _server.ProgressTotals(TalGm.PlayerId));
+    }
+
+    [Fact]
+    public void An_offline_outbox_of_1500_levels_reaches_the_server_whole_and_once_across_a_restart_in_the_middle_of_sending()
+    {
+        const int levels = 1500;
+        Preferences.SetInt(TalGmPlayerProgress.GameStartKey, 1);
+        Preferences.SetString(TalGmPlayerProgress.PlayerProgressKey, PlayerProgressScriptedTests.StoredOutbox(levels));
+        _server.Start();
+        StartRun(Connection());
+        UntilReady();
+        var player = TalGm.PlayerId;
+        // The first batch is taken and the second has gone out (its key and records saved) when the app is killed.
+        PumpUntil(() =>
+        {
+            if (!CoroutineController.IsCoroutineRunning(TalGmPlayerProgress.SendCoroutineKey))
+            {
+                Runtime.Step(Time.FixedDeltaTime);
+            }
+            return Preferences.HasKey(TalGmPlayerProgress.RequestKeyKey) && Progress.FinalizedRecords.Count + Progress.WaitingRecords.Count < levels;
+        }, "the second batch went out");
+        Assert.InRange(Progress.FinalizedRecords.Count, 1, levels / 2);
+
+        Restart(Connection(), saveFirst: false);
+        UntilReady();
+        UntilProgressDelivered();
+
+        Assert.Equal(
+            Enumerable.Range(1, levels).ToDictionary(level => (TalGmPlayerProgress.StepName(level), 1), level => (1L, (long)((level - 1) % 60))),
+            _server.ProgressTotals(player));
+        Assert.Empty(Lines(LogChannel.Error, "UpdatePlayerProgress"));
+        Assert.False(Preferences.HasKey(TalGmPlayerProgress.PlayerProgressKey));
+    }
+
+    [Fact]
+    public void A_batch_in_flight_that_an_earlier_build_made_too_large_is_split_on_its_413_and_arrives_once()
+    {
+        const int levels = 1500;
+        var outbox = PlayerProgressScriptedTests.StoredOutbox(levels);
+        Preferences.SetInt(TalGmPlayerProgress.GameStartKey, 1);
+        Preferences.SetString(TalGmPlayerProgress.PlayerProgressKey, outbox);
+        Preferences.SetString(TalGmPlayerProgress.SendingPlayerProgressKey, outbox);
+        Preferences.SetString(TalGmPlayerProgress.RequestKeyKey, TalGmRequestKey.NewKey());
+        _server.Start();
+        StartRun(Connection());
+        UntilReady();
+        UntilProgressDelivered();
+
+        Assert.Equal(
+            Enumerable.Range(1, levels).ToDictionary(level => (TalGmPlayerProgress.StepName(level), 1), level => (1L, (long)((level - 1) % 60))),
+            _server.ProgressTotals(TalGm.PlayerId));
+        Assert.Single(Lines(LogChannel.Error, "UpdatePlayerProgress: 1500 records were too large for one request"));
     }
 
     private TalGmConnection Connection() => new(_server.TrackerUrl, RealGmServer.GameId, _server.Secret);

@@ -136,6 +136,39 @@ public sealed class PlayerProgressScriptedTests : GmRunTestBase
         Assert.Single(Lines(LogChannel.Error, "Player Progress is disabled in GM. Please enable it."));
     }
 
+    [Fact]
+    public void A_body_too_large_for_a_proxy_is_no_verdict_the_batch_is_split_and_every_record_arrives_once()
+    {
+        const int proxyLimit = 8 * 1024;
+        using var server = new LoopbackHttpServer(request => request.Path.EndsWith("/initialize", StringComparison.Ordinal)
+            ? Reply.Json(200, InitializeAnswer)
+            : request.BodyBytes.Length > proxyLimit
+                ? Reply.Json(413, "<html>Request Entity Too Large</html>")
+                : Reply.Json(200, """{"ServerReturnCode":0}"""));
+        Preferences.SetInt(TalGmPlayerProgress.GameStartKey, 1);
+        Preferences.SetString(TalGmPlayerProgress.PlayerProgressKey, StoredOutbox(300));
+        StartRun(Connection(server));
+        UntilReady();
+        UntilProgressDelivered();
+
+        var requests = ProgressRequests(server);
+        var taken = requests.Where(request => request.BodyBytes.Length <= proxyLimit)
+            .SelectMany(request => ((List<object?>)Farshot.Engine.Json.Json.Parse(request.Field("progress")!)!).Cast<Dictionary<string, object?>>())
+            .Select(record => (string)record["stepName"]!).ToList();
+        Assert.Equal(Enumerable.Range(1, 300).Select(TalGmPlayerProgress.StepName), taken);
+        Assert.Contains(requests, request => request.BodyBytes.Length > proxyLimit);
+        Assert.Equal(requests.Count, requests.Select(request => request.Field("requestKey")).Distinct().Count());
+        Assert.False(Preferences.HasKey(TalGmPlayerProgress.PlayerProgressKey));
+    }
+
+    /// <summary>The stored form of finished records of the levels 1 to <paramref name="levels"/>, one attempt each.</summary>
+    internal static string StoredOutbox(int levels)
+    {
+        var names = Enumerable.Range(1, levels).Select(TalGmPlayerProgress.StepName).ToList();
+        return "{\"m_keys\":[" + string.Join(',', names.Select(name => $"\"{name}1\"")) + "],\"m_values\":["
+            + string.Join(',', names.Select((name, i) => $"{{\"stepName\":\"{name}\",\"stepCount\":1,\"stepDuration\":{i % 60},\"status\":1}}")) + "]}";
+    }
+
     private LoopbackHttpServer Serve() => new(request => request.Path.EndsWith("/initialize", StringComparison.Ordinal)
         ? Reply.Json(200, InitializeAnswer)
         : _progressAnswer);

@@ -81,10 +81,10 @@ public sealed class RealGmServer : IDisposable
     /// What the server stored for the game, from its query endpoint: "players", "progress" (totals per step and status)
     /// or "sessions", parsed by the engine's JSON reader.
     /// </summary>
-    public Dictionary<string, object?> Query(string view, long? playerId = null)
+    public Dictionary<string, object?> Query(string view, long? playerId = null, long after = 0)
     {
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
-        var url = $"http://127.0.0.1:{Port}/query/games/{GameId}/{view}" + (playerId is { } id ? $"?playerId={id}&limit=1000" : "?limit=1000");
+        var url = $"http://127.0.0.1:{Port}/query/games/{GameId}/{view}?limit=1000&after={after}" + (playerId is { } id ? $"&playerId={id}" : "");
         using var request = new HttpRequestMessage(HttpMethod.Get, url);
         request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", QueryToken);
         using var response = http.Send(request);
@@ -94,16 +94,34 @@ public sealed class RealGmServer : IDisposable
     }
 
     /// <summary>The stored progress totals as (step, status) to (count, seconds).</summary>
-    public Dictionary<(string Step, int Status), (long Count, long Seconds)> ProgressTotals(long playerId) =>
-        ((List<object?>)Query("progress", playerId)["steps"]!).Cast<Dictionary<string, object?>>().ToDictionary(
-            step => ((string)step["stepName"]!, (int)(long)step["status"]!),
-            step => ((long)step["stepCount"]!, (long)step["stepDuration"]!));
+    public Dictionary<(string Step, int Status), (long Count, long Seconds)> ProgressTotals(long playerId)
+    {
+        var totals = new Dictionary<(string Step, int Status), (long Count, long Seconds)>();
+        for (long? after = 0; after is { } offset;)
+        {
+            var page = Query("progress", playerId, offset);
+            foreach (var step in ((List<object?>)page["steps"]!).Cast<Dictionary<string, object?>>())
+            {
+                totals.Add(((string)step["stepName"]!, (int)(long)step["status"]!), ((long)step["stepCount"]!, (long)step["stepDuration"]!));
+            }
+            after = (long?)page["next"];
+        }
+        return totals;
+    }
 
     /// <summary>The stored session reports as (key, seconds, confirmed), oldest first.</summary>
-    public List<(string Key, long Seconds, bool Confirmed)> Sessions(long playerId) =>
-        ((List<object?>)Query("sessions", playerId)["sessions"]!).Cast<Dictionary<string, object?>>()
-            .Select(session => ((string)session["key"]!, (long)session["duration"]!, session["confirmedAt"] is not null))
-            .ToList();
+    public List<(string Key, long Seconds, bool Confirmed)> Sessions(long playerId)
+    {
+        var sessions = new List<(string Key, long Seconds, bool Confirmed)>();
+        for (long? after = 0; after is { } id;)
+        {
+            var page = Query("sessions", playerId, id);
+            sessions.AddRange(((List<object?>)page["sessions"]!).Cast<Dictionary<string, object?>>()
+                .Select(session => ((string)session["key"]!, (long)session["duration"]!, session["confirmedAt"] is not null)));
+            after = (long?)page["next"];
+        }
+        return sessions;
+    }
 
     public void Dispose()
     {

@@ -364,6 +364,99 @@ public sealed class SessionReportingTests : GmRunTestBase
         Assert.Equal(["[TalGmSessionReporting] : Enter a valid AdFormat! Current AdFormat: Native"], Log.Messages(LogChannel.Error));
     }
 
+    [Fact]
+    public void An_outbox_larger_than_one_request_goes_out_in_batches_that_fit_and_every_report_is_stored_and_confirmed_once()
+    {
+        const int reports = 2500;
+        Preferences.SetString(TalGmSessionReporting.SentSessionDataKey, StoredOutbox(5, reports));
+        _server.Start();
+        StartRun(ServerConnection());
+        UntilReady();
+        PumpUntil(() =>
+        {
+            Runtime.Step(Time.FixedDeltaTime);
+            return TalGmSessionReporting.UpdatedSessionDataKeyString.Length == 0 && TalGmSessionReporting.SentSessionData == "{}";
+        }, "the outbox was accepted and confirmed");
+
+        Assert.Equal(Enumerable.Range(0, reports).Select(i => ($"5_{1766000000 + i}", (long)(1 + (i % 50)), true)), _server.Sessions(TalGm.PlayerId));
+        Assert.Empty(Lines(LogChannel.Error, "ReportSessionForNewMarketing"));
+    }
+
+    [Fact]
+    public void A_body_too_large_for_a_proxy_is_no_verdict_the_reports_go_out_in_smaller_batches_and_each_is_taken_once()
+    {
+        const int proxyLimit = 4 * 1024;
+        const int reports = 300;
+        var taken = new List<string>();
+        using var server = new LoopbackHttpServer(request =>
+        {
+            if (request.Path == "/tracker/updateSessionData")
+            {
+                if (request.BodyBytes.Length > proxyLimit)
+                {
+                    return Reply.Json(413, "<html>Request Entity Too Large</html>");
+                }
+                lock (taken)
+                {
+                    taken.AddRange(((List<object?>)((Dictionary<string, object?>)Json.Parse(Field(request, "sessionData"))!)["impressionDataList"]!)
+                        .Select(record => (string)((Dictionary<string, object?>)record!)["k"]!));
+                }
+            }
+            return request.Path == "/tracker/initialize"
+                ? Reply.Json(200, """{"ServerReturnCode":0,"playerId":5,"gameSettings":"{}","settings":"{}","serverTime":1766000000000}""")
+                : request.BodyBytes.Length > proxyLimit ? Reply.Json(413, "<html>Request Entity Too Large</html>") : Reply.Json(200, Accepted);
+        });
+        Preferences.SetString(TalGmSessionReporting.SentSessionDataKey, StoredOutbox(5, reports));
+        StartRun(Connection(server));
+        UntilReady();
+        PumpUntil(() =>
+        {
+            Runtime.Step(Time.FixedDeltaTime);
+            return TalGmSessionReporting.UpdatedSessionDataKeyString.Length == 0 && TalGmSessionReporting.SentSessionData == "{}";
+        }, "the outbox was accepted and confirmed");
+
+        Assert.Equal(Enumerable.Range(0, reports).Select(i => $"5_{1766000000 + i}"), taken);
+        Assert.Contains(Requests(server, "updateSessionData"), request => request.BodyBytes.Length > proxyLimit);
+    }
+
+    [Fact]
+    public void Thousands_of_keys_waiting_for_confirmation_go_out_in_requests_within_the_body_limit_each_key_once()
+    {
+        const int waiting = 6000;
+        var confirmed = new List<string>();
+        using var server = new LoopbackHttpServer(request =>
+        {
+            if (request.Path == "/tracker/updateSessionDataSuccess" && request.BodyBytes.Length <= Farshot.GmProtocol.TrackerLimits.MaxRequestBodyBytes)
+            {
+                lock (confirmed)
+                {
+                    confirmed.AddRange(Field(request, "keys").Split(','));
+                }
+            }
+            return request.Path == "/tracker/initialize"
+                ? Reply.Json(200, """{"ServerReturnCode":0,"playerId":5,"gameSettings":"{}","settings":"{}","serverTime":1766000000000}""")
+                : request.BodyBytes.Length > Farshot.GmProtocol.TrackerLimits.MaxRequestBodyBytes
+                    ? Reply.Json(413, """{"ServerReturnCode":4}""")
+                    : Reply.Json(200, Accepted);
+        });
+        var keys = Enumerable.Range(0, waiting).Select(i => $"5_{1765000000 + i}").ToList();
+        Preferences.SetString(TalGmSessionReporting.UpdatedSessionDataKeysKey, string.Join(',', keys));
+        Preferences.SetString(TalGmSessionReporting.SentSessionDataKey, StoredOutbox(5, 1));
+        StartRun(Connection(server));
+        UntilReady();
+        PumpUntil(() => TalGmSessionReporting.UpdatedSessionDataKeyString.Length == 0, "every key was confirmed");
+
+        Assert.Equal([.. keys, "5_1766000000"], confirmed);
+        Assert.True(Requests(server, "updateSessionDataSuccess").Count > 1);
+        Assert.All(Requests(server, "updateSessionDataSuccess"),
+            request => Assert.InRange(request.BodyBytes.Length, 1, Farshot.GmProtocol.TrackerLimits.MaxRequestBodyBytes));
+    }
+
+    /// <summary>The stored outbox of <paramref name="count"/> reports of the player, one a second.</summary>
+    private static string StoredOutbox(long playerId, int count) => "{\"impressionDataList\":["
+        + string.Join(',', Enumerable.Range(0, count).Select(i => $"{{\"k\":\"{playerId}_{1766000000 + i}\",\"d\":{1 + (i % 50)},\"i\":\"{{}}\"}}"))
+        + "]}";
+
     private static bool IsConfirming() =>
         Farshot.Sdk.Routines.CoroutineController.Coroutines.Keys.Any(key => key.Contains("NotifyServerWithKeysRoutine", StringComparison.Ordinal));
 

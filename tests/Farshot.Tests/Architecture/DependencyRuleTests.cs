@@ -23,6 +23,7 @@ public sealed class DependencyRuleTests
         { "Cameras", ["Core", "Mathematics", "Rendering", "Scene"] },
         { "Splines", ["Core", "Mathematics", "Scene"] },
         { "Physics", ["Core", "Mathematics", "Rendering", "Scene"] },
+        { "Vehicles", ["Core", "Mathematics", "Physics", "Scene"] },
         { "UI", ["Core", "Input", "Mathematics", "Rendering", "Scene"] },
         { "Services", ["Core", "Json", "Scene", "Storage"] },
         { "Tweening", ["Cameras", "Core", "Mathematics", "Rendering", "Scene", "UI"] },

@@ -79,7 +79,7 @@ internal sealed class ConsoleSignIn
         var account = password.Length is > 0 and <= AccountRules.MaxPasswordLength
             ? _store.ReadOne(connection => AccountStore.Find(connection, null, accountName))
             : null;
-        var right = await _verifier.VerifyAsync(password, account?.PasswordHash ?? NoAccountHash.Value, context.RequestAborted) && account is not null;
+        var right = await _verifier.VerifyAsync(password, account?.PasswordHash ?? NoAccountHash.Value, ConsoleUser.Address(context), context.RequestAborted) && account is not null;
         if (!right || !admits(account!))
         {
             _throttle.Failed(keys);

@@ -162,41 +162,19 @@ internal sealed class GroupCommitWriter : IDisposable
             connection ??= _connect();
             var begun = _begin(connection, claim);
             using var transaction = begun.Transaction;
-            var busy = begun.Busy;
             LaterStatements.Allow(connection, transaction);
-            foreach (var write in batch)
+            try
             {
-                if (busy.Contains(write.Key.Value))
+                if (!RunAll(batch, begun.Busy, connection, transaction, savepoints))
                 {
-                    write.Deferred = true;
-                    continue;
-                }
-                if (savepoints)
-                {
-                    transaction.Save("request");
-                }
-                try
-                {
-                    write.Run(connection, transaction);
-                    LaterStatements.Send(connection, transaction);
-                    if (savepoints)
-                    {
-                        transaction.Release("request");
-                    }
-                }
-                catch (Exception e) when (savepoints)
-                {
-                    LaterStatements.Drop(transaction);
-                    transaction.Rollback("request");
-                    write.Fail(e);
-                }
-                catch (Exception)
-                {
-                    transaction.Rollback();
                     return false;
                 }
+                transaction.Commit();
             }
-            transaction.Commit();
+            finally
+            {
+                LaterStatements.End(transaction);
+            }
         }
         catch (Exception e)
         {
@@ -206,6 +184,44 @@ internal sealed class GroupCommitWriter : IDisposable
             foreach (var write in batch)
             {
                 write.Fail(e);
+            }
+        }
+        return true;
+    }
+
+    /// <returns>False when a write failed without savepoints and the transaction was rolled back.</returns>
+    private static bool RunAll(List<IQueuedWrite> batch, IReadOnlySet<long> busy, DbConnection connection, DbTransaction transaction, bool savepoints)
+    {
+        foreach (var write in batch)
+        {
+            if (busy.Contains(write.Key.Value))
+            {
+                write.Deferred = true;
+                continue;
+            }
+            if (savepoints)
+            {
+                transaction.Save("request");
+            }
+            try
+            {
+                write.Run(connection, transaction);
+                LaterStatements.Send(connection, transaction);
+                if (savepoints)
+                {
+                    transaction.Release("request");
+                }
+            }
+            catch (Exception e) when (savepoints)
+            {
+                LaterStatements.Drop(transaction);
+                transaction.Rollback("request");
+                write.Fail(e);
+            }
+            catch (Exception)
+            {
+                transaction.Rollback();
+                return false;
             }
         }
         return true;

@@ -66,6 +66,12 @@ internal static class LaterStatements
         batch.ExecuteNonQuery();
     }
 
+    /// <summary>
+    /// Ends what <see cref="Allow"/> began, once the transaction has ended: the driver may hand out the same
+    /// transaction object again for work outside the writer, which must run its statements at once.
+    /// </summary>
+    public static void End(DbTransaction transaction) => Held.Remove(transaction);
+
     /// <summary>Drops what a failed write held back: its other statements are undone too.</summary>
     public static void Drop(DbTransaction transaction)
     {

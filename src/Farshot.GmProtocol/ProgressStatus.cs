@@ -8,4 +8,7 @@ public static class ProgressStatus
 
     /// <summary>The step succeeded: the level counts as finished.</summary>
     public const int Succeeded = 1;
+
+    /// <summary>The level was lost: the player ran out of tries or time.</summary>
+    public const int Lost = 2;
 }

@@ -20,4 +20,13 @@ public static class SessionKey
 
     /// <summary>Whether the server takes <paramref name="key"/>: 1 to <see cref="MaxLength"/> characters, none of them <see cref="Separator"/>.</summary>
     public static bool IsValid(string? key) => key is { Length: > 0 and <= MaxLength } && !key.Contains(Separator);
+
+    /// <summary>The Unix seconds a key made by <see cref="For"/> ends with; false for a key of another form.</summary>
+    public static bool TryReadTime(string key, out long unixSeconds)
+    {
+        var separator = key.LastIndexOf('_');
+        unixSeconds = 0;
+        return separator >= 0
+            && long.TryParse(key.AsSpan(separator + 1), NumberStyles.None, CultureInfo.InvariantCulture, out unixSeconds);
+    }
 }

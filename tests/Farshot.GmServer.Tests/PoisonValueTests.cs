@@ -67,7 +67,7 @@ public abstract class PoisonValueTests
         using var browser = new ConsoleBrowser(_baseUrl);
         Assert.Equal(HttpStatusCode.Found, (await browser.SignInAsync(TestGames.GameId, TestAccounts.Admin)).Status);
         Assert.Equal(HttpStatusCode.OK, (await browser.GetAsync("/console/7/overview")).Status);
-        Assert.Equal(HttpStatusCode.OK, (await browser.GetAsync("/console/7/overview?handler=Csv&table=ads")).Status);
+        Assert.Equal(HttpStatusCode.OK, (await browser.GetAsync("/console/7/revenue?handler=Csv&table=ads")).Status);
     }
 
     [Theory]

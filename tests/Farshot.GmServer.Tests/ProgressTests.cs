@@ -49,7 +49,7 @@ public sealed class ProgressTests : IClassFixture<GmServerFixture>
         var reply = await _server.PostAsync("updatePlayerProgress", TrackerForms.Progress(playerId, text));
 
         Assert.Equal(1, reply.ReturnCode);
-        Assert.Equal("Progress record 2: \"status\" must be between 0 and 1.", reply.Error);
+        Assert.Equal("Progress record 2: \"status\" must be between 0 and 2.", reply.Error);
         Assert.Equal(before, _server.Snapshot());
     }
 

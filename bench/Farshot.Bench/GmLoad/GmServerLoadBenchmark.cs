@@ -151,7 +151,7 @@ public sealed class GmServerLoadBenchmark : IBenchmark
         }
     }
 
-    private static string CreateDatabase(string admin)
+    internal static string CreateDatabase(string admin)
     {
         var name = "farshot_bench_" + Guid.NewGuid().ToString("N");
         using (var connection = new NpgsqlConnection(admin))

@@ -27,7 +27,8 @@ internal sealed class InitializeEndpoint : ITrackerEndpoint
             fields.Text(TrackerFields.DeviceModel, FieldLimits.ShortText, allowEmpty: true),
             fields.Text(TrackerFields.DeviceOs, FieldLimits.ShortText, allowEmpty: true),
             fields.Number(TrackerFields.ClientVersion),
-            call.ClientApiVersion);
+            call.ClientApiVersion,
+            fields.Text(TrackerFields.ClientVersion, FieldLimits.ShortText));
         var advertiserId = fields.OptionalText(TrackerFields.AdvertiserId, FieldLimits.Identifier);
         var game = call.Game;
 

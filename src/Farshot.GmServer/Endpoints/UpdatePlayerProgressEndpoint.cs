@@ -37,7 +37,7 @@ internal sealed class UpdatePlayerProgressEndpoint : ITrackerEndpoint
             JsonField.RequireKind(element, JsonValueKind.Object, where);
             var record = new ProgressRecord(
                 JsonField.Text(element, ProgressRecordMembers.StepName, where, StepNames.MaxLength, allowEmpty: false),
-                JsonField.Int32(element, ProgressRecordMembers.Status, where, ProgressStatus.Failed, ProgressStatus.Succeeded),
+                JsonField.Int32(element, ProgressRecordMembers.Status, where, ProgressStatus.Failed, ProgressStatus.Lost),
                 JsonField.Int32(element, ProgressRecordMembers.StepCount, where, 1, int.MaxValue),
                 JsonField.Int32(element, ProgressRecordMembers.StepDuration, where, 0, int.MaxValue));
             var key = (record.StepName, record.Status);

@@ -3,6 +3,7 @@ namespace Farshot.GmServer.GmConsole;
 using System.Globalization;
 using System.Text;
 using Farshot.GmServer.GmConsole.Access;
+using Farshot.GmServer.GmConsole.Figures;
 using Farshot.GmServer.GmConsole.Tables;
 using Farshot.GmServer.Storage;
 using Microsoft.AspNetCore.Mvc;
@@ -48,10 +49,43 @@ public abstract class ConsolePageModel : PageModel
 
     private protected TimeProvider Time { get; }
 
-    /// <summary>The first day of the last 30, today included.</summary>
-    protected long FirstDay => Today - 29;
+    /// <summary>The first day of the range, as "yyyy-MM-dd"; the default range is the last 30 days.</summary>
+    [BindProperty(SupportsGet = true, Name = "from")]
+    public string? FromDay { get; set; }
 
-    protected long Today => Time.GetUtcNow().ToUnixTimeMilliseconds() / ConsoleReads.DayMilliseconds;
+    [BindProperty(SupportsGet = true, Name = "to")]
+    public string? ToDay { get; set; }
+
+    /// <summary>The maker's time zone (an IANA id such as "Europe/Berlin"); UTC when none is given.</summary>
+    [BindProperty(SupportsGet = true, Name = "tz")]
+    public string? TimeZone { get; set; }
+
+    /// <summary>The A/B group filter as "TEST-GROUP", or empty for every player.</summary>
+    [BindProperty(SupportsGet = true, Name = "ab")]
+    public string? Ab { get; set; }
+
+    [BindProperty(SupportsGet = true, Name = "version")]
+    public string? Version { get; set; }
+
+    [BindProperty(SupportsGet = true, Name = "platform")]
+    public string? Platform { get; set; }
+
+    [BindProperty(SupportsGet = true, Name = "lang")]
+    public string? Language { get; set; }
+
+    /// <summary>The days the page covers, read from the query (the last 30 days where it names none or a wrong one).</summary>
+    internal ConsoleRange Range { get; private set; } = null!;
+
+    internal PlayerFilter Filter { get; private set; } = PlayerFilter.All;
+
+    /// <summary>What was wrong with the query's range or filters; the page shows the defaults in their place.</summary>
+    internal List<string> FilterErrors { get; } = [];
+
+    /// <summary>The page's own choices, shown with the shared filters.</summary>
+    internal virtual IReadOnlyList<ExtraFilter> ExtraFilters => [];
+
+    /// <summary>The values the filters offer.</summary>
+    internal FilterOptions Options { get; private set; } = FilterOptions.None;
 
     internal ConsoleTable Table(string name) => Tables.First(table => table.Name == name);
 
@@ -73,6 +107,20 @@ public abstract class ConsolePageModel : PageModel
             context.Result = StatusCode(StatusCodes.Status403Forbidden);
         }
     }
+
+    /// <summary>Reads the range and the filters from the query, and what the filters can choose from.</summary>
+    private protected void ReadQuery()
+    {
+        var query = ConsoleQuery.Read(FromDay, ToDay, TimeZone, Ab, Version, Platform, Language, Time.GetUtcNow());
+        Range = query.Range;
+        Filter = query.Filter;
+        FilterErrors.AddRange(query.Errors);
+        Options = Figures("options", () => Store.Read((connection, snapshot) =>
+            new FilterOptions(AnalyticsReads.Choices(connection, snapshot, GameId), FunnelReads.AbGroups(connection, snapshot, GameId))));
+    }
+
+    /// <summary>The cache key of figures named <paramref name="what"/> for the page's range and filters.</summary>
+    private protected string KeyOf(string what) => $"{what}:{Range.Description}:{Filter.Key}";
 
     /// <summary>An audit entry of this page's game, by the session's user, from the caller's address, at this moment.</summary>
     private protected AuditEntry Audit(string action, string detail) => new(
@@ -106,15 +154,6 @@ public abstract class ConsolePageModel : PageModel
             return 0;
         });
         return File(Encoding.UTF8.GetBytes(CsvText.Write(found)), "text/csv; charset=utf-8", name);
-    }
-
-    /// <summary>The last 30 days, oldest first: each day's number (days since 1970) and its date as shown.</summary>
-    protected IEnumerable<(long Day, string Date)> LastDays()
-    {
-        for (var day = FirstDay; day <= Today; day++)
-        {
-            yield return (day, DateOnly.FromDayNumber((int)(day + DateOnly.FromDateTime(DateTime.UnixEpoch).DayNumber)).ToString("MM-dd", CultureInfo.InvariantCulture));
-        }
     }
 
     protected static string Number(double value) => value.ToString("0.##", CultureInfo.InvariantCulture);

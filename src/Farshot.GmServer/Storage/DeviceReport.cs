@@ -1,6 +1,9 @@
 namespace Farshot.GmServer.Storage;
 
-/// <summary>What a client tells about its device and build at initialization.</summary>
+/// <summary>
+/// What a client tells about its device and build at initialization. <see cref="AppVersion"/> is the client version as
+/// sent, the text the console shows and filters by; <see cref="ClientVersion"/> is the same as a number.
+/// </summary>
 internal sealed record DeviceReport(
     string DeviceId,
     int Platform,
@@ -10,4 +13,5 @@ internal sealed record DeviceReport(
     string DeviceModel,
     string DeviceOs,
     double ClientVersion,
-    double ClientApiVersion);
+    double ClientApiVersion,
+    string AppVersion);

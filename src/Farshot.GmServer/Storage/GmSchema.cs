@@ -7,7 +7,8 @@ namespace Farshot.GmServer.Storage;
 /// </summary>
 internal static class GmSchema
 {
-    private static readonly string[] Steps = [CreateTables, AddRequestKeys, AddSettingsVersions, AddConsoleKeys, AddConsoleAccounts, AddServerKeys];
+    private static readonly string[] Steps = [CreateTables, AddRequestKeys, AddSettingsVersions, AddConsoleKeys, AddConsoleAccounts, AddServerKeys,
+        AddPlaySessions + LevelDays.FromProgress + AdHours.FromImpressions];
 
     /// <summary>The schema this build writes; a database marked with a higher number comes from a newer build and is refused.</summary>
     public static int Version => Steps.Length;
@@ -229,5 +230,80 @@ internal static class GmSchema
             key_value TEXT NOT NULL,
             created_at {Long} NOT NULL
         ){Strict};
+        """;
+
+    /// <summary>
+    /// Play sessions as players live them, kept by the writer as session reports arrive: one row per run of reports
+    /// with less than <see cref="PlaySessions.Gap"/> between them, with the player's app version, platform, language and
+    /// A/B group as of its latest report, so the console's filters read the session index alone. Level figures are kept
+    /// per UTC day, step and player attributes (<see cref="LevelDays"/>); rows from before are counted on the day of
+    /// each player's first record of a step. Ad impressions are kept per UTC hour in the same way (<see cref="AdHours"/>).
+    /// App versions are kept as the text the client sent ("1.10" is not "1.1"); rows from before keep the number as text.
+    /// A session report keeps when it was made (the time in its key), which for an outbox sent late is long before it
+    /// arrived.
+    /// </summary>
+    private const string AddPlaySessions = """
+        CREATE TABLE play_sessions (
+            play_session_id {Id},
+            game_id INTEGER NOT NULL REFERENCES games (game_id),
+            player_id {Long} NOT NULL REFERENCES players (player_id),
+            started_at {Long} NOT NULL,
+            ended_at {Long} NOT NULL,
+            active_seconds {Long} NOT NULL,
+            reports INTEGER NOT NULL,
+            app_version TEXT NOT NULL,
+            platform INTEGER NOT NULL,
+            lang TEXT NOT NULL,
+            ab_test_id INTEGER,
+            ab_test_group INTEGER
+        ){Strict};
+
+        CREATE INDEX play_sessions_by_player ON play_sessions (player_id, ended_at);
+        CREATE INDEX play_sessions_by_start ON play_sessions
+            (game_id, started_at, player_id, active_seconds, app_version, platform, lang, ab_test_id, ab_test_group);
+
+        ALTER TABLE players ADD COLUMN app_version TEXT NOT NULL DEFAULT '';
+        UPDATE players SET app_version = CAST(client_version AS TEXT);
+        CREATE INDEX players_by_created ON players
+            (game_id, created_at, player_id, ab_test_id, ab_test_group, app_version, platform, lang);
+
+        ALTER TABLE session_records ADD COLUMN made_at {Long} NOT NULL DEFAULT 0;
+        UPDATE session_records SET made_at = received_at;
+        CREATE INDEX session_records_by_time ON session_records (game_id, made_at);
+        CREATE INDEX payments_by_time ON payments (received_at, player_id);
+
+        CREATE TABLE level_days (
+            game_id INTEGER NOT NULL REFERENCES games (game_id),
+            day {Long} NOT NULL,
+            step_name TEXT NOT NULL,
+            app_version TEXT NOT NULL,
+            platform INTEGER NOT NULL,
+            lang TEXT NOT NULL,
+            ab_test_id INTEGER NOT NULL,
+            ab_test_group INTEGER NOT NULL,
+            reached {Long} NOT NULL,
+            won {Long} NOT NULL,
+            lost {Long} NOT NULL,
+            tries {Long} NOT NULL,
+            lost_tries {Long} NOT NULL,
+            duration {Long} NOT NULL,
+            PRIMARY KEY (game_id, day, step_name, app_version, platform, lang, ab_test_id, ab_test_group)
+        ){Strict};
+
+        CREATE TABLE ad_hours (
+            game_id INTEGER NOT NULL REFERENCES games (game_id),
+            hour {Long} NOT NULL,
+            ad_network TEXT NOT NULL,
+            ad_unit_format TEXT NOT NULL,
+            app_version TEXT NOT NULL,
+            platform INTEGER NOT NULL,
+            lang TEXT NOT NULL,
+            ab_test_id INTEGER NOT NULL,
+            ab_test_group INTEGER NOT NULL,
+            impressions {Long} NOT NULL,
+            revenue {Real} NOT NULL,
+            PRIMARY KEY (game_id, hour, ad_network, ad_unit_format, app_version, platform, lang, ab_test_id, ab_test_group)
+        ){Strict};
+
         """;
 }

@@ -206,7 +206,7 @@ internal sealed class GroupCommitWriter : IDisposable
             try
             {
                 write.Run(connection, transaction);
-                LaterStatements.Send(connection, transaction);
+                LaterStatements.SendWrite(connection, transaction, shared: savepoints);
                 if (savepoints)
                 {
                     transaction.Release("request");
@@ -220,6 +220,19 @@ internal sealed class GroupCommitWriter : IDisposable
             }
             catch (Exception)
             {
+                transaction.Rollback();
+                return false;
+            }
+        }
+        if (!savepoints)
+        {
+            try
+            {
+                LaterStatements.SendBeforeCommit(connection, transaction);
+            }
+            catch (Exception)
+            {
+                // One write's statement on a shared row failed: the run with savepoints finds which.
                 transaction.Rollback();
                 return false;
             }

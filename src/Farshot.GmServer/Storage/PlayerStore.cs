@@ -14,7 +14,7 @@ internal static class PlayerStore
     {
         using var command = connection.Command(transaction, """
             SELECT p.player_id, p.ab_test_id, p.ab_test_group, p.ab_test_set_by_client, p.platform, p.environment,
-                   p.user_age, p.lang, p.device_model, p.device_os, p.client_version, p.client_api_version, a.value
+                   p.user_age, p.lang, p.device_model, p.device_os, p.client_version, p.client_api_version, a.value, p.app_version
             FROM players p
             LEFT JOIN player_attributes a ON a.player_id = p.player_id AND a.name = @advertiserId
             WHERE p.game_id = @gameId AND p.device_id = @deviceId;
@@ -30,7 +30,7 @@ internal static class PlayerStore
         return new StoredPlayer(
             new PlayerRecord(reader.GetInt64(0), reader.NullableInt32(1), reader.NullableInt32(2), reader.GetBoolean(3)),
             new DeviceReport(deviceId, reader.GetInt32(4), reader.GetInt32(5), reader.GetInt32(6), reader.GetString(7),
-                reader.GetString(8), reader.GetString(9), reader.GetDouble(10), reader.GetDouble(11)),
+                reader.GetString(8), reader.GetString(9), reader.GetDouble(10), reader.GetDouble(11), reader.GetString(13)),
             reader.NullableString(12));
     }
 
@@ -43,10 +43,10 @@ internal static class PlayerStore
     {
         using var command = connection.Command(transaction, """
             INSERT INTO players (game_id, device_id, platform, environment, user_age, lang, device_model, device_os,
-                                 client_version, client_api_version, created_at, last_initialized_at, initialize_count,
-                                 ab_test_id, ab_test_group)
+                                 client_version, client_api_version, app_version, created_at, last_initialized_at,
+                                 initialize_count, ab_test_id, ab_test_group)
             VALUES (@gameId, @deviceId, @platform, @environment, @userAge, @lang, @deviceModel, @deviceOs,
-                    @clientVersion, @clientApiVersion, @now, @now, 1, @testId, @group)
+                    @clientVersion, @clientApiVersion, @appVersion, @now, @now, 1, @testId, @group)
             ON CONFLICT (game_id, device_id) DO NOTHING
             RETURNING player_id;
             """);
@@ -65,7 +65,7 @@ internal static class PlayerStore
             UPDATE players SET
                 platform = @platform, environment = @environment, user_age = @userAge, lang = @lang,
                 device_model = @deviceModel, device_os = @deviceOs, client_version = @clientVersion,
-                client_api_version = @clientApiVersion, last_initialized_at = @now, initialize_count = initialize_count + 1
+                client_api_version = @clientApiVersion, app_version = @appVersion, last_initialized_at = @now, initialize_count = initialize_count + 1
             WHERE player_id = @playerId;
             """);
         command.Bind("playerId", playerId);
@@ -125,6 +125,7 @@ internal static class PlayerStore
         command.Bind("deviceOs", device.DeviceOs);
         command.Bind("clientVersion", device.ClientVersion);
         command.Bind("clientApiVersion", device.ClientApiVersion);
+        command.Bind("appVersion", device.AppVersion);
         command.Bind("now", now);
     }
 }

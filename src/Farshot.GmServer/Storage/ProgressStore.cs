@@ -11,8 +11,9 @@ internal static class ProgressStore
     /// after a lost answer carries the request key of the first send, which is answered without adding again; so every
     /// record that reaches this point is new time and adds up.
     /// </summary>
-    public static void Add(DbConnection connection, DbTransaction transaction, long playerId, IEnumerable<ProgressRecord> records, long now)
+    public static void Add(DbConnection connection, DbTransaction transaction, long playerId, IReadOnlyList<ProgressRecord> records, long now)
     {
+        LevelDays.Add(connection, transaction, playerId, records, now);
         using var command = connection.Command(transaction, """
             INSERT INTO progress (player_id, step_name, status, step_count, step_duration, first_received_at, last_received_at)
             VALUES (@playerId, @stepName, @status, @stepCount, @stepDuration, @now, @now)

@@ -15,8 +15,8 @@ internal static class SessionStore
         IEnumerable<SessionRecord> records, long now)
     {
         using var insert = connection.Command(transaction, """
-            INSERT INTO session_records (game_id, player_id, session_key, content_digest, duration, impression_data, received_at)
-            SELECT @gameId, @playerId, @key, @digest, @duration, @impressionData, @now
+            INSERT INTO session_records (game_id, player_id, session_key, content_digest, duration, impression_data, received_at, made_at)
+            SELECT @gameId, @playerId, @key, @digest, @duration, @impressionData, @now, @madeAt
             WHERE NOT EXISTS (
                 SELECT 1 FROM session_records WHERE player_id = @playerId AND session_key = @key AND content_digest = @digest)
             RETURNING session_record_id;
@@ -28,6 +28,7 @@ internal static class SessionStore
         var digest = insert.Slot("digest", DbType.String);
         var duration = insert.Slot("duration", DbType.Int32);
         var impressionData = insert.Slot("impressionData", DbType.String);
+        var madeAt = insert.Slot("madeAt", DbType.Int64);
         var stored = 0;
         foreach (var record in records)
         {
@@ -35,9 +36,13 @@ internal static class SessionStore
             digest.Value = record.ContentDigest;
             duration.Value = record.Duration;
             impressionData.Value = record.ImpressionData;
+            var made = PlaySessions.MadeAt(record.Key, now);
+            madeAt.Value = made;
             if (insert.ExecuteScalar() is { } id and not DBNull)
             {
                 AddImpressions(connection, transaction, Convert.ToInt64(id, CultureInfo.InvariantCulture), record.Impressions);
+                AdHours.Add(connection, transaction, playerId, made, record.Impressions);
+                PlaySessions.Add(connection, transaction, gameId, playerId, made, record.Duration);
                 stored++;
             }
         }

@@ -1,6 +1,7 @@
 namespace Farshot.GmServer.Tests.Console;
 
 using System.Text.RegularExpressions;
+using Deque.AxeCore.Playwright;
 using Farshot.GmServer.Tests.Support;
 using Microsoft.Playwright;
 
@@ -78,6 +79,46 @@ public sealed partial class ConsoleBrowserTests : IClassFixture<GmServerFixture>
         await page.GetByRole(AriaRole.Link, new() { Name = "Accounts" }).ClickAsync();
         Assert.Contains("eddie", await page.Locator("#table-accounts").InnerTextAsync());
         await ScreenshotAsync(page, "console-accounts.png");
+    }
+
+    /// <summary>Every page the console has, each as a maker first opens it.</summary>
+    public static readonly string[] Pages = [
+        "overview", "sessions", "retention", "funnel", "abtests", "revenue", "settings", "player?id=1", "audit", "accounts", "password"];
+
+    [Fact]
+    public async Task Every_page_fits_a_phone_and_axe_finds_no_violation_over_a_played_game()
+    {
+        await GameClientRun.PlayAsync(_server.TrackerUrl, _device.Path, levels: 3);
+        await GameClientRun.PlayAsync(_server.TrackerUrl, _device.Path, levels: 1);
+
+        await using var context = await _chromium.Browser.NewContextAsync(new() { BaseURL = _server.BaseUrl, BypassCSP = true });
+        var page = await context.NewPageAsync();
+        await SignInAsync(page, TestGames.GameId, TestAccounts.Admin, TestAccounts.PasswordOf(TestAccounts.Admin));
+        await page.WaitForURLAsync("**/console/7/overview");
+        // Two runs of the real client a moment apart are one play session.
+        Assert.Equal("1", await page.Locator("#kpi-sessions").InnerTextAsync());
+        var faults = new List<string>();
+        foreach (var width in new[] { 1280, 390 })
+        {
+            await page.SetViewportSizeAsync(width, 900);
+            foreach (var path in Pages)
+            {
+                await page.GotoAsync($"/console/7/{path}");
+                var overflow = await page.EvaluateAsync<int>("() => document.documentElement.scrollWidth - document.documentElement.clientWidth");
+                if (overflow > 0)
+                {
+                    faults.Add($"{path} at {width} px is {overflow} px wider than the screen");
+                }
+                var axe = await page.RunAxe();
+                faults.AddRange(axe.Violations.Select(violation =>
+                    $"{path} at {width} px: {violation.Id} ({violation.Help}) at {string.Join(" | ", violation.Nodes.Select(node => node.Html))}"));
+                if (path is not ("settings" or "player?id=1" or "audit" or "accounts" or "password") && (width == 1280 || path is "overview" or "abtests"))
+                {
+                    await ScreenshotAsync(page, $"console-{path.Split('?')[0]}{(width == 390 ? "-phone" : "")}.png");
+                }
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Fact]

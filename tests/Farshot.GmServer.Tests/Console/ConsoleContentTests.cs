@@ -21,10 +21,11 @@ public abstract class ConsoleContentTests
     {
         var a = await NewPlayerAsync("funnel-a");
         var b = await NewPlayerAsync("funnel-b");
-        await Progress(a, ("L001", 1, 30, 1), ("L002", 1, 50, 1), ("L010", 1, 70, 0));
-        await Progress(b, ("GameStart", 1, 5, 1), ("L001", 1, 10, 1));
+        // Level figures count a record under the group its player is in when it arrives.
         Assert.Equal(0, (await _servers.PostAsync(0, "updatePlayerAbTestAttributes", TrackerForms.AbTest(a, 3, 2))).ReturnCode);
         Assert.Equal(0, (await _servers.PostAsync(0, "updatePlayerAbTestAttributes", TrackerForms.AbTest(b, 3, 1))).ReturnCode);
+        await Progress(a, ("L001", 1, 30, 1), ("L002", 1, 50, 1), ("L010", 1, 70, 0));
+        await Progress(b, ("GameStart", 1, 5, 1), ("L001", 1, 10, 1));
         var other = await OtherGamePlayerAsync("funnel-other");
         await _servers.PostAsync(0, "updatePlayerProgress",
             TrackerForms.Envelope(TestGames.OtherGameId, TestGames.OtherSecret).With("playerId", other)
@@ -34,12 +35,12 @@ public abstract class ConsoleContentTests
         var csv = await browser.GetAsync("/console/7/funnel?handler=Csv&table=funnel");
         Assert.Equal(HttpStatusCode.OK, csv.Status);
         Assert.Equal(
-            "Step,Reached,Finished,Of first step,Median time (s),Stopped here\r\n"
-            + "L001,2,2,100 %,20,1\r\nL002,1,1,50 %,50,0\r\nL010,1,0,50 %,70,1\r\n",
+            "Step,Reached,Of first step,Won,Lost,Fail rate,Tries per player,Time per try (s),Stopped here\r\n"
+            + "L001,2,100 %,2,0,0 %,1,20,1\r\nL002,1,50 %,1,0,0 %,1,50,0\r\nL010,1,50 %,0,1,100 %,1,70,1\r\n",
             csv.Body);
 
         var group = await browser.GetAsync("/console/7/funnel?ab=3-2&handler=Csv&table=funnel");
-        Assert.Equal("L001,1,1,100 %,30,0", group.Body.Split("\r\n")[1]);
+        Assert.Equal("L001,1,100 %,1,0,0 %,1,30,0", group.Body.Split("\r\n")[1]);
         var page = await browser.GetAsync("/console/7/funnel");
         Assert.Contains("<svg class=\"chart\"", page.Body);
         Assert.DoesNotContain("L777", page.Body);
@@ -78,7 +79,10 @@ public abstract class ConsoleContentTests
     [Fact]
     public async Task A_csv_cell_that_reads_as_a_formula_is_defused()
     {
-        await NewPlayerAsync("csv-device", clientVersion: "1.9");
+        var player = await NewPlayerAsync("csv-device", clientVersion: "1.9");
+        // The versions table counts the players who played in the range.
+        Assert.Equal(0, (await _servers.PostAsync(0, "updateSessionData", TrackerForms.SessionData(player,
+            TrackerForms.Outbox(($"{player}_{DateTimeOffset.UtcNow.ToUnixTimeSeconds()}", 30, "{}"))))).ReturnCode);
         using var browser = await SignedInAsync();
         var csv = await browser.GetAsync("/console/7/overview?handler=Csv&table=versions");
         Assert.Equal(HttpStatusCode.OK, csv.Status);

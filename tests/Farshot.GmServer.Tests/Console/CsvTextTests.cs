@@ -57,7 +57,8 @@ public sealed class CsvTextTests : IClassFixture<GmServerFixture>
 
         using var browser = new ConsoleBrowser(_server.BaseUrl);
         Assert.Equal(HttpStatusCode.Found, (await browser.SignInAsync(TestGames.GameId, TestAccounts.Admin)).Status);
-        var csv = await browser.GetAsync("/console/7/overview?handler=Csv&table=ads");
+        // The ads are counted on the day in the report's key, 2025-12-17.
+        var csv = await browser.GetAsync("/console/7/revenue?from=2025-12-01&to=2025-12-31&handler=Csv&table=ads");
 
         Assert.Equal(HttpStatusCode.OK, csv.Status);
         Assert.Contains("\"x;=1+1\",' =2+2,1,", csv.Body, StringComparison.Ordinal);

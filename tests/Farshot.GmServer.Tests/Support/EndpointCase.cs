@@ -31,7 +31,7 @@ public sealed record EndpointCase(
         new("updatePlayerProgress", p => TrackerForms.Progress(p, TrackerForms.ProgressArray(("L001", 1, 12, 1))),
             ["playerId", "progress"],
             [("playerId", "abc"), ("progress", "not json"), ("progress", "{}"), ("progress", "[]"),
-             ("progress", TrackerForms.ProgressArray(("L001", 1, 12, 2))),
+             ("progress", TrackerForms.ProgressArray(("L001", 1, 12, 3))),
              ("progress", TrackerForms.ProgressArray(("L001", 0, 12, 1))),
              ("progress", TrackerForms.ProgressArray(("", 1, 12, 1))),
              ("progress", "[{\"stepName\":\"L001\",\"stepCount\":1,\"stepDuration\":\"12\",\"status\":1}]"),

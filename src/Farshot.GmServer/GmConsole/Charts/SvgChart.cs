@@ -17,6 +17,7 @@ internal static class SvgChart
     private const double Bottom = 28;
     private const double Top = 12;
     private const double MaxBarWidth = 56;
+    private const double AxisCharacterWidth = 6.2;
 
     /// <summary>Vertical bars, one per entry, with the value axis from zero to a round maximum.</summary>
     public static IHtmlContent Columns(string title, IReadOnlyList<ChartBar> bars, string? secondaryName = null)
@@ -33,7 +34,9 @@ internal static class SvgChart
         if (bars.Count > 0)
         {
             var slot = (Width - Left) / bars.Count;
-            var labelEvery = Math.Max(1, (int)Math.Ceiling(bars.Count / 10.0));
+            // As many labels as fit side by side at the axis font's width (dates with their year are ten characters).
+            var labelWidth = bars.Max(bar => bar.Label.Length) * AxisCharacterWidth + 10;
+            var labelEvery = Math.Max(1, (int)Math.Ceiling(labelWidth / slot));
             for (var i = 0; i < bars.Count; i++)
             {
                 var bar = bars[i];

@@ -2,49 +2,94 @@ namespace Farshot.GmServer.GmConsole.Pages;
 
 using System.Globalization;
 using Farshot.GmServer.GmConsole;
-using Farshot.GmServer.GmConsole.Charts;
+using Farshot.GmServer.GmConsole.Figures;
 using Farshot.GmServer.GmConsole.Tables;
 using Farshot.GmServer.Storage;
-using Microsoft.AspNetCore.Html;
+using Microsoft.AspNetCore.Mvc;
 
-/// <summary>The game's A/B tests: each group's size, and the groups' funnels side by side.</summary>
+/// <summary>
+/// The game's A/B tests: per group the players assigned (created in the range), the share of them that reached the
+/// chosen goal with its interval, and each later group tested against A with a verdict and the sample still needed.
+/// </summary>
 public sealed class AbTestsModel : ConsolePageModel
 {
+    private const int LongestRetention = 7;
+    private IReadOnlyList<string> _levels = [];
+
     public AbTestsModel(ConsoleContext context)
         : base(context)
     {
     }
 
-    internal IReadOnlyList<AbTest> Tests { get; private set; } = [];
+    /// <summary>"d1", "d7" or a level step's name (finished it).</summary>
+    [BindProperty(SupportsGet = true, Name = "goal")]
+    public string? Goal { get; set; }
 
-    /// <summary>Per group, "TEST-GROUP": its funnel chart.</summary>
-    internal Dictionary<string, IHtmlContent> Charts { get; } = new(StringComparer.Ordinal);
+    internal IReadOnlyList<AbFigures> Tests { get; private set; } = [];
+
+    internal string GoalName { get; private set; } = "";
+
+    internal override IReadOnlyList<ExtraFilter> ExtraFilters =>
+    [
+        new ExtraFilter("goal", "Goal",
+            [.. AbFigures.RetentionGoals, .. _levels.Select(level => (level, "Finished " + level))], ChosenGoal),
+    ];
+
+    private string ChosenGoal => Goal is { Length: > 0 and <= 64 } goal ? goal : AbFigures.RetentionGoals[0].Key;
 
     public void OnGet() => Load();
 
-    internal static string GroupKey(int testId, int group) => string.Create(CultureInfo.InvariantCulture, $"{testId}-{group}");
-
     private protected override void Load()
     {
-        var (tests, sizes, funnels) = Figures("abtests", () => Store.Read((connection, snapshot) =>
+        ReadQuery();
+        var (range, filter, goal) = (Range, Filter, ChosenGoal);
+        var sessionsTo = range.StartOf((range.Last.AddDays(LongestRetention) < range.Today ? range.Last.AddDays(LongestRetention) : range.Today).AddDays(1));
+        Tests = Figures(KeyOf("abtests:" + goal), () => Store.Read((connection, snapshot) =>
+            (GameStore.Find(connection, snapshot, GameId)?.AbTests ?? []).Select(test => AbFigures.From(range, test.Id, test.Groups, goal,
+                AnalyticsReads.Installs(connection, snapshot, GameId, filter, range.From, range.To, test.Id),
+                IsRetention(goal) ? AnalyticsReads.Sessions(connection, snapshot, GameId, filter, range.From, sessionsTo, test.Id) : [],
+                AnalyticsReads.FinishedLevels(connection, snapshot, GameId, filter, test.Id, range.From, range.To),
+                IsRetention(goal) ? [] : AnalyticsReads.Finishers(connection, snapshot, GameId, filter, test.Id, range.From, range.To, goal))).ToList()));
+        _levels = Tests.SelectMany(test => test.Levels).Distinct().OrderBy(level => level, StringComparer.Ordinal).ToList();
+        GoalName = AbFigures.RetentionGoals.FirstOrDefault(known => known.Key == goal).Name ?? "Finished " + goal;
+        var tables = new List<ConsoleTable>();
+        foreach (var test in Tests)
         {
-            var tests = GameStore.Find(connection, snapshot, GameId)?.AbTests ?? [];
-            var funnels = tests.SelectMany(test => Enumerable.Range(1, test.Groups).Select(group =>
-                (Key: GroupKey(test.Id, group), Steps: FunnelReads.Steps(connection, snapshot, GameId, new FunnelFilter(test.Id, group)))))
-                .ToList();
-            return Tuple.Create(tests, FunnelReads.AbGroups(connection, snapshot, GameId), funnels);
-        }));
-        Tests = tests;
-        var tables = new List<ConsoleTable>
-        {
-            new("groups", "Group sizes", ["Test", "Group", "Players"],
-                sizes.Select(size => (IReadOnlyList<string>)[Number(size.TestId), Number(size.Group), Number(size.Players)]).ToList()),
-        };
-        foreach (var (key, steps) in funnels)
-        {
-            Charts[key] = SvgChart.Columns("Funnel of group " + key, FunnelTable.Bars(steps), "finished");
-            tables.Add(FunnelTable.Table("funnel-" + key, "Funnel", steps));
+            tables.Add(VerdictTable(test));
+            tables.Add(new ConsoleTable(Id(test, "levels"), $"Test {test.TestId}: levels finished, of the players assigned",
+                ["Step", .. test.Groups.Select(group => "Group " + AbFigures.Letter(group.Group))],
+                test.Levels.Select(level => (IReadOnlyList<string>)[level, .. test.Groups.Select(group =>
+                    group.Assigned == 0 ? "" : FunnelTable.Percent((double)test.Finished.GetValueOrDefault((group.Group, level)) / group.Assigned))]).ToList()));
         }
         Tables = tables;
     }
+
+    private static bool IsRetention(string goal) => AbFigures.RetentionGoals.Any(known => known.Key == goal);
+
+    internal static string Id(AbFigures test, string what) => string.Create(CultureInfo.InvariantCulture, $"test{test.TestId}-{what}");
+
+    private ConsoleTable VerdictTable(AbFigures test) => new(Id(test, "verdict"), $"Test {test.TestId}: {GoalName}",
+        ["Group", "Assigned", "Counted", "Reached goal", "Share", "95 % interval", "Difference to A (pt)", "Its 95 % interval from (pt)", "to (pt)", "p", "Verdict", "More players needed per group"],
+        test.Groups.Select(group =>
+        {
+            var (low, high) = ProportionTest.Wilson(group.Hits, group.Trials);
+            IReadOnlyList<string> shared = [AbFigures.Letter(group.Group), Number(group.Assigned), Number(group.Trials), Number(group.Hits),
+                group.Trials == 0 ? "" : FunnelTable.Percent((double)group.Hits / group.Trials),
+                group.Trials == 0 ? "" : $"{FunnelTable.Percent(low)} to {FunnelTable.Percent(high)}"];
+            if (group.Group == 1)
+            {
+                return (IReadOnlyList<string>)[.. shared, "", "", "", "", "base group", ""];
+            }
+            var compared = test.Test(group.Group);
+            if (compared.BaseTrials == 0 || compared.Trials == 0)
+            {
+                return [.. shared, "", "", "", "", test.Verdict(group.Group), ""];
+            }
+            var (differenceLow, differenceHigh) = compared.DifferenceInterval;
+            return [.. shared, Points(compared.Difference), Points(differenceLow), Points(differenceHigh),
+                AbFigures.PText(compared.P), test.Verdict(group.Group), test.MoreNeeded(group.Group) is { } more ? Number(more) : ""];
+        }).ToList());
+
+    /// <summary>A difference of shares in percentage points, a plain number so a spreadsheet reads it as one.</summary>
+    private static string Points(double difference) => (100 * difference).ToString("0.#", CultureInfo.InvariantCulture);
 }

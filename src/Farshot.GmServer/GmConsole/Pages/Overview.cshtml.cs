@@ -2,11 +2,12 @@ namespace Farshot.GmServer.GmConsole.Pages;
 
 using Farshot.GmServer.GmConsole;
 using Farshot.GmServer.GmConsole.Charts;
+using Farshot.GmServer.GmConsole.Figures;
 using Farshot.GmServer.GmConsole.Tables;
 using Farshot.GmServer.Storage;
 using Microsoft.AspNetCore.Html;
 
-/// <summary>How the game did over the last 30 days: players, sessions, ads, payments, quality levels, app versions.</summary>
+/// <summary>How the game did over the range: active and new players, sessions, DAU/MAU, app versions, quality levels.</summary>
 public sealed class OverviewModel : ConsolePageModel
 {
     public OverviewModel(ConsoleContext context)
@@ -14,15 +15,11 @@ public sealed class OverviewModel : ConsolePageModel
     {
     }
 
-    internal long TotalPlayers { get; private set; }
+    internal SessionFigures Sessions { get; private set; } = null!;
 
     internal long NewPlayers { get; private set; }
 
-    internal long Sessions { get; private set; }
-
-    internal long Impressions { get; private set; }
-
-    internal long Payments { get; private set; }
+    internal long TotalPlayers { get; private set; }
 
     internal Dictionary<string, IHtmlContent> Charts { get; } = new(StringComparer.Ordinal);
 
@@ -30,65 +27,38 @@ public sealed class OverviewModel : ConsolePageModel
 
     private protected override void Load()
     {
-        var since = FirstDay * ConsoleReads.DayMilliseconds;
-        var data = Figures("overview", () => Store.Read((connection, snapshot) => new
+        ReadQuery();
+        var range = Range;
+        var data = Figures(KeyOf("overview"), () => Store.Read((connection, snapshot) => new
         {
             Total = ConsoleReads.PlayerTotal(connection, snapshot, GameId),
-            NewPlayers = ConsoleReads.NewPlayers(connection, snapshot, GameId, since),
-            Sessions = ConsoleReads.SessionDays(connection, snapshot, GameId, since),
-            AdDays = ConsoleReads.AdImpressionDays(connection, snapshot, GameId, since),
-            Ads = ConsoleReads.AdTotals(connection, snapshot, GameId, since),
-            PaymentDays = ConsoleReads.PaymentDays(connection, snapshot, GameId, since),
-            Payments = ConsoleReads.PaymentTotals(connection, snapshot, GameId, since),
-            Quality = ConsoleReads.QualityLevels(connection, snapshot, GameId, since),
-            Versions = ConsoleReads.AppVersions(connection, snapshot, GameId, since),
+            Installs = AnalyticsReads.Installs(connection, snapshot, GameId, Filter, range.From, range.To),
+            Sessions = SessionFigures.From(range, AnalyticsReads.Sessions(connection, snapshot, GameId, Filter, SessionFigures.ReadFrom(range), range.To)),
+            Versions = AnalyticsReads.ActiveVersions(connection, snapshot, GameId, Filter, range.From, range.To),
+            Quality = ConsoleReads.QualityLevels(connection, snapshot, GameId, range.From, range.To),
         }));
         TotalPlayers = data.Total;
-        NewPlayers = data.NewPlayers.Sum(day => day.Count);
-        Sessions = data.Sessions.Sum(day => day.Sessions);
-        Impressions = data.AdDays.Sum(day => day.Count);
-        Payments = data.PaymentDays.Sum(day => day.Count);
+        Sessions = data.Sessions;
+        NewPlayers = data.Installs.Count;
+        var newByDay = data.Installs.GroupBy(install => range.DayOf(install.CreatedAt)).ToDictionary(group => group.Key, group => (long)group.Count());
 
-        var days = LastDays().ToList();
-        var newByDay = data.NewPlayers.ToDictionary(day => day.Day, day => day.Count);
-        var sessionsByDay = data.Sessions.ToDictionary(day => day.Day);
-        var adsByDay = data.AdDays.ToDictionary(day => day.Day, day => day.Count);
-        var paymentsByDay = data.PaymentDays.ToDictionary(day => day.Day, day => day.Count);
-        // Players before the period, then each day's new players on top: the total at the end of every day.
-        var running = data.Total - NewPlayers;
-        var playerRows = new List<IReadOnlyList<string>>();
-        foreach (var (day, date) in days)
-        {
-            running += newByDay.GetValueOrDefault(day);
-            playerRows.Add([date, Number(newByDay.GetValueOrDefault(day)), Number(running)]);
-        }
-        Charts["players"] = SvgChart.Columns("New players per day",
-            days.Select(d => new ChartBar(d.Date, newByDay.GetValueOrDefault(d.Day))).ToList());
-        Charts["sessions"] = SvgChart.Columns("Sessions per day",
-            days.Select(d => new ChartBar(d.Date, sessionsByDay.GetValueOrDefault(d.Day)?.Sessions ?? 0)).ToList());
-        Charts["ads"] = SvgChart.Columns("Ad impressions per day",
-            days.Select(d => new ChartBar(d.Date, adsByDay.GetValueOrDefault(d.Day))).ToList());
-        Charts["payments"] = SvgChart.Columns("Payments per day",
-            days.Select(d => new ChartBar(d.Date, paymentsByDay.GetValueOrDefault(d.Day))).ToList());
+        Charts["active"] = SvgChart.Columns("Daily active players",
+            Sessions.Days.Select(day => new ChartBar(ConsoleRange.Text(day.Day), day.ActivePlayers)).ToList());
+        Charts["new"] = SvgChart.Columns("New players per day",
+            range.Days.Select(day => new ChartBar(ConsoleRange.Text(day), newByDay.GetValueOrDefault(day))).ToList());
+        Charts["versions"] = SvgChart.Columns("App versions of the active players",
+            data.Versions.Select(version => new ChartBar(version.Value, version.Count)).ToList());
         Charts["quality"] = SvgChart.Columns("Quality levels players ended on",
-            data.Quality.Select(q => new ChartBar(q.Value, q.Count)).ToList());
-        Charts["versions"] = SvgChart.Columns("App versions in use",
-            data.Versions.Select(v => new ChartBar(v.Value, v.Count)).ToList());
-
+            data.Quality.Select(quality => new ChartBar(quality.Value, quality.Count)).ToList());
         Tables =
         [
-            new ConsoleTable("players", "Players per day, newest first", ["Day", "New", "Total"], Enumerable.Reverse(playerRows).ToList()),
-            new ConsoleTable("sessions", "Sessions per day, newest first", ["Day", "Sessions", "Median length (s)"],
-                Enumerable.Reverse(days).Select(d => (IReadOnlyList<string>)[d.Date, Number(sessionsByDay.GetValueOrDefault(d.Day)?.Sessions ?? 0),
-                    Number(sessionsByDay.GetValueOrDefault(d.Day)?.MedianSeconds ?? 0)]).ToList()),
-            new ConsoleTable("ads", "Ad impressions by network and format", ["Network", "Format", "Impressions", "Revenue"],
-                data.Ads.Select(ad => (IReadOnlyList<string>)[ad.Network, ad.Format, Number(ad.Impressions), ad.Revenue.ToString("0.####", System.Globalization.CultureInfo.InvariantCulture)]).ToList()),
-            new ConsoleTable("payments", "Payments by currency", ["Currency", "Payments", "Subscriptions"],
-                data.Payments.Select(pay => (IReadOnlyList<string>)[pay.Currency, Number(pay.Payments), Number(pay.Subscriptions)]).ToList()),
+            new ConsoleTable("days", "Players and sessions per day, newest first", ["Day", "New players", "Active players", "Sessions", "Median session"],
+                Sessions.Days.Reverse().Select(day => (IReadOnlyList<string>)[ConsoleRange.Text(day.Day), Number(newByDay.GetValueOrDefault(day.Day)),
+                    Number(day.ActivePlayers), Number(day.Sessions), PlaySessions.Length(day.MedianSeconds)]).ToList()),
+            new ConsoleTable("versions", "App versions of the active players", ["App version", "Players"],
+                data.Versions.Select(version => (IReadOnlyList<string>)[version.Value, Number(version.Count)]).ToList()),
             new ConsoleTable("quality", "Quality levels", ["Quality level", "Reports"],
-                data.Quality.Select(q => (IReadOnlyList<string>)[q.Value, Number(q.Count)]).ToList()),
-            new ConsoleTable("versions", "App versions", ["App version", "Players"],
-                data.Versions.Select(v => (IReadOnlyList<string>)[v.Value, Number(v.Count)]).ToList()),
+                data.Quality.Select(quality => (IReadOnlyList<string>)[quality.Value, Number(quality.Count)]).ToList()),
         ];
     }
 }

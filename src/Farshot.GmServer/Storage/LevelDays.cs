@@ -1,0 +1,106 @@
+namespace Farshot.GmServer.Storage;
+
+using System.Data;
+using System.Data.Common;
+using Farshot.GmProtocol;
+
+/// <summary>
+/// The level figures of each UTC day, step and combination of player attributes (app version, platform, language,
+/// A/B test and group, 0 for none), kept by the writer in the transaction that adds the progress records: a player
+/// counts as reached on the day of their first record of a step, as won on their first win and as lost on their first
+/// lost try; tries, lost tries and time add up on the day they arrive. The console sums days instead of reading every
+/// player's records.
+/// </summary>
+internal static class LevelDays
+{
+    public const long DayMilliseconds = 86_400_000;
+
+    /// <summary>
+    /// Adds up the totals of progress records stored without them (written before this table existed), each player's
+    /// step on the day of its first record.
+    /// </summary>
+    public const string FromProgress = """
+
+        INSERT INTO level_days (game_id, day, step_name, app_version, platform, lang, ab_test_id, ab_test_group,
+                                reached, won, lost, tries, lost_tries, duration)
+        SELECT p.game_id, x.first_day, x.step_name, p.app_version, p.platform, p.lang, coalesce(p.ab_test_id, 0),
+               coalesce(p.ab_test_group, 0), count(*), sum(x.won), sum(x.lost), sum(x.tries), sum(x.lost_tries), sum(x.duration)
+        FROM (
+            SELECT player_id, step_name, min(first_received_at) / 86400000 AS first_day,
+                   max(CASE WHEN status = 1 THEN 1 ELSE 0 END) AS won, max(CASE WHEN status <> 1 THEN 1 ELSE 0 END) AS lost,
+                   sum(step_count) AS tries, sum(CASE WHEN status <> 1 THEN step_count ELSE 0 END) AS lost_tries,
+                   sum(step_duration) AS duration
+            FROM progress GROUP BY player_id, step_name
+        ) x JOIN players p ON p.player_id = x.player_id
+        GROUP BY p.game_id, x.first_day, x.step_name, p.app_version, p.platform, p.lang, coalesce(p.ab_test_id, 0), coalesce(p.ab_test_group, 0);
+        """;
+
+    /// <summary>Counts <paramref name="records"/> of <paramref name="playerId"/>; runs before they are added to the totals.</summary>
+    public static void Add(DbConnection connection, DbTransaction transaction, long playerId, IEnumerable<ProgressRecord> records, long now)
+    {
+        using var player = connection.Command(transaction, """
+            SELECT game_id, app_version, platform, lang, coalesce(ab_test_id, 0), coalesce(ab_test_group, 0) FROM players WHERE player_id = @playerId;
+            """);
+        player.Bind("playerId", playerId);
+        using var upsert = connection.Command(transaction, """
+            INSERT INTO level_days (game_id, day, step_name, app_version, platform, lang, ab_test_id, ab_test_group,
+                                    reached, won, lost, tries, lost_tries, duration)
+            VALUES (@gameId, @day, @stepName, @appVersion, @platform, @lang, @abTestId, @abTestGroup,
+                    @reached, @won, @lost, @tries, @lostTries, @duration)
+            ON CONFLICT (game_id, day, step_name, app_version, platform, lang, ab_test_id, ab_test_group) DO UPDATE SET
+                reached = level_days.reached + excluded.reached, won = level_days.won + excluded.won,
+                lost = level_days.lost + excluded.lost, tries = level_days.tries + excluded.tries,
+                lost_tries = level_days.lost_tries + excluded.lost_tries, duration = level_days.duration + excluded.duration;
+            """);
+        using (var reader = player.ExecuteReader())
+        {
+            if (!reader.Read())
+            {
+                return;
+            }
+            upsert.Bind("gameId", reader.GetInt32(0));
+            upsert.Bind("appVersion", reader.GetString(1));
+            upsert.Bind("platform", reader.GetInt32(2));
+            upsert.Bind("lang", reader.GetString(3));
+            upsert.Bind("abTestId", reader.GetInt32(4));
+            upsert.Bind("abTestGroup", reader.GetInt32(5));
+        }
+        upsert.Bind("day", now / DayMilliseconds);
+        var stepName = upsert.Slot("stepName", DbType.String);
+        var reached = upsert.Slot("reached", DbType.Int64);
+        var won = upsert.Slot("won", DbType.Int64);
+        var lost = upsert.Slot("lost", DbType.Int64);
+        var tries = upsert.Slot("tries", DbType.Int64);
+        var lostTries = upsert.Slot("lostTries", DbType.Int64);
+        var duration = upsert.Slot("duration", DbType.Int64);
+
+        using var known = connection.Command(transaction, "SELECT status FROM progress WHERE player_id = @playerId AND step_name = @stepName;");
+        known.Bind("playerId", playerId);
+        var knownStep = known.Slot("stepName", DbType.String);
+        // What the player had of each step before this request, plus what this request has added so far.
+        var statuses = new Dictionary<string, (bool Any, bool Won, bool Lost)>(StringComparer.Ordinal);
+        foreach (var record in records)
+        {
+            if (!statuses.TryGetValue(record.StepName, out var had))
+            {
+                knownStep.Value = record.StepName;
+                using var reader = known.ExecuteReader();
+                while (reader.Read())
+                {
+                    var status = reader.GetInt32(0);
+                    had = (true, had.Won || status == ProgressStatus.Succeeded, had.Lost || status != ProgressStatus.Succeeded);
+                }
+            }
+            var isWin = record.Status == ProgressStatus.Succeeded;
+            stepName.Value = record.StepName;
+            reached.Value = had.Any ? 0L : 1L;
+            won.Value = isWin && !had.Won ? 1L : 0L;
+            lost.Value = !isWin && !had.Lost ? 1L : 0L;
+            tries.Value = record.StepCount;
+            lostTries.Value = isWin ? 0L : record.StepCount;
+            duration.Value = record.StepDuration;
+            upsert.ExecuteAtCommit("gameId", "day", "stepName", "appVersion", "platform", "lang", "abTestId", "abTestGroup");
+            statuses[record.StepName] = (true, had.Won || isWin, had.Lost || !isWin);
+        }
+    }
+}

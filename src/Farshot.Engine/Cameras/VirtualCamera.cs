@@ -19,6 +19,7 @@ public sealed class VirtualCamera : VirtualCameraBase
     [SerializeField] private float _fieldOfView = DefaultFieldOfView;
     [SerializeField] private Transform? _follow;
     [SerializeField] private Vector3 _followOffset;
+    [SerializeField] private bool _followOffsetInTargetSpace;
     [SerializeField] private Transform? _lookAt;
 
     /// <summary>Vertical field of view in degrees.</summary>
@@ -35,12 +36,25 @@ public sealed class VirtualCamera : VirtualCameraBase
         set => _follow = value;
     }
 
-    /// <summary>The world-space offset from the follow target.</summary>
+    /// <summary>The offset from the follow target: in world space, or in the target's own frame when
+    /// <see cref="FollowOffsetInTargetSpace"/> is set.</summary>
     public Vector3 FollowOffset
     {
         get => _followOffset;
         set => _followOffset = value;
     }
+
+    /// <summary>Whether <see cref="FollowOffset"/> turns with the follow target (a camera that stays behind a moving
+    /// object whichever way it heads) rather than keeping its world direction.</summary>
+    public bool FollowOffsetInTargetSpace
+    {
+        get => _followOffsetInTargetSpace;
+        set => _followOffsetInTargetSpace = value;
+    }
+
+    /// <summary>Where the camera stands this frame when it follows <paramref name="target"/>.</summary>
+    public Vector3 FollowPosition(Transform target) =>
+        target.Position + (_followOffsetInTargetSpace ? Vector3.Transform(_followOffset, target.Rotation) : _followOffset);
 
     /// <summary>The transform to face, or null.</summary>
     public Transform? LookAt
@@ -57,7 +71,7 @@ public sealed class VirtualCamera : VirtualCameraBase
         var transform = Transform;
         if (Exists(_follow))
         {
-            transform.Position = _follow.Position + _followOffset;
+            transform.Position = FollowPosition(_follow);
         }
         if (Exists(_lookAt))
         {

@@ -6,7 +6,8 @@ using Farshot.Engine.Scene;
 
 /// <summary>
 /// The physics world's settings and queries. Ray casts see the colliders as they were after the last physics step
-/// (a collider enabled since then where it was enabled); a ray that starts inside a collider does not hit it.
+/// (a collider enabled since then where it was enabled), or as their transforms are after <see cref="SyncTransforms"/>;
+/// a ray that starts inside a collider does not hit it.
 /// </summary>
 public static class Physics
 {
@@ -42,6 +43,13 @@ public static class Physics
     public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, bool hitTriggers = true) =>
         Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, hitTriggers);
+
+    /// <summary>
+    /// Moves every kinematic body to where its transform is now, so that the queries that follow see an animated
+    /// figure's colliders where its bones are drawn this frame, not where the last physics step left them. The body
+    /// holds that pose until its transform moves again.
+    /// </summary>
+    public static void SyncTransforms() => PhysicsWorld.SyncKinematicBodies();
 
     /// <summary>Makes colliders on two layers pass through each other (or collide again); triggers between them stay silent too.</summary>
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)

@@ -201,6 +201,19 @@ internal sealed class PhysicsBody
         }
     }
 
+    /// <summary>Places a kinematic body whose transform moved since the physics last saw it at that transform at once;
+    /// the next step then holds it there until the transform moves again. Reports whether it moved.</summary>
+    public bool SnapKinematicToTransform()
+    {
+        if (Jitter.MotionType != MotionType.Kinematic || Transform.Version == _syncedVersion)
+        {
+            return false;
+        }
+        PlaceAtTransform();
+        _kinematicMoving = true;
+        return true;
+    }
+
     /// <summary>After a step: an awake dynamic body puts its transform where the physics moved it.</summary>
     public void PushToTransform()
     {

@@ -218,6 +218,24 @@ internal static partial class PhysicsWorld
         }
     }
 
+    public static void SyncKinematicBodies()
+    {
+        if (_world is not { } world)
+        {
+            return;
+        }
+        var moved = false;
+        foreach (var body in Bodies)
+        {
+            moved |= body.SnapKinematicToTransform();
+        }
+        if (moved)
+        {
+            // The tree's boxes of moved shapes are refreshed here, not in the next step, so that rays find them at once.
+            world.DynamicTree.Update(multiThread: false, _stepLength);
+        }
+    }
+
     private static void Step()
     {
         if (_world is not { } world)

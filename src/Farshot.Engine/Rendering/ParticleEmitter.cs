@@ -64,6 +64,10 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>The fastest spin in degrees per second.</summary>
     public float SpinSpeed = 540f;
 
+    /// <summary>Whether the flakes live in real time, unslowed by the time scale (an effect that must play at full
+    /// speed in slow motion).</summary>
+    public bool UnscaledTime;
+
     private Particle[] _particles = Array.Empty<Particle>();
     private Random _random = new(0);
     private int _count;
@@ -125,7 +129,8 @@ public sealed class ParticleEmitter : Behaviour
         }
     }
 
-    /// <summary>Advances the flakes by <paramref name="delta"/> seconds of game time (the frame callback does this).</summary>
+    /// <summary>Advances the flakes by <paramref name="delta"/> seconds (the frame callback does this, in game time or
+    /// real time as <see cref="UnscaledTime"/> says).</summary>
     public void Simulate(float delta)
     {
         if (delta <= 0f)
@@ -190,7 +195,7 @@ public sealed class ParticleEmitter : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void Update() => Simulate(Time.DeltaTime);
+    protected override void Update() => Simulate(UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
     /// <inheritdoc />
     protected override void OnDisable() => SceneRenderables.Emitters.Remove(this);

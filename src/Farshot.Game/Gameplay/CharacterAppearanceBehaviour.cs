@@ -3,13 +3,15 @@ namespace Farshot.Game.Gameplay;
 using System.Numerics;
 using Farshot.Engine.Core;
 using Farshot.Engine.Mathematics;
+using Farshot.Engine.Physics;
 using Farshot.Engine.Rendering;
 using Farshot.Engine.Scene;
 
 /// <summary>
 /// Dresses a character figure: team colours of jersey, pants and helmet, a skin tone, a helmet or bare hair, and a
 /// build. Levels set these fields as overrides of the figure template; the parts each colour paints are listed in the
-/// template. The look is applied when the figure wakes and again by <see cref="Apply"/>.
+/// template. The build thickens the body parts' colliders with their meshes, so that a shot hits what is drawn. The
+/// look is applied when the figure wakes and again by <see cref="Apply"/>.
 /// </summary>
 public sealed class CharacterAppearanceBehaviour : Behaviour
 {
@@ -27,10 +29,12 @@ public sealed class CharacterAppearanceBehaviour : Behaviour
     [SerializeField] private List<MeshRenderer> _skinParts = new();
     [SerializeField] private List<MeshRenderer> _helmetParts = new();
     [SerializeField] private List<MeshRenderer> _buildParts = new();
+    [SerializeField] private List<Collider> _buildColliders = new();
     [SerializeField] private GameObject? _helmetObject = null;
     [SerializeField] private GameObject? _hairObject = null;
 
     [NonSerialized] private Vector3[]? _modelledScales;
+    [NonSerialized] private (Vector3 Size, float Radius)[]? _modelledColliders;
 
     /// <summary>The jersey colour (chest, belly, sleeves, socks).</summary>
     public Color Jersey { get => _jersey; set { _jersey = value; Apply(); } }
@@ -50,7 +54,8 @@ public sealed class CharacterAppearanceBehaviour : Behaviour
     /// <summary>The build.</summary>
     public FigureBuild Build { get => _build; set { _build = value; Apply(); } }
 
-    /// <summary>Paints the parts, shows the helmet or the hair and scales the build parts from their modelled size.</summary>
+    /// <summary>Paints the parts, shows the helmet or the hair and scales the build parts and their colliders from their
+    /// modelled size.</summary>
     public void Apply()
     {
         Paint(_jerseyParts, _jersey);
@@ -72,6 +77,31 @@ public sealed class CharacterAppearanceBehaviour : Behaviour
             {
                 var modelled = _modelledScales[i];
                 part.Transform.LocalScale = new Vector3(modelled.X * thickness, modelled.Y, modelled.Z * thickness);
+            }
+        }
+        ThickenColliders(thickness);
+    }
+
+    // The figure's bones run along their y axis, so a build widens x and z: a box's width and depth, a capsule's radius.
+    private void ThickenColliders(float thickness)
+    {
+        _modelledColliders ??= _buildColliders.Select(c => c switch
+        {
+            BoxCollider box => (box.Size, 0f),
+            CapsuleCollider capsule => (Vector3.Zero, capsule.Radius),
+            _ => (Vector3.Zero, 0f),
+        }).ToArray();
+        for (var i = 0; i < _buildColliders.Count; i++)
+        {
+            var (size, radius) = _modelledColliders[i];
+            switch (_buildColliders[i])
+            {
+                case BoxCollider { IsAlive: true } box when box.Size != new Vector3(size.X * thickness, size.Y, size.Z * thickness):
+                    box.Size = new Vector3(size.X * thickness, size.Y, size.Z * thickness);
+                    break;
+                case CapsuleCollider { IsAlive: true } capsule when capsule.Radius != radius * thickness:
+                    capsule.Radius = radius * thickness;
+                    break;
             }
         }
     }

@@ -3,7 +3,9 @@ namespace Farshot.Game.Gameplay;
 using System.Numerics;
 using Farshot.Engine.Animation;
 using Farshot.Engine.Core;
+using Farshot.Engine.Mathematics;
 using Farshot.Engine.Physics;
+using Farshot.Engine.Rendering;
 using Farshot.Engine.Scene;
 using Farshot.Sdk.Routines;
 
@@ -30,6 +32,9 @@ public sealed class RagDollController : ShootableBehaviour
     [SerializeField]
     private float _hitCoolDown = 1f;
 
+    [NonSerialized]
+    private (MeshRenderer Mesh, RagDollPartBehaviour Part, Collider Collider)[]? _drawnParts;
+
     // Whether a hit was accepted yet: the cool-down counts from the last accepted hit, so before the first one it
     // must not count from game time 0 (a figure hit within its cool-down of the game's start would shrug it off).
     [NonSerialized]
@@ -41,6 +46,27 @@ public sealed class RagDollController : ShootableBehaviour
     /// <summary>The physics body of the root part (the figure must have parts).</summary>
     public Rigidbody FirstRB => _ragDollParts[0].RagdollRB
         ?? throw new InvalidOperationException($"The first body part of '{Name}' has no physics body.");
+
+    /// <summary>
+    /// Where <paramref name="ray"/> first meets this figure as it is drawn now, as a hit on the body part whose bone
+    /// carries the mesh it met (the part's collider, with the drawn surface's point and normal). Only parts on the
+    /// layers of <paramref name="layerMask"/> count.
+    /// </summary>
+    public bool RaycastDrawn(Ray ray, int layerMask, out RaycastHit hit)
+    {
+        hit = default;
+        var nearest = float.PositiveInfinity;
+        foreach (var (mesh, part, collider) in DrawnParts())
+        {
+            if (mesh.IsActiveAndEnabled && ((layerMask >> part.GameObject.Layer) & 1) != 0
+                && MeshRay.Cast(mesh, ray, out var distance, out var normal) && distance < nearest)
+            {
+                nearest = distance;
+                hit = new RaycastHit(collider, ray.GetPoint(distance), normal, distance);
+            }
+        }
+        return nearest < float.PositiveInfinity;
+    }
 
     /// <summary>Handles a hit on any part: a shot and a car's hit alike.</summary>
     public void OnCharHit(Vector3 hitDirection, RagDollPartBehaviour part, bool isHitByACar)
@@ -129,6 +155,14 @@ public sealed class RagDollController : ShootableBehaviour
             part.OnRagDollPartHit -= OnCharHit;
         }
     }
+
+    // Every mesh of the figure, also those shown later (a helmet or hair), with the body part of the nearest bone above it.
+    private (MeshRenderer Mesh, RagDollPartBehaviour Part, Collider Collider)[] DrawnParts() =>
+        _drawnParts ??= GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .Select(mesh => (Mesh: mesh, Part: mesh.GetComponentInParent<RagDollPartBehaviour>(includeInactive: true)))
+            .Where(m => m.Part is not null && _ragDollParts.Contains(m.Part) && m.Part.GetComponent<Collider>() is not null)
+            .Select(m => (m.Mesh, m.Part!, m.Part!.GetComponent<Collider>()!))
+            .ToArray();
 
     private void SwitchToPhysics()
     {

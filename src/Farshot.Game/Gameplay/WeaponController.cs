@@ -20,6 +20,12 @@ public sealed class WeaponController : Behaviour
     /// <summary>How long after a view change the crosshair and the rifle model swap, in real seconds.</summary>
     public const float ModelSwapDelay = 0.15f;
 
+    /// <summary>How long the scope's kick and settle take, in real seconds.</summary>
+    public const float RecoilSeconds = 0.2f;
+
+    /// <summary>How far from the spot hit the bullet camera stops following the round, in world units.</summary>
+    public const float BulletCameraStopShort = 1.4f;
+
     /// <summary>How far ahead a shot that hits nothing flies.</summary>
     public const float MissDistance = 50f;
 
@@ -39,6 +45,7 @@ public sealed class WeaponController : Behaviour
     [SerializeField] private float _hitPower = 30f;
     [SerializeField] private float _rotationSpeed = 0.2f;
     [SerializeField] private float _inputSensitivity = 40f;
+    [SerializeField] private float _recoilDegrees = 2.5f;
 
     private GameObject? _currentProjectile;
     private RaycastHit? _hit;
@@ -49,6 +56,9 @@ public sealed class WeaponController : Behaviour
     private bool _projectileLoaded;
     private InGamePanel? _inGamePanel;
     private bool _isCrossBow;
+    private Tween? _modelSwap;
+    private Transform? _bulletTarget;
+    private Vector3 _bulletTargetOffset;
 
     static WeaponController() => StaticReset.Register(() => ShotFired = null, 500);
 
@@ -61,8 +71,12 @@ public sealed class WeaponController : Behaviour
     /// <summary>The wanted rotation of the rifle pivot, as Euler angles in radians.</summary>
     public Vector3 TargetRotation => _targetRotation;
 
-    /// <summary>What the aim ray met in the last physics step in which the finger was down, if anything.</summary>
+    /// <summary>What the aim ray met, if anything: at the release that fired the last shot, and before that in every
+    /// physics step in which the finger was down.</summary>
     public RaycastHit? AimHit => _hit;
+
+    /// <summary>Where the aim points: the main camera's forward, through the crosshair.</summary>
+    public Vector3 AimDirection => _mainCam?.Forward ?? Transform.Forward;
 
     /// <summary>The round fired last, while it flies or where it stuck.</summary>
     public GameObject? ShotProjectile => _shotProjectile;
@@ -132,16 +146,28 @@ public sealed class WeaponController : Behaviour
         SetEnabled(_normalVCam, !isScope);
         SetEnabled(_scopeVCam, isScope);
         SetEnabled(_projectileVCam, false);
-        Tweens.DelayedCall(ModelSwapDelay, () =>
+        _modelSwap?.Kill();
+        _modelSwap = Tweens.DelayedCall(ModelSwapDelay, () =>
         {
             _crossHair?.SetActive(isScope);
             _weaponModel?.SetActive(!isScope);
         }, unscaled: true).SetTarget(this);
     }
 
+    // The crosshair belongs to the scope: it goes the moment the view leaves it for good (the bullet camera, the end),
+    // and a swap still pending must not bring it back.
+    private void HideCrosshair()
+    {
+        _modelSwap?.Kill();
+        _modelSwap = null;
+        _crossHair?.SetActive(false);
+    }
+
     /// <summary>A touch went down: enter the scope and start aiming (where the finger is does not matter).</summary>
     public void SwitchToScope(Vector2 touchPosition)
     {
+        // The drag hint has done its work once the finger is down; in the scope its hand would cover the view.
+        TutorialController.Instance?.StopActiveTutorial();
         SwitchToScope(true);
         InputController.PointerDown -= SwitchToScope;
         InputController.ScaledDragging += MoveScope;
@@ -174,22 +200,80 @@ public sealed class WeaponController : Behaviour
             var target = QuaternionMath.EulerRadians(_targetRotation.X, _targetRotation.Y, _targetRotation.Z);
             _weaponTransform.LocalRotation = QuaternionMath.Nlerp(_weaponTransform.LocalRotation, target, _rotationSpeed);
         }
+        Aim();
+    }
+
+    // The ray that decides a shot: from the main camera as it was last drawn, through the crosshair at the screen's
+    // centre. Figures are met as they are drawn in that frame (their meshes, not the simpler colliders of their bones),
+    // so the part under the crosshair is the part hit, and a part hidden behind another figure gives the front one.
+    private void Aim()
+    {
         if (_mainCam is null)
         {
             return;
         }
+        var ray = new Ray(_mainCam.Position, _mainCam.Forward);
         // Body parts come first: a part behind scenery on another layer is still the one aimed at.
-        if (Physics.Raycast(_mainCam.Position, _mainCam.Forward, out var partHit, float.PositiveInfinity, _ragDollMask))
+        if (RaycastFigures(ray, out var partHit))
         {
             _hit = partHit;
+            return;
         }
-        else if (Physics.Raycast(_mainCam.Position, _mainCam.Forward, out var anyHit))
+        // Animated bodies stand where the last physics step left them, a step behind what is drawn: bring them up. The
+        // figures' colliders are left out: a ray that passed between their drawn parts has missed them.
+        Physics.SyncTransforms();
+        _hit = Physics.Raycast(ray, out var anyHit, float.PositiveInfinity, Physics.DefaultRaycastLayers & ~_ragDollMask) ? anyHit : null;
+    }
+
+    private bool RaycastFigures(Ray ray, out RaycastHit hit)
+    {
+        hit = default;
+        var found = false;
+        foreach (var figure in FindObjectsOfType<RagDollController>())
         {
-            _hit = anyHit;
+            if (figure.RaycastDrawn(ray, _ragDollMask, out var figureHit) && (!found || figureHit.Distance < hit.Distance))
+            {
+                hit = figureHit;
+                found = true;
+            }
         }
-        else
+        return found;
+    }
+
+    /// <inheritdoc />
+    protected override void LateUpdate() => KeepBulletCameraOutsideModels();
+
+    // Before the camera rig moves the bullet camera behind the round for this frame: where that would put its near
+    // plane inside a drawn model (a figure the round flies past, a goal post), it stops where it stands instead. A
+    // camera that has stopped cuts back to the normal view once something drawn (a thrown figure) comes into its near plane.
+    private void KeepBulletCameraOutsideModels()
+    {
+        if (_projectileVCam is not { IsActiveAndEnabled: true } bulletCam || Camera.Main is not { } camera)
         {
-            _hit = null;
+            return;
+        }
+        if (bulletCam.Follow is not { } round)
+        {
+            var transform = bulletCam.Transform;
+            if (NearPlane.MeshEntered(camera, transform.Position, transform.Rotation, bulletCam.FieldOfView) is not null)
+            {
+                SetEnabled(bulletCam, false);
+                SetEnabled(_normalVCam, true);
+            }
+            return;
+        }
+        // Short of the target the camera lets the round fly on alone, so the last frames show the target whole.
+        if (_bulletTarget is not null && Vector3.Distance(round.Position, _bulletTarget.Position + _bulletTargetOffset) < BulletCameraStopShort)
+        {
+            ClearTargets(bulletCam);
+            return;
+        }
+        var next = bulletCam.FollowPosition(round);
+        var toRound = round.Position - next;
+        var facing = toRound.LengthSquared() > 1e-8f ? QuaternionMath.LookRotation(toRound) : bulletCam.Transform.Rotation;
+        if (NearPlane.MeshEntered(camera, next, facing, bulletCam.FieldOfView) is not null)
+        {
+            ClearTargets(bulletCam);
         }
     }
 
@@ -201,6 +285,8 @@ public sealed class WeaponController : Behaviour
             return;
         }
         _projectileLoaded = false;
+        // The scope turned since the last physics step and the figures moved: aim again at what is on screen now.
+        Aim();
         InputController.PointerUp -= ShootProjectile;
         InputController.ScaledDragging -= MoveScope;
         TutorialController.Instance?.StopActiveTutorial();
@@ -215,6 +301,7 @@ public sealed class WeaponController : Behaviour
         {
             projectile.Transform.TweenScale(0.1f, 0.2f).SetEase(Ease.OutBounce).SetUnscaled();
         }
+        Recoil();
         var part = _hit is { } hit && hit.Collider.IsAlive ? hit.GameObject.GetComponent<RagDollPartBehaviour>() : null;
         if (part is not null)
         {
@@ -229,17 +316,43 @@ public sealed class WeaponController : Behaviour
         Miss(projectile, destination, hideOnArrival: !_isCrossBow || !hitSomething);
     }
 
+    // The scope kicks up and settles back, in real time; it turns the scope camera on its pivot, so the aim that the
+    // next shot decides on is back where the rifle points once the kick has settled.
+    private void Recoil()
+    {
+        if (_scopeVCam is not { } scope || _recoilDegrees <= 0f)
+        {
+            return;
+        }
+        var transform = scope.Transform;
+        Tweens.Kill(transform);
+        transform.LocalRotation = Quaternion.Identity;
+        transform.TweenLocalRotateQuaternion(QuaternionMath.Euler(-_recoilDegrees, 0f, 0f), RecoilSeconds * 0.3f).SetUnscaled()
+            .OnComplete(() => transform.TweenLocalRotateQuaternion(Quaternion.Identity, RecoilSeconds * 0.7f).SetUnscaled());
+    }
+
     private void ShootAtPart(RagDollPartBehaviour part, RaycastHit hit, GameObject projectile)
     {
         _isLastShot = SniperLevelController.Instance?.EnemyCount == 1;
         if (_isLastShot)
         {
+            // The bullet camera shows the round's flight alone: no scope, crosshair or instruction over it.
             SetShown(ScopeMask, false);
-            SetShown(LevelMessage, true);
+            SetShown(LevelMessage, false);
+            HideCrosshair();
             if (_projectileVCam is not null)
             {
+                // The round heads for the hit, so the camera that sits behind it in its own frame looks along the path.
+                var path = hit.Point - projectile.Transform.Position;
+                if (path.LengthSquared() > 1e-8f)
+                {
+                    projectile.Transform.Rotation = QuaternionMath.LookRotation(path);
+                }
                 _projectileVCam.Follow = projectile.Transform;
                 _projectileVCam.LookAt = projectile.Transform;
+                // A target close to the muzzle is followed all the way: there is no flight to stop short of.
+                _bulletTarget = path.Length() > 2f * BulletCameraStopShort ? part.Transform : null;
+                _bulletTargetOffset = hit.Point - part.Transform.Position;
             }
             SetEnabled(_projectileVCam, true);
             SetEnabled(_scopeVCam, false);
@@ -295,11 +408,15 @@ public sealed class WeaponController : Behaviour
     /// <summary>Reloads after a hit that did not end the level.</summary>
     public void WaitForHitComplete() => ReloadAndLevel();
 
-    /// <summary>Stops the rifle for good: views back, handlers off, component disabled.</summary>
+    /// <summary>Stops the rifle for good: views back, the scope's overlays, the instruction and the hint gone, handlers
+    /// off, component disabled.</summary>
     public void OnGameEnd()
     {
         SetShown(ScopeMask, false);
-        SetShown(LevelMessage, true);
+        // The shooting phase is over: its instruction would only stand over the play's end.
+        SetShown(LevelMessage, false);
+        HideCrosshair();
+        TutorialController.Instance?.StopActiveTutorial();
         SetCamerasEnabled(false);
         ClearTargets(_projectileVCam);
         UnSubInput();

@@ -19,6 +19,7 @@ public sealed class InGamePanel : PanelView
     [SerializeField] private Text? _levelText = null;
     [SerializeField] private Image? _scopeMask = null;
     [SerializeField] private Text? _levelMessage = null;
+    [SerializeField] private LossReasonElement? _lossReason = null;
 
     /// <summary>The black scope overlay.</summary>
     public Image? ScopeMask => _scopeMask;
@@ -26,10 +27,14 @@ public sealed class InGamePanel : PanelView
     /// <summary>The level's instruction.</summary>
     public Text? LevelMessage => _levelMessage;
 
+    /// <summary>The big word that says why a level was lost.</summary>
+    public LossReasonElement? LossReason => _lossReason;
+
     /// <inheritdoc />
     public override void Open(PanelParams panelParams)
     {
         SetShown(_scopeMask, false);
+        _lossReason?.Hide();
         if (_levelText is not null)
         {
             _levelText.Value = string.Format(CultureInfo.InvariantCulture, LevelFormat, PlayerData.Instance.PlayerLevel);
@@ -42,6 +47,7 @@ public sealed class InGamePanel : PanelView
     {
         SetShown(_scopeMask, false);
         SetShown(_levelMessage, false);
+        _lossReason?.Hide();
         base.Close();
     }
 

@@ -137,11 +137,12 @@ public sealed class RagDollTests : GameTestBase
         Assert.Single(stage.TargetShots);
 
         Frames(2);
-        // Both pushes are in: the whole-body one (2 along the hit, 3 up, 1 along the facing) and the part's own 30.
+        // Both pushes are in: the whole-body one (2 along the hit, 3 up, 1 along the facing) and the part's own 30, each
+        // a change of velocity of impulse / mass (the joints share some of it with the neighbours).
         var chest = stage.Part("Spine2").RagdollRB!;
-        Assert.True(chest.Velocity.X > 5f, $"chest velocity {chest.Velocity}");
-        Assert.True(hips.Velocity.Y > 0.5f, $"hips velocity {hips.Velocity}");
-        Assert.True(hips.Velocity.Z > 0.1f, $"hips velocity {hips.Velocity}");
+        Assert.True(chest.Velocity.X > 0.5f * (30f + 2f) / chest.Mass, $"chest velocity {chest.Velocity}");
+        Assert.True(hips.Velocity.Y > 0f, $"hips velocity {hips.Velocity}");
+        Assert.True(hips.Velocity.Z > 0.3f / hips.Mass, $"hips velocity {hips.Velocity}");
 
         var highest = start.Y;
         for (var i = 0; i < 20; i++)
@@ -149,7 +150,8 @@ public sealed class RagDollTests : GameTestBase
             Frames(1);
             highest = MathF.Max(highest, hips.WorldCenterOfMass.Y);
         }
-        Assert.True(highest > start.Y + 0.03f, $"the hips rose to {highest} from {start.Y}");
+        // A lift, not a throw into the air: a figure of a person's weight rises a little.
+        Assert.True(highest > start.Y + 0.005f, $"the hips rose to {highest} from {start.Y}");
         Frames(60);
         Assert.True(hips.WorldCenterOfMass.X > start.X + 0.3f, $"the hips went to {hips.WorldCenterOfMass} from {start}");
         Assert.True(hips.WorldCenterOfMass.Y < start.Y, "the figure fell");
@@ -165,7 +167,8 @@ public sealed class RagDollTests : GameTestBase
         Assert.Single(stage.TargetShots);
         Assert.Equal(new[] { ("mixamorig:RightLeg", true) }, stage.PartHits);
         Frames(3);
-        Assert.True(stage.Part("Hips").RagdollRB!.Velocity.X > 0.5f);
+        var hips = stage.Part("Hips").RagdollRB!;
+        Assert.True(hips.Velocity.X > 0.75f * 2f / hips.Mass, $"hips velocity {hips.Velocity}");
     }
 
     [Fact]

@@ -25,6 +25,9 @@ public sealed class AmericanFootballLevelController : Behaviour
     /// <summary>The field of view the play camera closes to once every defender is down.</summary>
     public const float CelebrationFieldOfView = 30f;
 
+    /// <summary>How long after a lost outcome the level ends, in seconds.</summary>
+    public const float LossDelay = 2f;
+
     [SerializeField] private WeaponController? _weaponController = null;
     [SerializeField] private VirtualCamera? _vCam = null;
     private LevelBehaviour? _levelBehaviour;
@@ -142,7 +145,7 @@ public sealed class AmericanFootballLevelController : Behaviour
             SniperLevelController.Instance?.OnFootballPlayerCaught();
             _stoppedAnimations = false;
             _levelFinished = true;
-            Lose();
+            Lose(LevelLoss.Tackled);
         }
     }
 
@@ -166,7 +169,7 @@ public sealed class AmericanFootballLevelController : Behaviour
         }
         else if (remainingAmmo == 0)
         {
-            Lose();
+            Lose(LevelLoss.OutOfAmmo);
         }
         else
         {
@@ -181,17 +184,17 @@ public sealed class AmericanFootballLevelController : Behaviour
         {
             runner.OnShot();
             Guard.RunEach(OnStartAnimations, 1f, nameof(OnStartAnimations));
-            _levelBehaviour?.LevelCompleted(false, 2f);
+            LevelLoss.End(_levelBehaviour, LevelLoss.HitYourRunner, LossDelay);
             return;
         }
-        Lose();
+        Lose(LevelLoss.HitYourRunner);
     }
 
     private void OnShotMissed(int remainingAmmo)
     {
         if (remainingAmmo == 0)
         {
-            Lose();
+            Lose(LevelLoss.OutOfAmmo);
         }
     }
 
@@ -199,15 +202,15 @@ public sealed class AmericanFootballLevelController : Behaviour
     {
         if (!_levelFinished)
         {
-            Lose();
+            Lose(LevelLoss.TooSlow);
         }
     }
 
-    /// <summary>The runner dives where he is, the play goes on and the level ends as lost two seconds later.</summary>
-    private void Lose()
+    /// <summary>The runner dives where he is, the play goes on and the level ends as lost two seconds later, saying why.</summary>
+    private void Lose(string reason)
     {
         _player?.OnJump();
         Guard.RunEach(OnStartAnimations, 1f, nameof(OnStartAnimations));
-        _levelBehaviour?.LevelCompleted(false, 2f);
+        LevelLoss.End(_levelBehaviour, reason, LossDelay);
     }
 }

@@ -6,6 +6,7 @@ using Farshot.Game.Autoplay;
 using Farshot.Game.Flow;
 using Farshot.Game.Gameplay;
 using Farshot.Game.Scenarios.Football;
+using Farshot.Game.Screens;
 using Farshot.Game.Tests.Flow;
 
 /// <summary>
@@ -21,6 +22,11 @@ public abstract class FootballLevelFixture : GameLoopTestBase
     protected readonly List<(string What, double At)> Trace = new();
 
     protected ScopeFinger Finger => _finger!;
+
+    /// <summary>The loss reason over the play when the level ended (null: none shown).</summary>
+    protected string? ReasonAtTheEnd { get; private set; }
+
+    protected static InGamePanel? Panel => EngineObject.FindObjectOfType<InGamePanel>(includeInactive: true);
 
     protected static AmericanFootballLevelController Play => EngineObject.FindObjectOfType<AmericanFootballLevelController>()!;
 
@@ -42,13 +48,18 @@ public abstract class FootballLevelFixture : GameLoopTestBase
         StartClient();
         GameScene.Load();
         InGameController.Instance!.UseLevels([level]);
+        _finger?.Dispose();
         _finger = new ScopeFinger();
         SniperLevelController.PlayerShot += t => Mark("PlayerShot " + t.GameObject.Name);
         SniperLevelController.AnEnemyShot += (t, enemies, ammo) => Mark($"AnEnemyShot {t.GameObject.Name} {enemies} {ammo}");
         SniperLevelController.MissedShot += ammo => Mark($"MissedShot {ammo}");
         SniperLevelController.SlowMoTimeFinished += () => Mark("SlowMoTimeFinished");
         SniperLevelController.FootballPlayerCaught += () => Mark("FootballPlayerCaught");
-        LevelBehaviour.Completed += won => Mark(won ? "Won" : "Lost");
+        LevelBehaviour.Completed += won =>
+        {
+            ReasonAtTheEnd = Panel?.LossReason?.Shown;
+            Mark(won ? "Won" : "Lost");
+        };
         Until(() => CurrentLevelName == "Level_" + level, "the level loaded");
     }
 
@@ -56,7 +67,7 @@ public abstract class FootballLevelFixture : GameLoopTestBase
 
     protected double TimeOf(string what) => Trace.First(t => t.What == what).At;
 
-    protected void Frames(int count)
+    protected static void Frames(int count)
     {
         for (var i = 0; i < count; i++)
         {

@@ -1,6 +1,8 @@
 namespace Farshot.Game.Tests.Scenarios.Football;
 
 using System.Numerics;
+using Farshot.Engine.Rendering;
+using Farshot.Game.Flow;
 
 /// <summary>Every way a football level ends, played through the input surface, with the delay before its outcome.</summary>
 public sealed class FootballOutcomeTests : FootballLevelFixture
@@ -23,6 +25,7 @@ public sealed class FootballOutcomeTests : FootballLevelFixture
 
         var (won, delay) = Outcome("Landed");
         Assert.True(won);
+        Assert.Null(ReasonAtTheEnd);
         Assert.Equal(1.0, delay, Tolerance);
     }
 
@@ -35,6 +38,7 @@ public sealed class FootballOutcomeTests : FootballLevelFixture
         var (won, delay) = Outcome("FootballPlayerCaught");
 
         Assert.False(won);
+        Assert.Equal(LevelLoss.Tackled, ReasonAtTheEnd);
         Assert.Equal(2.0, delay, Tolerance);
         Assert.False(Runner.HasBall);
     }
@@ -52,6 +56,40 @@ public sealed class FootballOutcomeTests : FootballLevelFixture
         Assert.Equal(2.0, delay, Tolerance);
         Assert.True(Runner.IsShot);
         Assert.False(Rifle!.Enabled);
+        Assert.Equal(LevelLoss.HitYourRunner, ReasonAtTheEnd);
+    }
+
+    public static TheoryData<string, string, float> RunnerParts => new()
+    {
+        // level, the drawn part of the runner the crosshair is put on, how far from its middle toward its side, as a
+        // share of its drawn half width (his heavy build is drawn wider than the bones' colliders)
+        { "Football_1", "Chest", 0f },
+        { "Football_1", "Chest", 0.85f },
+        { "Football_1", "Head", 0f },
+        { "Football_1", "Shell", 0.9f },
+        { "Football_2", "Shell", -0.9f },
+        { "Football_1", "Thigh", 0f },
+        { "Football_2", "Chest", -0.85f },
+        { "Football_3", "Belly", 0.8f },
+        { "Football_3", "UpperArm", 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(RunnerParts))]
+    public void A_shot_at_any_drawn_part_of_the_runner_loses_the_level_two_seconds_after_the_hit(string level, string part, float side)
+    {
+        Start(level);
+        UntilShootingPhase();
+        var mesh = Runner.GetComponentsInChildren<MeshRenderer>().First(m => m.IsActiveAndEnabled && m.GameObject.Name == part);
+        ShootAt(() => mesh.Transform.Position + mesh.Transform.Right * (side * 0.5f * mesh.Transform.LossyScale.X));
+
+        var (won, delay) = Outcome("PlayerShot Runner");
+
+        Assert.False(won);
+        Assert.Equal(2.0, delay, Tolerance);
+        Assert.True(Runner.IsShot);
+        Assert.Equal(LevelLoss.HitYourRunner, ReasonAtTheEnd);
+        Assert.DoesNotContain(Trace, t => t.What.StartsWith("AnEnemyShot", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -67,6 +105,7 @@ public sealed class FootballOutcomeTests : FootballLevelFixture
         var (won, delay) = Outcome("MissedShot 0");
 
         Assert.False(won);
+        Assert.Equal(LevelLoss.OutOfAmmo, ReasonAtTheEnd);
         Assert.Equal(2.0, delay, Tolerance);
         Assert.Equal(["MissedShot 4", "MissedShot 3", "MissedShot 2", "MissedShot 1", "MissedShot 0"],
             Trace.Where(t => t.What.StartsWith("MissedShot", StringComparison.Ordinal)).Select(t => t.What));
@@ -88,6 +127,7 @@ public sealed class FootballOutcomeTests : FootballLevelFixture
         var (won, delay) = Outcome(cause);
 
         Assert.False(won);
+        Assert.Equal(LevelLoss.OutOfAmmo, ReasonAtTheEnd);
         Assert.Equal(2.0, delay, Tolerance);
     }
 
@@ -100,6 +140,7 @@ public sealed class FootballOutcomeTests : FootballLevelFixture
         var (won, delay) = Outcome("SlowMoTimeFinished");
 
         Assert.False(won);
+        Assert.Equal(LevelLoss.TooSlow, ReasonAtTheEnd);
         Assert.Equal(2.0, delay, Tolerance);
         Assert.DoesNotContain(Trace, t => t.What == "FootballPlayerCaught" && t.At < TimeOf("SlowMoTimeFinished"));
     }

@@ -8,6 +8,7 @@ using Farshot.Engine.Physics;
 using Farshot.Engine.Rendering;
 using Farshot.Engine.Scene;
 using Farshot.Engine.UI;
+using Farshot.Game.Flow;
 using Farshot.Game.Gameplay;
 
 /// <summary>The rifle in a shipped football level, aimed and fired through the input surface.</summary>
@@ -41,6 +42,51 @@ public sealed class WeaponControllerTests : FootballLevelFixture
         Assert.Equal(yaw, Rifle.TargetRotation.Y, 5);
         Assert.Equal("Scope Cam", LiveCameraName);
         finger.Dispose();
+    }
+
+    private GameObject Crosshair => Rifle!.GetComponentsInChildren<Transform>(includeInactive: true).Single(t => t.GameObject.Name == "Crosshair").GameObject;
+
+    private static bool Shown(Component? element) => element is not null && element.GameObject.ActiveInHierarchy;
+
+    [Fact]
+    public void The_drag_hint_goes_when_the_finger_comes_down_and_the_scope_overlays_and_the_instruction_go_with_the_rifle()
+    {
+        Start("Football_1");
+        UntilShootingPhase();
+        Frames(3);
+        Assert.True(TutorialController.Instance!.IsPlaying);
+        Assert.True(Shown(Panel!.LevelMessage));
+
+        Finger.Press();
+        Frames(20);
+        Assert.False(TutorialController.Instance.IsPlaying);
+        Assert.True(Crosshair.ActiveSelf);
+        Assert.True(Shown(Panel.ScopeMask));
+
+        RunUntil(() => Finger.AimAndFire(BodyOf(Runner)), "the shot at the runner", realSeconds: 10);
+        RunUntil(() => Trace.Any(t => t.What == "PlayerShot Runner"), "the hit");
+        // Past the view swap that a shot fired right after a press would still have pending.
+        Frames(12);
+
+        Assert.False(Rifle!.Enabled);
+        Assert.False(Crosshair.ActiveSelf);
+        Assert.False(Shown(Panel.ScopeMask));
+        Assert.False(Shown(Panel.LevelMessage));
+        Assert.Equal(LevelLoss.HitYourRunner, Panel.LossReason!.Shown);
+    }
+
+    [Fact]
+    public void The_bullet_camera_shows_the_flight_without_crosshair_scope_or_instruction()
+    {
+        Start("Football_1");
+        UntilShootingPhase();
+        ShootAt(() => BodyOf(Defender(1)));
+
+        Assert.Equal("Bullet Cam", LiveCameraName);
+        Assert.False(Crosshair.ActiveSelf);
+        Assert.False(Shown(Panel!.ScopeMask));
+        Assert.False(Shown(Panel.LevelMessage));
+        Assert.Null(Panel.LossReason!.Shown);
     }
 
     [Fact]

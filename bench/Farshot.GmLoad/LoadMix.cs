@@ -3,9 +3,9 @@ namespace Farshot.GmLoad;
 /// <summary>What the clients send.</summary>
 public enum LoadMix
 {
-    /// <summary>"initialize" of a device never seen before, every request.</summary>
+    /// <summary>"initialize" of a device never seen before and of a known, unchanged device, in turn.</summary>
     Initialize,
 
-    /// <summary>Each client's own player alternates a keyed progress post and a keyed session report.</summary>
+    /// <summary>A player's keyed progress posts and keyed session reports, in turn.</summary>
     Reports,
 }

@@ -3,7 +3,11 @@ namespace Farshot.GmLoad;
 /// <summary>One load run: where, as which game, what, how many at once and for how long.</summary>
 public sealed record LoadOptions
 {
-    /// <summary>Tracker base URLs ("http://127.0.0.1:5080/tracker"); clients are spread over them in turn.</summary>
+    /// <summary>
+    /// Tracker base URLs ("http://127.0.0.1:5080/tracker"). With several, the clients go in groups of as many as there
+    /// are URLs, and each device of a group is sent once through every URL at about the same time, as when one device's
+    /// requests reach servers behind one balancer.
+    /// </summary>
     public required IReadOnlyList<Uri> TrackerUrls { get; init; }
 
     public required int GameId { get; init; }

@@ -10,8 +10,10 @@ internal static class Program
     private const string Usage = """
         Usage: Farshot.GmLoad --url http://127.0.0.1:5080/tracker [--url ...] --game-id N --secret-env VARIABLE
                               [--mix initialize|reports] [--clients 64] [--seconds 10] [--warm-up 2]
-          Drives a running GM server on this machine's loopback and prints requests per second and p50/p99.
-          initialize: every request a new device. reports: each client's player alternates keyed progress and session posts.
+          Drives running GM servers on this machine's loopback and prints requests per second and p50/p99.
+          initialize: new devices and known ones in turn. reports: keyed progress and session posts of a player in turn.
+          With several URLs the clients go in groups of one per URL, and each device or report of a group goes through
+          every URL at about the same time.
         """;
 
     private static async Task<int> Main(string[] args)

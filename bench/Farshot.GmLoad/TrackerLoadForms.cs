@@ -18,24 +18,22 @@ internal sealed class TrackerLoadForms
     public string Initialize(string deviceId) =>
         $"{_envelope}&platform=0&environment=3&deviceId={Uri.EscapeDataString(deviceId)}&userAge=0&lang=English&deviceModel=Load+Machine&deviceOs=Linux&clientVersion=1";
 
-    public string Progress(long playerId) =>
-        $"{_envelope}&playerId={playerId}&progress={Uri.EscapeDataString("[{\"stepName\":\"L001\",\"stepCount\":1,\"stepDuration\":30,\"status\":1}]")}&requestKey={Key()}";
+    public string Progress(long playerId, string requestKey) =>
+        $"{_envelope}&playerId={playerId}&progress={Uri.EscapeDataString("[{\"stepName\":\"L001\",\"stepCount\":1,\"stepDuration\":30,\"status\":1}]")}&requestKey={requestKey}";
 
-    public string SessionData(long playerId, int sequence)
+    public string SessionData(long playerId, long sequence, string requestKey)
     {
         var outbox = "{\"impressionDataList\":[{\"k\":" + JsonSerializer.Serialize($"{playerId}_{_client}_{sequence}")
             + ",\"d\":30,\"i\":\"{}\"}]}";
-        return $"{_envelope}&playerId={playerId}&sessionData={Uri.EscapeDataString(outbox)}&requestKey={Key()}";
+        return $"{_envelope}&playerId={playerId}&sessionData={Uri.EscapeDataString(outbox)}&requestKey={requestKey}";
     }
 
-    /// <summary>Initializes this client's own device and returns its player id.</summary>
-    public async Task<long> NewPlayerAsync(HttpClient http, Uri trackerUrl)
+    /// <summary>Initializes <paramref name="deviceId"/> and returns its player id.</summary>
+    public async Task<long> NewPlayerAsync(HttpClient http, Uri trackerUrl, string deviceId)
     {
-        using var content = new StringContent(Initialize(_client + "-player"), System.Text.Encoding.ASCII, "application/x-www-form-urlencoded");
+        using var content = new StringContent(Initialize(deviceId), System.Text.Encoding.ASCII, "application/x-www-form-urlencoded");
         using var response = await http.PostAsync(new Uri(trackerUrl + "/initialize"), content);
         using var answer = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
         return answer.RootElement.TryGetProperty("playerId", out var id) ? id.GetInt64() : 1;
     }
-
-    private static string Key() => Guid.NewGuid().ToString("N");
 }

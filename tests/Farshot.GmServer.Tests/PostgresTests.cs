@@ -1,5 +1,6 @@
 namespace Farshot.GmServer.Tests;
 
+using System.Globalization;
 using System.Net;
 using System.Text.Json;
 using Farshot.GmServer.Storage;
@@ -29,6 +30,55 @@ public sealed class PostgresTests : IClassFixture<PostgresServersFixture>
         Assert.Single(both.Select(r => r.Long("playerId")).Distinct());
         Assert.Equal(1, _servers.Scalar("SELECT count(*) FROM players WHERE device_id = 'shared-new-device'"));
     }
+
+    /// <summary>
+    /// Devices that each reach both servers at once, many at a time, so that every commit of one server holds rows the
+    /// other's commits want too: each device is one player, every request is answered 200 the first time, every report
+    /// counts once (once per request key when keyed), and neither server met a deadlock or answered "busy".
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task DevicesReachingBothServersAtOnceAreStoredOnceWithoutDeadlockOrRefusal(bool keyed)
+    {
+        const int Devices = 24;
+        const int SendsPerDevice = 8;
+        var run = $"both-{keyed}-{Guid.NewGuid():N}";
+        var warningsBefore = _servers.Warnings.Count;
+        var devices = Enumerable.Range(0, Devices).Select(d => $"{run}-{d}").ToList();
+        var sends = Interleaved(devices, SendsPerDevice);
+
+        var initializes = await Task.WhenAll(sends.Select(s => _servers.PostAsync(s.Send % 2, "initialize", TrackerForms.Initialize(s.Device))));
+        var players = devices.ToDictionary(d => d, d => _servers.Scalar($"SELECT player_id FROM players WHERE device_id = '{d}'"));
+
+        // Keyed: each report goes to both servers at once under one key, as a client resending after a lost answer.
+        var reports = sends.SelectMany(s =>
+        {
+            var playerId = players[s.Device];
+            var key = keyed ? $"{s.Device}-{s.Send}" : null;
+            return (keyed ? [0, 1] : new[] { s.Send % 2 }).SelectMany(server => new[]
+            {
+                (Server: server, Endpoint: "updatePlayerProgress",
+                    Form: Keyed(TrackerForms.Progress(playerId, TrackerForms.ProgressArray(("L001", 1, 30, 1))), "p-" + key)),
+                (Server: server, Endpoint: "updateSessionData",
+                    Form: Keyed(TrackerForms.SessionData(playerId, TrackerForms.Outbox(($"{playerId}_{s.Send}", 30, "{}"))), "s-" + key)),
+            });
+            Form Keyed(Form form, string requestKey) => key is null ? form : form.With("requestKey", requestKey);
+        }).ToList();
+        var answers = await Task.WhenAll(reports.Select(r => _servers.PostAsync(r.Server, r.Endpoint, r.Form)));
+
+        Assert.All(initializes.Concat(answers), reply => Assert.Equal((HttpStatusCode.OK, 0), (reply.Status, reply.ReturnCode)));
+        Assert.Equal(sends.Select(s => players[s.Device]), initializes.Select(r => r.Long("playerId")));
+        Assert.Equal(Devices, _servers.Scalar($"SELECT count(*) FROM players WHERE device_id LIKE '{run}-%'"));
+        var stored = $"player_id IN (SELECT player_id FROM players WHERE device_id LIKE '{run}-%')";
+        Assert.Equal(Devices * SendsPerDevice, _servers.Scalar($"SELECT coalesce(sum(step_count), 0) FROM progress WHERE {stored}"));
+        Assert.Equal(Devices * SendsPerDevice, _servers.Scalar($"SELECT count(*) FROM session_records WHERE {stored}"));
+        Assert.Empty(_servers.Warnings.Skip(warningsBefore));
+    }
+
+    /// <summary>Every device's sends, one after another across the devices, so that each commit holds several devices.</summary>
+    private static List<(string Device, int Send)> Interleaved(IReadOnlyList<string> devices, int sendsPerDevice) =>
+        [.. Enumerable.Range(0, sendsPerDevice).SelectMany(send => devices.Select(device => (device, send)))];
 
     [Theory]
     [MemberData(nameof(EndpointCase.Names), MemberType = typeof(EndpointCase))]
@@ -86,6 +136,65 @@ public sealed class PostgresTests : IClassFixture<PostgresServersFixture>
         using var reader = command.ExecuteReader();
         reader.Read();
         Assert.Equal((1L, GmSchema.Version), (reader.GetInt64(0), reader.GetInt32(1)));
+    }
+
+    /// <summary>All servers of one database share its connection limit, so each keeps to its own pool, however busy.</summary>
+    [Theory]
+    [InlineData("", PostgresGmStore.DefaultPoolSize)]
+    [InlineData(";Maximum Pool Size=6", 6)]
+    [InlineData(";MaxPoolSize=3", 3)]
+    public async Task AServerUnderLoadNeverHoldsMoreConnectionsThanItsPool(string poolSetting, int poolSize)
+    {
+        var database = PostgresCluster.CreateDatabase();
+        TestGames.Provision(GmDatabaseLocation.Postgres(database));
+        // The name tells this store's connections from the provisioning's, which may still be closing.
+        var application = "pool-" + Guid.NewGuid().ToString("N");
+        using var store = GmStore.Open(GmDatabaseLocation.Postgres($"{database};Application Name={application}{poolSetting}"));
+
+        await Task.WhenAll(Enumerable.Range(0, 400).Select(i => i % 2 == 0
+            ? store.WriteAsync(WriteKey.Unique(), (connection, transaction) =>
+            {
+                ReportStore.AddPerformance(connection, transaction, TestGames.GameId, new PerformanceReport("Pool", "Linux", 5, i, i), 0);
+                return i;
+            })
+            : Task.Run(() => store.ReadOne(connection =>
+            {
+                using var read = connection.Command(null, "SELECT count(*) FROM performance_reports;");
+                return Convert.ToInt32(read.ExecuteScalar(), CultureInfo.InvariantCulture);
+            }))));
+
+        using var count = new NpgsqlConnection(database);
+        count.Open();
+        using var command = count.CreateCommand();
+        command.CommandText = $"SELECT count(*) FROM pg_stat_activity WHERE application_name = '{application}';";
+        Assert.InRange((long)command.ExecuteScalar()!, 1, poolSize);
+        command.CommandText = "SELECT count(*) FROM performance_reports;";
+        Assert.Equal(200L, command.ExecuteScalar());
+    }
+
+    /// <summary>Statements held back to the end of their write fail with that write alone, as any other statement does.</summary>
+    [Fact]
+    public async Task AWriteWhoseHeldBackStatementFailsUndoesOnlyItselfAndTheOthersAreStored()
+    {
+        var database = PostgresCluster.CreateDatabase();
+        TestGames.Provision(GmDatabaseLocation.Postgres(database));
+        using var store = GmStore.Open(GmDatabaseLocation.Postgres(database));
+
+        var writes = Enumerable.Range(0, 20).Select(i => store.WriteAsync(WriteKey.Shared, (connection, transaction) =>
+        {
+            var game = i == 7 ? TestGames.GameId + 1000 : TestGames.GameId;
+            ReportStore.AddPerformance(connection, transaction, game, new PerformanceReport("Held", "Linux", 5, i, i), 0);
+            return i;
+        })).ToList();
+
+        var failure = await Assert.ThrowsAsync<PostgresException>(() => writes[7]);
+        Assert.Equal(PostgresErrorCodes.ForeignKeyViolation, failure.SqlState);
+        Assert.Equal(Enumerable.Range(0, 20).Where(i => i != 7), await Task.WhenAll(writes.Where((_, i) => i != 7)));
+        using var connection = new NpgsqlConnection(database);
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM performance_reports;";
+        Assert.Equal(19L, command.ExecuteScalar());
     }
 
     [Fact]

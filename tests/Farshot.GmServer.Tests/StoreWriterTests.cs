@@ -3,6 +3,7 @@ namespace Farshot.GmServer.Tests;
 using Farshot.GmServer.Provisioning;
 using Farshot.GmServer.Storage;
 using Farshot.GmServer.Tests.Support;
+using Microsoft.Data.Sqlite;
 
 /// <summary>The store's one writer: writes queued together commit together, each completes only once committed, and reads never wait.</summary>
 public sealed class StoreWriterTests : IDisposable
@@ -77,6 +78,29 @@ public sealed class StoreWriterTests : IDisposable
 
         Assert.Empty(duringWrite);
         Assert.Equal([77], StoredFps());
+    }
+
+    /// <summary>A failing write runs twice in its commit (without, then with savepoints) before it goes back to the queue.</summary>
+    [Fact]
+    public async Task AWriteThatFailsOnAPassingCauseRunsAgainInALaterCommitUntilItsRetriesAreSpent()
+    {
+        var runs = 0;
+        var third = await _store.WriteAsync((connection, transaction) =>
+        {
+            ReportStore.AddPerformance(connection, transaction, TestGames.GameId, Report(5), 0);
+            return ++runs <= 2 ? throw new SqliteException("busy", SQLitePCL.raw.SQLITE_BUSY) : runs;
+        });
+        var always = 0;
+        var failure = await Assert.ThrowsAsync<SqliteException>(() =>
+            _store.WriteAsync<int>((_, _) => throw new SqliteException($"busy {++always}", SQLitePCL.raw.SQLITE_BUSY)));
+        var permanent = 0;
+        await Assert.ThrowsAsync<InvalidOperationException>(() => _store.WriteAsync<int>((_, _) => throw new InvalidOperationException($"{++permanent}")));
+
+        Assert.Equal(3, third);
+        Assert.Equal([5], StoredFps());
+        var expectedRuns = 2 * (GroupCommitWriter.MaxRetries + 1);
+        Assert.Equal((expectedRuns, $"busy {expectedRuns}"), (always, failure.Message));
+        Assert.Equal(2, permanent);
     }
 
     private static PerformanceReport Report(int fps) => new("Writer Test", "Linux", 5, fps, fps);

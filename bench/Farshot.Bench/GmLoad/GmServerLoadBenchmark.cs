@@ -9,63 +9,59 @@ using Farshot.GmServer.Storage;
 using Npgsql;
 
 /// <summary>
-/// The GM server under the load tool beside the plain baseline app, each a process of its own on loopback with a fresh
-/// database: new-device "initialize" and a mix of keyed progress and session posts, on SQLite and, when
-/// FARSHOT_BENCH_POSTGRES holds the connection string of a role that may create databases, on PostgreSQL with one and
-/// with two servers.
+/// The GM server under the load tool beside the naive peer (the plain baseline app) on the same store, each a process of
+/// its own on loopback with a fresh database, in one run: both mixes at 16, 64 and 256 clients, one and two GM servers,
+/// on SQLite and, when FARSHOT_BENCH_POSTGRES holds the connection string of a role that may create databases, on
+/// PostgreSQL. With two servers every device and report of a client group goes through both at about the same time.
 /// </summary>
 public sealed class GmServerLoadBenchmark : IBenchmark
 {
     private const int GameId = 1;
     private const string PostgresVariable = "FARSHOT_BENCH_POSTGRES";
+    private const string DatabaseVariable = "FARSHOT_BENCH_GM_DB";
+
+    /// <summary>
+    /// The naive peer's pool on PostgreSQL: about the driver's default of 100, less what the bench itself needs on a
+    /// default cluster of 100 connections.
+    /// </summary>
+    private const int BaselinePoolSize = 90;
+
+    private static readonly int[] ClientCounts = [16, 64, 256];
 
     public string Name => "gm-load";
 
-    public string Description => "GM server vs plain baseline under the load tool: [clients=64] [seconds=10] [initialize|reports]";
+    public string Description => "GM server vs its naive peer, both stores, 1 and 2 servers, 16/64/256 clients: [seconds=5] [warm-up=3] [sqlite|postgresql]";
 
     public int Run(string[] args) => RunAsync(args).GetAwaiter().GetResult();
 
     private static async Task<int> RunAsync(string[] args)
     {
-        var clients = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 64;
-        var seconds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10;
-        LoadMix[] mixes = args.Length > 2 ? [Enum.Parse<LoadMix>(args[2], ignoreCase: true)] : [LoadMix.Initialize, LoadMix.Reports];
+        var seconds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
+        var warmUp = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
+        var only = args.Length > 2 ? args[2] : null;
         var folder = Directory.CreateTempSubdirectory("farshot-bench-gm-load-").FullName;
         var secret = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
-        var results = new List<(string Name, LoadResult Result)>();
+        var cells = new List<Cell>();
         try
         {
-            foreach (var mix in mixes)
+            var stores = new List<Store> { new("SQLite", null) };
+            if (Environment.GetEnvironmentVariable(PostgresVariable) is { Length: > 0 } admin)
             {
-                using (var baseline = await ChildServer.StartAsync(BaselineAssembly(), ["--db", Path.Combine(folder, $"baseline-{mix}.db")]))
+                stores.Add(new Store("PostgreSQL", admin));
+            }
+            foreach (var store in stores.Where(s => only is null || s.Name.Equals(only, StringComparison.OrdinalIgnoreCase)))
+            {
+                foreach (var servers in new[] { 0, 1, 2 })
                 {
-                    results.Add(($"baseline {mix}", await MeasureAsync([baseline], mix, clients, seconds, secret)));
-                }
-                var sqlite = Path.Combine(folder, $"gm-{mix}.db");
-                GmProvisioning.EnsureGame(sqlite, GameId, secret);
-                using (var server = await ChildServer.StartAsync(ServerAssembly(), ["serve", "--db", sqlite]))
-                {
-                    results.Add(($"GM SQLite {mix}", await MeasureAsync([server], mix, clients, seconds, secret)));
-                }
-                if (Environment.GetEnvironmentVariable(PostgresVariable) is { Length: > 0 } admin)
-                {
-                    foreach (var instances in new[] { 1, 2 })
+                    using var started = await StartAsync(store, servers, folder, secret);
+                    foreach (var mix in new[] { LoadMix.Initialize, LoadMix.Reports })
                     {
-                        var database = CreateDatabase(admin);
-                        GmProvisioning.EnsureGame(GmDatabaseLocation.Postgres(database), GameId, secret);
-                        var environment = new Dictionary<string, string> { ["FARSHOT_BENCH_GM_DB"] = database };
-                        var servers = new List<ChildServer>();
-                        try
+                        foreach (var clients in ClientCounts)
                         {
-                            for (var i = 0; i < instances; i++)
-                            {
-                                servers.Add(await ChildServer.StartAsync(ServerAssembly(), ["serve", "--postgres-env", "FARSHOT_BENCH_GM_DB"], environment));
-                            }
-                            results.Add(($"GM PostgreSQL x{instances} {mix}", await MeasureAsync(servers, mix, clients, seconds, secret)));
-                        }
-                        finally
-                        {
-                            servers.ForEach(s => s.Dispose());
+                            var result = await MeasureAsync(started.Servers, mix, clients, seconds, warmUp, secret);
+                            var cell = new Cell(store.Name, servers, mix, clients, result);
+                            Console.WriteLine($"  measured {cell.Name}: {result}");
+                            cells.Add(cell);
                         }
                     }
                 }
@@ -75,19 +71,59 @@ public sealed class GmServerLoadBenchmark : IBenchmark
         {
             Directory.Delete(folder, recursive: true);
         }
-        Console.WriteLine($"{clients} clients, {seconds} s measured after a 5 s warm-up, each server a process of its own on loopback");
-        foreach (var (name, result) in results)
-        {
-            var baseline = results.First(r => r.Name == "baseline " + name.Split(' ')[^1]).Result;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {name,-32} {result}  ratio to baseline {result.RequestsPerSecond / baseline.RequestsPerSecond:F2}"));
-        }
-        return results.All(r => r.Result.Failures == 0) ? 0 : 1;
+        Print(cells, seconds, warmUp);
+        return cells.All(c => c.Result.Failures == 0) ? 0 : 1;
     }
 
-    private static async Task<LoadResult> MeasureAsync(IReadOnlyList<ChildServer> servers, LoadMix mix, int clients, int seconds, string secret)
+    /// <summary>The naive peer (<paramref name="servers"/> 0) or that many GM servers on one fresh database of <paramref name="store"/>.</summary>
+    private static async Task<ServerSet> StartAsync(Store store, int servers, string folder, string secret)
     {
-        var result = await LoadRun.RunAsync(new LoadOptions
+        var set = new ServerSet();
+        try
+        {
+            var name = Guid.NewGuid().ToString("N");
+            var environment = new Dictionary<string, string>();
+            List<string> database;
+            if (store.Admin is { } admin)
+            {
+                var connectionString = CreateDatabase(admin);
+                environment[DatabaseVariable] = servers == 0
+                    ? new NpgsqlConnectionStringBuilder(connectionString) { MaxPoolSize = BaselinePoolSize }.ConnectionString
+                    : connectionString;
+                database = ["--postgres-env", DatabaseVariable];
+                if (servers > 0)
+                {
+                    GmProvisioning.EnsureGame(GmDatabaseLocation.Postgres(connectionString), GameId, secret);
+                }
+            }
+            else
+            {
+                var path = Path.Combine(folder, name + ".db");
+                database = ["--db", path];
+                if (servers > 0)
+                {
+                    GmProvisioning.EnsureGame(path, GameId, secret);
+                }
+            }
+            if (servers == 0)
+            {
+                set.Servers.Add(await ChildServer.StartAsync(BaselineAssembly(), database, environment));
+            }
+            for (var i = 0; i < servers; i++)
+            {
+                set.Servers.Add(await ChildServer.StartAsync(ServerAssembly(), ["serve", .. database], environment));
+            }
+            return set;
+        }
+        catch
+        {
+            set.Dispose();
+            throw;
+        }
+    }
+
+    private static async Task<LoadResult> MeasureAsync(IReadOnlyList<ChildServer> servers, LoadMix mix, int clients, int seconds,
+        int warmUp, string secret) => await LoadRun.RunAsync(new LoadOptions
         {
             TrackerUrls = servers.Select(s => s.TrackerUrl).ToList(),
             GameId = GameId,
@@ -95,11 +131,24 @@ public sealed class GmServerLoadBenchmark : IBenchmark
             Mix = mix,
             Clients = clients,
             Duration = TimeSpan.FromSeconds(seconds),
-            // Long enough for the tiered JIT to settle: its recompilations are visible in the first seconds.
-            WarmUp = TimeSpan.FromSeconds(5),
+            // Long enough for the tiered JIT to settle on a fresh server: its recompilations show in the first seconds.
+            WarmUp = TimeSpan.FromSeconds(warmUp),
         });
-        Console.WriteLine($"  measured {mix} on {servers.Count} server(s): {result}");
-        return result;
+
+    /// <summary>Every cell, each beside the naive peer of its store, mix and client count, and two servers beside one.</summary>
+    private static void Print(List<Cell> cells, int seconds, int warmUp)
+    {
+        Console.WriteLine($"{seconds} s measured after a {warmUp} s warm-up per cell, each server a process of its own on loopback");
+        Console.WriteLine($"  {"store",-10} {"server",-10} {"mix",-10} {"clients",7} {"req/s",8} {"p50 ms",7} {"p99 ms",7} {"not 200",7} {"x peer",6} {"x one",6}");
+        foreach (var cell in cells)
+        {
+            var peer = cells.Single(c => c.Servers == 0 && (c.Store, c.Mix, c.Clients) == (cell.Store, cell.Mix, cell.Clients));
+            var one = cells.SingleOrDefault(c => c.Servers == 1 && (c.Store, c.Mix, c.Clients) == (cell.Store, cell.Mix, cell.Clients));
+            var result = cell.Result;
+            var toOne = cell.Servers == 2 && one is not null ? (result.RequestsPerSecond / one.Result.RequestsPerSecond).ToString("F2", CultureInfo.InvariantCulture) : "";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {cell.Store,-10} {cell.ServerName,-10} {cell.Mix.ToString().ToLowerInvariant(),-10} {cell.Clients,7} {result.RequestsPerSecond,8:F0} {result.P50Milliseconds,7:F2} {result.P99Milliseconds,7:F2} {result.Failures,7} {result.RequestsPerSecond / peer.Result.RequestsPerSecond,6:F2} {toOne,6}"));
+        }
     }
 
     internal static string CreateDatabase(string admin)
@@ -119,4 +168,20 @@ public sealed class GmServerLoadBenchmark : IBenchmark
     private static string ServerAssembly() => typeof(GmServerHost).Assembly.Location;
 
     private static string BaselineAssembly() => Path.Combine(AppContext.BaseDirectory, "Farshot.GmBaseline.dll");
+
+    private sealed record Store(string Name, string? Admin);
+
+    private sealed record Cell(string Store, int Servers, LoadMix Mix, int Clients, LoadResult Result)
+    {
+        public string ServerName => Servers == 0 ? "naive peer" : $"GM x{Servers}";
+
+        public string Name => $"{Store} {ServerName} {Mix.ToString().ToLowerInvariant()} {Clients} clients";
+    }
+
+    private sealed class ServerSet : IDisposable
+    {
+        public List<ChildServer> Servers { get; } = [];
+
+        public void Dispose() => Servers.ForEach(s => s.Dispose());
+    }
 }

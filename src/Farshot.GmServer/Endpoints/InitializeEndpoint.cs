@@ -35,7 +35,8 @@ internal sealed class InitializeEndpoint : ITrackerEndpoint
         var known = call.ReadOne(connection => PlayerStore.Find(connection, null, game.GameId, device.DeviceId));
         var (player, assignment) = known is not null && IsUnchanged(known, device, advertiserId, game)
             ? (known.Player, Assignment(game, device.DeviceId, known.Player))
-            : await call.WriteAsync((connection, transaction) => Record(connection, transaction, call, known, device, advertiserId));
+            : await call.WriteAsync(known is null ? WriteKey.Device(game.GameId, device.DeviceId) : WriteKey.Player(known.Player.PlayerId),
+                (connection, transaction) => Record(connection, transaction, call, known, device, advertiserId));
 
         var answer = TrackerAnswer.Success().With(AnswerMembers.PlayerId, player.PlayerId);
         if (assignment is { } ab)
@@ -70,9 +71,10 @@ internal sealed class InitializeEndpoint : ITrackerEndpoint
     {
         var game = call.Game;
         PlayerRecord player;
-        if (stored is null && PlayerStore.Insert(connection, transaction, game.GameId, device, call.Now) is { } newId)
+        var draw = AbTestAssignment.Draw(game.GameId, device.DeviceId, game.AbTests);
+        if (stored is null && PlayerStore.Insert(connection, transaction, game.GameId, device, draw, call.Now) is { } newId)
         {
-            player = new PlayerRecord(newId, null, null, false);
+            player = new PlayerRecord(newId, draw?.TestId, draw?.Group, false);
         }
         else
         {

@@ -36,51 +36,55 @@ internal sealed class TrackerCall
     public T ReadOne<T>(Func<DbConnection, T> read) => _store.ReadOne(read);
 
     /// <summary>
-    /// Runs <paramref name="work"/> through the server's writer; completes once its transaction has committed, so the
-    /// answer goes out only for what is stored. An exception rolls back everything the work wrote.
+    /// Runs <paramref name="work"/>, which touches only the rows of <paramref name="key"/>, through the server's writer;
+    /// completes once its transaction has committed, so the answer goes out only for what is stored. An exception rolls
+    /// back everything the work wrote.
     /// </summary>
-    public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work) => _store.WriteAsync(work);
+    public Task<T> WriteAsync<T>(WriteKey key, Func<DbConnection, DbTransaction, T> work) => _store.WriteAsync(key, work);
 
     /// <summary>
-    /// Like <see cref="WriteAsync{T}"/> for a report a client may send again after losing the answer: a request that
-    /// carries a "requestKey" seen before is answered with the first answer and writes nothing. Without the key (older
-    /// clients) every request is written.
+    /// Like <see cref="WriteAsync{T}"/> for a report of no player that a client may send again after losing the
+    /// answer: a request that carries a "requestKey" seen before is answered with the first answer and writes nothing.
+    /// Without the key (older clients) every request is written.
     /// </summary>
     /// <exception cref="TrackerRequestException">The key is malformed, or was used for another endpoint.</exception>
     public Task<TrackerAnswer> WriteOnceAsync(Func<DbConnection, DbTransaction, TrackerAnswer> work)
     {
-        if (ReadRequestKey() is not { } key)
+        var requestKey = ReadRequestKey();
+        return WriteOnceAsync(requestKey is null ? WriteKey.Unique() : WriteKey.Request(Game.GameId, requestKey), requestKey, null, work);
+    }
+
+    /// <summary>Checks that the call's player belongs to its game, then writes once as <see cref="WriteOnceAsync(Func{DbConnection, DbTransaction, TrackerAnswer})"/>.</summary>
+    public Task<TrackerAnswer> WriteOnceForPlayerAsync(long playerId, Func<DbConnection, DbTransaction, TrackerAnswer> work) =>
+        WriteOnceAsync(WriteKey.Player(playerId), ReadRequestKey(), playerId, work);
+
+    /// <summary>Checks that the call's player belongs to its game, then writes as <see cref="WriteAsync{T}"/>.</summary>
+    public Task<T> WriteForPlayerAsync<T>(long playerId, Func<DbConnection, DbTransaction, T> work) => WriteAsync(WriteKey.Player(playerId), (connection, transaction) =>
+    {
+        PlayerStore.RequireInGame(connection, transaction, Game.GameId, playerId);
+        return work(connection, transaction);
+    });
+
+    /// <summary>The key's claim checks the player too, so a keyed report costs no look-up of its own.</summary>
+    private Task<TrackerAnswer> WriteOnceAsync(WriteKey key, string? requestKey, long? playerId, Func<DbConnection, DbTransaction, TrackerAnswer> work)
+    {
+        if (requestKey is null)
         {
-            return _store.WriteAsync(work);
+            return playerId is { } id ? WriteForPlayerAsync(id, work) : _store.WriteAsync(key, work);
         }
-        return _store.WriteAsync((connection, transaction) =>
+        return _store.WriteAsync(key, (connection, transaction) =>
         {
-            if (RequestKeyStore.Claim(connection, transaction, Game.GameId, key, Endpoint, Now) is { } first)
+            if (RequestKeyStore.Claim(connection, transaction, Game.GameId, requestKey, Endpoint, playerId, Now) is { } first)
             {
                 return first.Endpoint == Endpoint
                     ? TrackerAnswer.Stored(first.Answer)
                     : throw TrackerRequestException.BadRequest($"Field \"{TrackerFields.RequestKey}\" was already used for another endpoint.");
             }
             var answer = work(connection, transaction);
-            RequestKeyStore.SetAnswer(connection, transaction, Game.GameId, key, answer.ToJson());
+            RequestKeyStore.SetAnswer(connection, transaction, Game.GameId, requestKey, answer.ToJson());
             return answer;
         });
     }
-
-    /// <summary>Checks that the call's player belongs to its game, then writes once as <see cref="WriteOnceAsync"/>.</summary>
-    public Task<TrackerAnswer> WriteOnceForPlayerAsync(long playerId, Func<DbConnection, DbTransaction, TrackerAnswer> work) =>
-        WriteOnceAsync((connection, transaction) =>
-        {
-            PlayerStore.RequireInGame(connection, transaction, Game.GameId, playerId);
-            return work(connection, transaction);
-        });
-
-    /// <summary>Checks that the call's player belongs to its game, then writes as <see cref="WriteAsync{T}"/>.</summary>
-    public Task<T> WriteForPlayerAsync<T>(long playerId, Func<DbConnection, DbTransaction, T> work) => WriteAsync((connection, transaction) =>
-    {
-        PlayerStore.RequireInGame(connection, transaction, Game.GameId, playerId);
-        return work(connection, transaction);
-    });
 
     /// <summary>Keys are of the client's making, in the protocol's form (<see cref="RequestKey"/>).</summary>
     private string? ReadRequestKey()

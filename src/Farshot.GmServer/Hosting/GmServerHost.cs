@@ -90,6 +90,7 @@ public sealed class GmServerHost : IAsyncDisposable
         }
 
         var app = builder.Build();
+        store.Log = app.Services.GetRequiredService<ILogger<GmStore>>();
         if (options.TrustedProxies.Count > 0)
         {
             app.UseForwardedHeaders(ForwardedHeaders(options.TrustedProxies));

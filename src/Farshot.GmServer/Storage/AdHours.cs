@@ -53,7 +53,7 @@ internal static class AdHours
             format.Value = impression.AdUnitFormat;
             count.Value = (long)impression.WatchCount;
             revenue.Value = impression.AdRevenue;
-            command.ExecuteNonQuery();
+            command.ExecuteAtCommit("hour", "network", "format", "playerId");
         }
     }
 }

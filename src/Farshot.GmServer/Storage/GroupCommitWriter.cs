@@ -4,122 +4,183 @@ using System.Data.Common;
 using System.Threading.Channels;
 
 /// <summary>
-/// The one writer of a server: a thread that takes every write queued since its last commit and runs them in one
-/// transaction, so that a write that fails undoes only itself, then commits and only then completes their tasks. Under load a commit carries many requests; when idle it carries one without waiting.
+/// The writer of a server: threads, each on a connection of its own, that take every write queued since their last
+/// commit and run them in one transaction, so that a write that fails undoes only itself, then commit and only then
+/// complete their tasks. Under load a commit carries many requests; when idle it carries one without waiting. SQLite
+/// takes one such thread (one writer is all the file allows); PostgreSQL takes several, and each transaction first
+/// holds the keys of its writes (<see cref="WriteKey"/>), so two never cross on the same rows. A commit takes only the
+/// keys no other holds and leaves the writes of the others to a later commit, so that one busy key never holds up a
+/// whole commit; a write left over <see cref="MaxDeferrals"/> times has its key waited for, in one order everywhere.
 /// </summary>
 internal sealed class GroupCommitWriter : IDisposable
 {
     /// <summary>Enough to spread a commit over many requests, few enough that one commit stays a few milliseconds.</summary>
     public const int MaxBatch = 512;
 
-    private readonly Channel<IQueuedWrite> _queue = Channel.CreateUnbounded<IQueuedWrite>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly Func<DbConnection> _connect;
-    private readonly Func<DbConnection, DbTransaction> _begin;
-    private readonly Thread _thread;
-    private DbConnection? _connection;
+    /// <summary>
+    /// How often a write that failed on a passing cause (a deadlock, a broken connection) is run again, in a later
+    /// commit and after a short random wait, before its failure is answered.
+    /// </summary>
+    public const int MaxRetries = 4;
 
-    public GroupCommitWriter(Func<DbConnection> connect, Func<DbConnection, DbTransaction> begin, string name)
+    /// <summary>How often a write is left to a later commit because another held its key, before a commit waits for that key.</summary>
+    public const int MaxDeferrals = 3;
+
+    private readonly Channel<IQueuedWrite> _queue;
+    private readonly Func<DbConnection> _connect;
+    private readonly Func<DbConnection, WriteKeyClaim, (DbTransaction Transaction, IReadOnlySet<long> Busy)> _begin;
+    private readonly int _maxBatch;
+    private readonly Action<Exception, int> _retrying;
+    private readonly Thread[] _threads;
+
+    /// <param name="connect">Opens a writer's connection.</param>
+    /// <param name="begin">Begins a write transaction that holds the claim's keys, and tells which of those it takes only if free were not.</param>
+    /// <param name="connections">How many writers, each with a connection of its own, commit at once.</param>
+    /// <param name="maxBatch">The most writes one commit carries.</param>
+    /// <param name="retrying">Told of each failure on a passing cause that a write is run again for, and of its retry's number.</param>
+    /// <param name="name">The writers' thread name.</param>
+    public GroupCommitWriter(Func<DbConnection> connect, Func<DbConnection, WriteKeyClaim, (DbTransaction Transaction, IReadOnlySet<long> Busy)> begin,
+        int connections, int maxBatch, Action<Exception, int> retrying, string name)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(connections, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBatch, 1);
         _connect = connect;
         _begin = begin;
-        _thread = new Thread(Run) { IsBackground = true, Name = name };
-        _thread.Start();
+        _maxBatch = maxBatch;
+        _retrying = retrying;
+        _queue = Channel.CreateUnbounded<IQueuedWrite>(new UnboundedChannelOptions { SingleReader = connections == 1 });
+        _threads = Enumerable.Range(0, connections).Select(_ => new Thread(Run) { IsBackground = true, Name = name }).ToArray();
+        foreach (var thread in _threads)
+        {
+            thread.Start();
+        }
     }
 
-    /// <summary>Queues <paramref name="work"/>; completes after the transaction that ran it has committed.</summary>
+    /// <summary>Queues <paramref name="work"/> under <paramref name="key"/>; completes after the transaction that ran it has committed.</summary>
     /// <exception cref="ObjectDisposedException">The writer has stopped.</exception>
-    public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work)
+    public Task<T> WriteAsync<T>(WriteKey key, Func<DbConnection, DbTransaction, T> work)
     {
-        var write = new QueuedWrite<T>(work);
+        var write = new QueuedWrite<T>(key, work);
         ObjectDisposedException.ThrowIf(!_queue.Writer.TryWrite(write), this);
         return write.Task;
     }
 
-    /// <summary>Lets the queued writes finish, then stops the thread.</summary>
+    /// <summary>Lets the queued writes finish, then stops the threads.</summary>
     public void Dispose()
     {
         _queue.Writer.TryComplete();
-        _thread.Join();
+        foreach (var thread in _threads)
+        {
+            thread.Join();
+        }
     }
 
     private void Run()
     {
-        var batch = new List<IQueuedWrite>(MaxBatch);
+        var batch = new List<IQueuedWrite>(_maxBatch);
         var reader = _queue.Reader;
+        DbConnection? connection = null;
         try
         {
             while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
             {
-                while (batch.Count < MaxBatch && reader.TryRead(out var write))
+                while (batch.Count < _maxBatch && reader.TryRead(out var write))
                 {
                     batch.Add(write);
                 }
-                Commit(batch);
-                batch.Clear();
+                if (batch.Count > 0)
+                {
+                    Commit(batch, ref connection);
+                    batch.Clear();
+                }
             }
         }
         finally
         {
-            _connection?.Dispose();
+            connection?.Dispose();
         }
     }
 
     /// <summary>
     /// Most batches hold no failing write and run without savepoints. A batch in which one fails is rolled back whole
-    /// and run again with a savepoint around each write, so the failing one undoes only itself.
+    /// and run again with a savepoint around each write, so the failing one undoes only itself. A write that failed on
+    /// a passing cause goes back to the queue, once this transaction has let go of its rows.
     /// </summary>
-    private void Commit(List<IQueuedWrite> batch)
+    private void Commit(List<IQueuedWrite> batch, ref DbConnection? connection)
     {
-        if (!TryCommit(batch, savepoints: false))
+        var waitFor = batch.Where(w => w.Deferrals >= MaxDeferrals).Select(w => w.Key.Value).Distinct().Order().ToArray();
+        var claim = new WriteKeyClaim(waitFor, [.. batch.Select(w => w.Key.Value).Distinct().Except(waitFor).Order()]);
+        if (!TryCommit(batch, claim, savepoints: false, ref connection))
         {
-            TryCommit(batch, savepoints: true);
+            TryCommit(batch, claim, savepoints: true, ref connection);
         }
         foreach (var write in batch)
         {
+            if (write.Deferred)
+            {
+                write.Deferrals++;
+                Requeue(write);
+            }
+            else if (write.FailedTransiently && write.Retries < MaxRetries)
+            {
+                Retry(write);
+            }
+            else
+            {
+                write.Complete();
+            }
+        }
+    }
+
+    /// <summary>A short random wait, longer each time, so writes that collided do not meet again at once.</summary>
+    private void Retry(IQueuedWrite write)
+    {
+        write.Retries++;
+        _retrying(write.Failure!, write.Retries);
+        var wait = TimeSpan.FromMilliseconds(Random.Shared.Next(1, 4 << write.Retries));
+        _ = Task.Delay(wait).ContinueWith(_ => Requeue(write), TaskScheduler.Default);
+    }
+
+    private void Requeue(IQueuedWrite write)
+    {
+        if (!_queue.Writer.TryWrite(write))
+        {
+            write.Fail(new ObjectDisposedException(nameof(GroupCommitWriter)));
             write.Complete();
         }
     }
 
     /// <returns>False when a write failed without savepoints and nothing was committed.</returns>
-    private bool TryCommit(List<IQueuedWrite> batch, bool savepoints)
+    private bool TryCommit(List<IQueuedWrite> batch, WriteKeyClaim claim, bool savepoints, ref DbConnection? connection)
     {
+        foreach (var write in batch)
+        {
+            write.Reset();
+        }
         try
         {
-            _connection ??= _connect();
-            using var transaction = _begin(_connection);
-            foreach (var write in batch)
+            connection ??= _connect();
+            var begun = _begin(connection, claim);
+            using var transaction = begun.Transaction;
+            LaterStatements.Allow(connection, transaction);
+            try
             {
-                write.Reset();
-                if (savepoints)
+                if (!RunAll(batch, begun.Busy, connection, transaction, savepoints))
                 {
-                    transaction.Save("request");
-                }
-                try
-                {
-                    write.Run(_connection, transaction);
-                    if (savepoints)
-                    {
-                        transaction.Release("request");
-                    }
-                }
-                catch (Exception e) when (savepoints)
-                {
-                    transaction.Rollback("request");
-                    write.Fail(e);
-                }
-                catch (Exception)
-                {
-                    transaction.Rollback();
                     return false;
                 }
+                transaction.Commit();
             }
-            transaction.Commit();
+            finally
+            {
+                LaterStatements.End(transaction);
+            }
         }
         catch (Exception e)
         {
             // Nothing of this batch is stored; a connection that failed may be broken, so the next batch opens another.
-            _connection?.Dispose();
-            _connection = null;
+            connection?.Dispose();
+            connection = null;
             foreach (var write in batch)
             {
                 write.Fail(e);
@@ -128,8 +189,72 @@ internal sealed class GroupCommitWriter : IDisposable
         return true;
     }
 
+    /// <returns>False when a write failed without savepoints and the transaction was rolled back.</returns>
+    private static bool RunAll(List<IQueuedWrite> batch, IReadOnlySet<long> busy, DbConnection connection, DbTransaction transaction, bool savepoints)
+    {
+        foreach (var write in batch)
+        {
+            if (busy.Contains(write.Key.Value))
+            {
+                write.Deferred = true;
+                continue;
+            }
+            if (savepoints)
+            {
+                transaction.Save("request");
+            }
+            try
+            {
+                write.Run(connection, transaction);
+                LaterStatements.SendWrite(connection, transaction, shared: savepoints);
+                if (savepoints)
+                {
+                    transaction.Release("request");
+                }
+            }
+            catch (Exception e) when (savepoints)
+            {
+                LaterStatements.Drop(transaction);
+                transaction.Rollback("request");
+                write.Fail(e);
+            }
+            catch (Exception)
+            {
+                transaction.Rollback();
+                return false;
+            }
+        }
+        if (!savepoints)
+        {
+            try
+            {
+                LaterStatements.SendBeforeCommit(connection, transaction);
+            }
+            catch (Exception)
+            {
+                // One write's statement on a shared row failed: the run with savepoints finds which.
+                transaction.Rollback();
+                return false;
+            }
+        }
+        return true;
+    }
+
     private interface IQueuedWrite
     {
+        WriteKey Key { get; }
+
+        int Retries { get; set; }
+
+        int Deferrals { get; set; }
+
+        /// <summary>Left out of this commit: another transaction held its key.</summary>
+        bool Deferred { get; set; }
+
+        bool FailedTransiently { get; }
+
+        Exception? Failure { get; }
+
         void Reset();
 
         void Run(DbConnection connection, DbTransaction transaction);
@@ -146,10 +271,23 @@ internal sealed class GroupCommitWriter : IDisposable
         private T? _result;
         private Exception? _error;
 
-        public QueuedWrite(Func<DbConnection, DbTransaction, T> work)
+        public QueuedWrite(WriteKey key, Func<DbConnection, DbTransaction, T> work)
         {
+            Key = key;
             _work = work;
         }
+
+        public WriteKey Key { get; }
+
+        public int Retries { get; set; }
+
+        public int Deferrals { get; set; }
+
+        public bool Deferred { get; set; }
+
+        public bool FailedTransiently => _error is not null && StoreFailures.IsTransient(_error);
+
+        public Exception? Failure => _error;
 
         public Task<T> Task => _done.Task;
 
@@ -157,6 +295,7 @@ internal sealed class GroupCommitWriter : IDisposable
         {
             _result = default;
             _error = null;
+            Deferred = false;
         }
 
         public void Run(DbConnection connection, DbTransaction transaction) => _result = _work(connection, transaction);

@@ -4,7 +4,7 @@ using System.Data.Common;
 
 /// <summary>
 /// Where a GM server keeps its data. Reads run on connections of their own and never wait for the writer; writes go
-/// through the one writer of the server and complete only once committed.
+/// through the server's writer and complete only once committed.
 /// </summary>
 internal interface IGmStore : IDisposable
 {
@@ -23,4 +23,10 @@ internal interface IGmStore : IDisposable
     /// may run more than once (a batch in which another write failed runs again), so it touches nothing but the database.
     /// </summary>
     Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work);
+
+    /// <summary>
+    /// Like <see cref="WriteAsync{T}(Func{DbConnection, DbTransaction, T})"/> for a write that touches only the rows of
+    /// <paramref name="key"/>: it may run at the same time as writes of other keys, on another connection.
+    /// </summary>
+    Task<T> WriteAsync<T>(WriteKey key, Func<DbConnection, DbTransaction, T> work);
 }

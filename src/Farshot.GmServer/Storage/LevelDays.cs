@@ -99,7 +99,7 @@ internal static class LevelDays
             tries.Value = record.StepCount;
             lostTries.Value = isWin ? 0L : record.StepCount;
             duration.Value = record.StepDuration;
-            upsert.ExecuteNonQuery();
+            upsert.ExecuteAtCommit("gameId", "day", "stepName", "appVersion", "platform", "lang", "abTestId", "abTestGroup");
             statuses[record.StepName] = (true, had.Won || isWin, had.Lost || !isWin);
         }
     }

@@ -34,19 +34,26 @@ internal static class PlayerStore
             reader.NullableString(12));
     }
 
-    /// <summary>Creates the player of a new device; null when another request created it first.</summary>
-    public static long? Insert(DbConnection connection, DbTransaction transaction, int gameId, DeviceReport device, long now)
+    /// <summary>
+    /// Creates the player of a new device with its drawn A/B assignment (none when <paramref name="abTest"/> is null);
+    /// null when another request created it first.
+    /// </summary>
+    public static long? Insert(DbConnection connection, DbTransaction transaction, int gameId, DeviceReport device,
+        (int TestId, int Group)? abTest, long now)
     {
         using var command = connection.Command(transaction, """
             INSERT INTO players (game_id, device_id, platform, environment, user_age, lang, device_model, device_os,
-                                 client_version, client_api_version, app_version, created_at, last_initialized_at, initialize_count)
+                                 client_version, client_api_version, app_version, created_at, last_initialized_at,
+                                 initialize_count, ab_test_id, ab_test_group)
             VALUES (@gameId, @deviceId, @platform, @environment, @userAge, @lang, @deviceModel, @deviceOs,
-                    @clientVersion, @clientApiVersion, @appVersion, @now, @now, 1)
+                    @clientVersion, @clientApiVersion, @appVersion, @now, @now, 1, @testId, @group)
             ON CONFLICT (game_id, device_id) DO NOTHING
             RETURNING player_id;
             """);
         command.Bind("gameId", gameId);
         command.Bind("deviceId", device.DeviceId);
+        command.Bind("testId", abTest?.TestId, DbType.Int32);
+        command.Bind("group", abTest?.Group, DbType.Int32);
         BindDevice(command, device, now);
         return command.ExecuteScalar() is { } id and not DBNull ? Convert.ToInt64(id, CultureInfo.InvariantCulture) : null;
     }
@@ -63,7 +70,7 @@ internal static class PlayerStore
             """);
         command.Bind("playerId", playerId);
         BindDevice(command, device, now);
-        command.ExecuteNonQuery();
+        command.ExecuteLater();
     }
 
     /// <summary>Stores an A/B assignment; <paramref name="setByClient"/> pins it against later draws.</summary>
@@ -77,7 +84,7 @@ internal static class PlayerStore
         command.Bind("group", group, DbType.Int32);
         command.Bind("setByClient", setByClient);
         command.Bind("playerId", playerId);
-        command.ExecuteNonQuery();
+        command.ExecuteLater();
     }
 
     /// <exception cref="TrackerRequestException">The player does not exist in this game.</exception>
@@ -88,10 +95,12 @@ internal static class PlayerStore
         command.Bind("gameId", gameId);
         if (command.ExecuteScalar() is null)
         {
-            throw new TrackerRequestException(TrackerHttpStatus.NotFound, ServerReturnCode.UnknownPlayer,
-                $"Player {playerId} does not exist in game {gameId}.");
+            throw NotInGame(gameId, playerId);
         }
     }
+
+    public static TrackerRequestException NotInGame(int gameId, long playerId) =>
+        new(TrackerHttpStatus.NotFound, ServerReturnCode.UnknownPlayer, $"Player {playerId} does not exist in game {gameId}.");
 
     public static void SetAttribute(DbConnection connection, DbTransaction transaction, long playerId, string name, string value, long now)
     {
@@ -103,7 +112,7 @@ internal static class PlayerStore
         command.Bind("name", name);
         command.Bind("value", value);
         command.Bind("now", now);
-        command.ExecuteNonQuery();
+        command.ExecuteLater();
     }
 
     private static void BindDevice(DbCommand command, DeviceReport device, long now)

@@ -10,13 +10,38 @@ using Npgsql;
 /// </summary>
 internal sealed class PostgresGmStore : GmStore
 {
+    /// <summary>
+    /// The connections one server keeps at most when its connection string names no "Maximum Pool Size": four
+    /// servers fit in a default cluster's 100 connections with room left for the console's tools.
+    /// </summary>
+    public const int DefaultPoolSize = 24;
+
+    /// <summary>More writers than this only wait for each other's keys and for the disk.</summary>
+    public const int MaxWriters = 8;
+
+    /// <summary>
+    /// Small commits spread the queue over all writers at once: each write of a commit still takes its round trips one
+    /// after another, so one large commit would keep its keys held and its clients waiting while other writers idle.
+    /// At 64 clients, commits of 8 ran about twice the requests per second of commits of 32.
+    /// </summary>
+    public const int MaxWritesPerCommit = 8;
+
     private const int AutoPreparedStatements = 64;
     private readonly NpgsqlDataSource _dataSource;
 
-    private PostgresGmStore(NpgsqlDataSource dataSource)
+    private PostgresGmStore(NpgsqlDataSource dataSource, int poolSize)
     {
         _dataSource = dataSource;
+        WriterConnections = WritersFor(poolSize);
+        ReadConnections = poolSize - WriterConnections;
     }
+
+    /// <summary>A third of the pool writes (up to <see cref="MaxWriters"/>); the rest is left to reads, which never wait for a writer.</summary>
+    protected override int WriterConnections { get; }
+
+    protected override int? ReadConnections { get; }
+
+    protected override int WriterBatch => MaxWritesPerCommit;
 
     /// <summary>Connects and creates or upgrades the tables; safe when several servers start at once.</summary>
     /// <exception cref="GmDatabaseException">The server cannot be reached, or holds a schema this build cannot use.</exception>
@@ -26,6 +51,13 @@ internal sealed class PostgresGmStore : GmStore
         try
         {
             var builder = new NpgsqlDataSourceBuilder(connectionString);
+            if (!NamesPoolSize(connectionString))
+            {
+                builder.ConnectionStringBuilder.MaxPoolSize = DefaultPoolSize;
+            }
+            // The server never changes a session's settings, so a connection back in the pool needs no reset: the next
+            // read skips the statements that would undo what was never done.
+            builder.ConnectionStringBuilder.NoResetOnClose = true;
             if (builder.ConnectionStringBuilder.MaxAutoPrepare == 0)
             {
                 // The server runs the same few statements over and over: prepared once per connection, each later run
@@ -38,7 +70,7 @@ internal sealed class PostgresGmStore : GmStore
         {
             throw new GmDatabaseException($"The PostgreSQL connection string cannot be used: {e.Message}", e);
         }
-        var store = new PostgresGmStore(dataSource);
+        var store = new PostgresGmStore(dataSource, new NpgsqlConnectionStringBuilder(dataSource.ConnectionString).MaxPoolSize);
         try
         {
             store.EnsureSchema();
@@ -55,10 +87,49 @@ internal sealed class PostgresGmStore : GmStore
 
     public override DbTransaction BeginWrite(DbConnection connection) => connection.BeginTransaction(IsolationLevel.ReadCommitted);
 
+    /// <summary>
+    /// Every writer's transaction first takes a transaction-scoped advisory lock on each key of its writes, in one
+    /// round trip: those it waits for in ascending order, then those it takes only if free (see <see cref="WriteKeyClaim"/>).
+    /// So writers of all servers on this database wait for each other only where they touch the same rows, and cannot deadlock.
+    /// </summary>
+    protected override (DbTransaction Transaction, IReadOnlySet<long> Busy) BeginWrite(DbConnection connection, WriteKeyClaim claim)
+    {
+        var transaction = BeginWrite(connection);
+        using var hold = connection.Command(transaction, """
+            SELECT count(pg_advisory_xact_lock(k)::text) FROM unnest(@waitFor) AS k;
+            SELECT k FROM unnest(@takeIfFree) AS k WHERE NOT pg_try_advisory_xact_lock(k);
+            """);
+        hold.Bind("waitFor", claim.WaitFor);
+        hold.Bind("takeIfFree", claim.TakeIfFree);
+        var busy = new HashSet<long>();
+        using (var reader = hold.ExecuteReader())
+        {
+            reader.NextResult();
+            while (reader.Read())
+            {
+                busy.Add(reader.GetInt64(0));
+            }
+        }
+        return (transaction, busy);
+    }
+
     /// <summary>Repeatable read: every statement of a query page sees the same committed rows.</summary>
     protected override DbTransaction BeginSnapshot(DbConnection connection) => connection.BeginTransaction(IsolationLevel.RepeatableRead);
 
     protected override void Release() => _dataSource.Dispose();
+
+    /// <summary>
+    /// Whether the connection string sets the pool's size, under any of the driver's names for it: a setting given
+    /// again later in a connection string wins, so a marker put first survives only when the string has none.
+    /// </summary>
+    private static bool NamesPoolSize(string connectionString)
+    {
+        const int Marker = 987_654;
+        return new NpgsqlConnectionStringBuilder($"Maximum Pool Size={Marker};{connectionString}").MaxPoolSize != Marker;
+    }
+
+    /// <summary>At least one writer, and a pool no smaller than three connections leaves reads two of their own.</summary>
+    private static int WritersFor(int poolSize) => Math.Clamp(poolSize / 3, 1, MaxWriters);
 
     private void EnsureSchema()
     {

@@ -34,7 +34,7 @@ internal static class ProgressStore
             status.Value = record.Status;
             stepCount.Value = record.StepCount;
             stepDuration.Value = record.StepDuration;
-            command.ExecuteNonQuery();
+            command.ExecuteLater();
         }
     }
 }

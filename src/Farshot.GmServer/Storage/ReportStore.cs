@@ -38,6 +38,6 @@ internal static class ReportStore
         command.Bind("initialFps", report.InitialFps);
         command.Bind("finalFps", report.FinalFps);
         command.Bind("now", now);
-        command.ExecuteNonQuery();
+        command.ExecuteLater();
     }
 }

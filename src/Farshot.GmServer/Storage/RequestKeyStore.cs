@@ -1,6 +1,8 @@
 namespace Farshot.GmServer.Storage;
 
+using System.Data;
 using System.Data.Common;
+using Farshot.GmServer.Protocol;
 
 /// <summary>
 /// Request keys seen per game, each with the answer its first request got. The key is unique in the database, so
@@ -11,14 +13,17 @@ internal static class RequestKeyStore
     /// <summary>
     /// Claims <paramref name="key"/> for this request, or returns the first request's endpoint and answer when it was
     /// claimed before. On a database shared by several servers, a claim racing another one waits until that one's
-    /// transaction ends and then sees its row.
+    /// transaction ends and then sees its row. With <paramref name="playerId"/>, a request of a player not in this game
+    /// claims nothing, in the same round trip.
     /// </summary>
+    /// <exception cref="TrackerRequestException">The key is new and the player does not exist in this game.</exception>
     public static (string Endpoint, string Answer)? Claim(DbConnection connection, DbTransaction transaction, int gameId,
-        string key, string endpoint, long now)
+        string key, string endpoint, long? playerId, long now)
     {
         using (var claim = connection.Command(transaction, """
             INSERT INTO request_keys (game_id, request_key, endpoint, answer, received_at)
-            VALUES (@gameId, @key, @endpoint, '', @now)
+            SELECT @gameId, @key, @endpoint, '', @now
+            WHERE @playerId IS NULL OR EXISTS (SELECT 1 FROM players WHERE player_id = @playerId AND game_id = @gameId)
             ON CONFLICT (game_id, request_key) DO NOTHING
             RETURNING 1;
             """))
@@ -26,6 +31,7 @@ internal static class RequestKeyStore
             claim.Bind("gameId", gameId);
             claim.Bind("key", key);
             claim.Bind("endpoint", endpoint);
+            claim.Bind("playerId", playerId, DbType.Int64);
             claim.Bind("now", now);
             if (claim.ExecuteScalar() is not null and not DBNull)
             {
@@ -37,8 +43,7 @@ internal static class RequestKeyStore
         stored.Bind("gameId", gameId);
         stored.Bind("key", key);
         using var reader = stored.ExecuteReader();
-        reader.Read();
-        return (reader.GetString(0), reader.GetString(1));
+        return reader.Read() ? (reader.GetString(0), reader.GetString(1)) : throw PlayerStore.NotInGame(gameId, playerId!.Value);
     }
 
     /// <summary>Keeps the answer of the request that claimed <paramref name="key"/>, in the same transaction as its writes.</summary>
@@ -49,6 +54,6 @@ internal static class RequestKeyStore
         command.Bind("answer", answer);
         command.Bind("gameId", gameId);
         command.Bind("key", key);
-        command.ExecuteNonQuery();
+        command.ExecuteLater();
     }
 }

@@ -8,23 +8,17 @@ using System.Globalization;
 internal static class SessionStore
 {
     /// <summary>
-    /// Stores the reports not stored before; returns how many were new. Runs inside a write transaction, so the
-    /// look-up and the insert see the same rows; a known report leaves the database untouched.
+    /// Stores the reports not stored before; returns how many were new. A known report (the same key and content for
+    /// this player) is looked for by the insert itself and leaves the database untouched, not even a sequence drawn.
     /// </summary>
     public static int Add(DbConnection connection, DbTransaction transaction, int gameId, long playerId,
         IEnumerable<SessionRecord> records, long now)
     {
-        using var exists = connection.Command(transaction, """
-            SELECT 1 FROM session_records
-            WHERE player_id = @playerId AND session_key = @key AND content_digest = @digest;
-            """);
-        exists.Bind("playerId", playerId);
-        var existsKey = exists.Slot("key", DbType.String);
-        var existsDigest = exists.Slot("digest", DbType.String);
-
         using var insert = connection.Command(transaction, """
             INSERT INTO session_records (game_id, player_id, session_key, content_digest, duration, impression_data, received_at, made_at)
-            VALUES (@gameId, @playerId, @key, @digest, @duration, @impressionData, @now, @madeAt)
+            SELECT @gameId, @playerId, @key, @digest, @duration, @impressionData, @now, @madeAt
+            WHERE NOT EXISTS (
+                SELECT 1 FROM session_records WHERE player_id = @playerId AND session_key = @key AND content_digest = @digest)
             RETURNING session_record_id;
             """);
         insert.Bind("gameId", gameId);
@@ -38,22 +32,19 @@ internal static class SessionStore
         var stored = 0;
         foreach (var record in records)
         {
-            existsKey.Value = record.Key;
-            existsDigest.Value = record.ContentDigest;
-            if (exists.ExecuteScalar() is not null)
-            {
-                continue;
-            }
             key.Value = record.Key;
             digest.Value = record.ContentDigest;
             duration.Value = record.Duration;
             impressionData.Value = record.ImpressionData;
             var made = PlaySessions.MadeAt(record.Key, now);
             madeAt.Value = made;
-            AddImpressions(connection, transaction, Convert.ToInt64(insert.ExecuteScalar(), CultureInfo.InvariantCulture), record.Impressions);
-            AdHours.Add(connection, transaction, playerId, made, record.Impressions);
-            PlaySessions.Add(connection, transaction, gameId, playerId, made, record.Duration);
-            stored++;
+            if (insert.ExecuteScalar() is { } id and not DBNull)
+            {
+                AddImpressions(connection, transaction, Convert.ToInt64(id, CultureInfo.InvariantCulture), record.Impressions);
+                AdHours.Add(connection, transaction, playerId, made, record.Impressions);
+                PlaySessions.Add(connection, transaction, gameId, playerId, made, record.Duration);
+                stored++;
+            }
         }
         return stored;
     }
@@ -95,7 +86,7 @@ internal static class SessionStore
         command.Bind("interstitialRevenue", report.EstInterstitialRevenue);
         command.Bind("rewardedRevenue", report.EstRewardedRevenue);
         command.Bind("now", now);
-        command.ExecuteNonQuery();
+        command.ExecuteLater();
     }
 
     private static void AddImpressions(DbConnection connection, DbTransaction transaction, long recordId,
@@ -121,7 +112,7 @@ internal static class SessionStore
             format.Value = impression.AdUnitFormat;
             count.Value = impression.WatchCount;
             revenue.Value = impression.AdRevenue;
-            command.ExecuteNonQuery();
+            command.ExecuteLater();
         }
     }
 }

@@ -22,6 +22,7 @@ internal sealed class SqliteGmStore : GmStore
     /// </summary>
     private const int BusyTimeoutMilliseconds = 5000;
 
+    private static readonly IReadOnlySet<long> NoKeys = new HashSet<long>();
     private readonly string _connectionString;
 
     private SqliteGmStore(string path)
@@ -81,6 +82,15 @@ internal sealed class SqliteGmStore : GmStore
         }
         return ((SqliteConnection)connection).BeginTransaction(deferred: false);
     }
+
+    /// <summary>SQLite lets one connection write at a time.</summary>
+    protected override int WriterConnections => 1;
+
+    protected override int WriterBatch => GroupCommitWriter.MaxBatch;
+
+    /// <summary>The one writer of the file holds every key by itself.</summary>
+    protected override (DbTransaction Transaction, IReadOnlySet<long> Busy) BeginWrite(DbConnection connection, WriteKeyClaim claim) =>
+        (BeginWrite(connection), NoKeys);
 
     /// <summary>A deferred transaction reads one snapshot of the file and takes no lock that a writer waits for.</summary>
     protected override DbTransaction BeginSnapshot(DbConnection connection) =>

@@ -19,6 +19,17 @@ internal static class StoreFailures
     };
 
     /// <summary>
+    /// The failure's kind and the database's own short reason ("40P01: deadlock detected"), never its detail, which
+    /// can quote the values of a row.
+    /// </summary>
+    public static string Describe(Exception e) => e switch
+    {
+        PostgresException postgres => $"{postgres.SqlState}: {postgres.MessageText}",
+        SqliteException sqlite => $"SQLite error {sqlite.SqliteErrorCode}",
+        _ => e.GetType().Name,
+    };
+
+    /// <summary>
     /// Whether the database refused a value of the request itself (PostgreSQL's data exceptions, SQLite's too large or
     /// mismatched values): the same request meets the same refusal however often it is sent.
     /// </summary>

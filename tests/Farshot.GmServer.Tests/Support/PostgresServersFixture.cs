@@ -1,8 +1,10 @@
 namespace Farshot.GmServer.Tests.Support;
 
+using System.Collections.Concurrent;
 using System.Globalization;
 using Farshot.GmServer.Hosting;
 using Farshot.GmServer.Storage;
+using Microsoft.Extensions.Logging;
 using Npgsql;
 
 /// <summary>Two GM servers on free loopback ports sharing one fresh PostgreSQL database, with the test games provisioned.</summary>
@@ -16,6 +18,9 @@ public sealed class PostgresServersFixture : IAsyncLifetime, ITrackerServers
 
     public int Count => _hosts.Count;
 
+    /// <summary>Every warning and error both servers logged, in the order they came.</summary>
+    public ConcurrentQueue<string> Warnings { get; } = new();
+
     public GmDatabaseLocation Database => GmDatabaseLocation.Postgres(ConnectionString);
 
     public string BaseUrlOf(int server) => _hosts[server].BaseUrl;
@@ -26,7 +31,14 @@ public sealed class PostgresServersFixture : IAsyncLifetime, ITrackerServers
     {
         TestGames.Provision(GmDatabaseLocation.Postgres(ConnectionString));
         var started = await Task.WhenAll(Enumerable.Range(0, 2).Select(_ =>
-            GmServerHost.StartAsync(new GmServerHostOptions { PostgresConnectionString = ConnectionString, ConsoleFiguresFreshFor = TimeSpan.Zero, ConsoleSessionsFreshFor = TimeSpan.Zero })));
+            GmServerHost.StartAsync(new GmServerHostOptions
+            {
+                PostgresConnectionString = ConnectionString,
+                ConsoleFiguresFreshFor = TimeSpan.Zero,
+                ConsoleSessionsFreshFor = TimeSpan.Zero,
+                Log = (_, line) => Warnings.Enqueue(line),
+                MinimumLogLevel = LogLevel.Warning,
+            })));
         _hosts.AddRange(started);
     }
 

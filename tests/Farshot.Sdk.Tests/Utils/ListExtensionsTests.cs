@@ -52,6 +52,8 @@ public sealed class ListExtensionsTests : SdkTestBase
     [Fact]
     public void A_random_element_satisfies_the_predicate_when_one_is_found()
     {
+        // Unseeded, 50 searches of 100 tries each miss the one match about once in 750 runs.
+        EngineRandom.Seed(7);
         var list = Enumerable.Range(0, 10).ToList();
 
         for (var i = 0; i < 50; i++)

@@ -34,7 +34,8 @@ public static class Screen
     public static float Dpi => _backend?.Dpi ?? _dpi;
 
     /// <summary>Whether a window opened from now on smooths its edges by 4x multisampling (off by default: the
-    /// software renderer pays 1.2x to 1.7x a frame for it, past the 16.7 ms budget; the graphics driver may offer none).</summary>
+    /// software renderer pays 1.2x to 1.7x a frame for it, past the 16.7 ms budget; the graphics driver may offer
+    /// none).</summary>
     public static bool Multisample { get; set; }
 
     /// <summary>The target frame rate; -1 means the platform default.</summary>

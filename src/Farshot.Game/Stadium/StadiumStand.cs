@@ -62,9 +62,9 @@ public sealed class StadiumStand : Behaviour
             var block = new GameObject("Crowd " + i);
             block.Transform.SetParent(Transform, false);
             var crowd = block.AddComponent<CrowdRenderer>();
-            crowd.Mesh = SpectatorMesh.Mesh;
-            crowd.ShoulderHeight = SpectatorMesh.ShoulderHeight;
-            crowd.ShoulderWidth = SpectatorMesh.ShoulderWidth;
+            crowd.Mesh = CrowdMemberMesh.Mesh;
+            crowd.ShoulderHeight = CrowdMemberMesh.ShoulderHeight;
+            crowd.ShoulderWidth = CrowdMemberMesh.ShoulderWidth;
             _blocks.Add(crowd);
         }
         Seat();

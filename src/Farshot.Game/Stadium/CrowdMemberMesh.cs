@@ -6,7 +6,7 @@ using Farshot.Engine.Rendering;
 
 /// <summary>The low-poly spectator every seat of a stand shows: legs, a shirt in the copy's colour, a head of the
 /// copy's skin and arms marked to turn up about the shoulders (see <see cref="CrowdRenderer"/>).</summary>
-internal static class SpectatorMesh
+internal static class CrowdMemberMesh
 {
     public const float ShoulderHeight = 1.02f;
     public const float ShoulderWidth = 0.25f;

@@ -148,6 +148,8 @@ internal sealed class ProgramHost
         GameAnalyticsService.Journal.OpenFolder(analytics);
         ProgramVendorServices.Configure(_settings, analytics);
         Screen.SetResolution(_settings.Window.Width, _settings.Window.Height);
+        // The window gets multisample buffers; the live quality tuning switches their use off on a machine too slow for them.
+        Screen.Multisample = true;
         LogConsole.Info($"Farshot {Application.Version} starting: data folder {_settings.DataFolder}, " +
                         $"{(_settings.Headless ? "headless" : "window " + _settings.Window)}{(_settings.Fast ? ", fast clock" : string.Empty)}" +
                         $"{(_settings.Seed is { } s ? ", seed " + s : string.Empty)}{(_settings.Offline ? ", offline" : string.Empty)}.");

@@ -16,9 +16,11 @@ using Farshot.Game.Stadium;
 using Farshot.Sdk.Gm;
 
 /// <summary>
-/// The football levels as the bot plays them. Headless: each level from its loading to its outcome on the fast
-/// clock, as seconds of play (the real seconds a player would spend) per wall second. With a display: the frame time
-/// in the scope view at 540x960 while the finger aims, median and 99th percentile.
+/// The football levels as the bot plays them. Headless in this process: each level from its loading to its outcome on
+/// the fast clock, as seconds of play (the real seconds a player would spend) per wall second and per CPU second of
+/// the process. Headless as whole processes of the built program on one core (start-up and quit included), as the lab
+/// runs them. With a display: the frame time in the scope view at 540x960 while the finger aims, median and 99th
+/// percentile.
 /// </summary>
 public sealed class FootballLevelBenchmark : IBenchmark
 {
@@ -26,7 +28,7 @@ public sealed class FootballLevelBenchmark : IBenchmark
 
     public string Name => "football-level";
 
-    public string Description => "football levels played by the bot headless (play seconds per wall second); scope view frame time in a window (args: rounds)";
+    public string Description => "football levels played by the bot headless, in this process and as whole processes on one core (play seconds per wall and CPU second); scope view frame time in a window (args: rounds, program to run as whole processes)";
 
     public int Run(string[] args)
     {
@@ -36,15 +38,16 @@ public sealed class FootballLevelBenchmark : IBenchmark
         {
             foreach (var level in Levels)
             {
-                var (play, wall, frames, won) = PlayHeadless(level, round);
+                var (play, wall, cpu, frames, won) = PlayHeadless(level, round);
                 // Round 0 warms the code up and is not reported.
                 if (round > 0)
                 {
-                    Console.WriteLine($"{level} round {round}: {play:F1} s of play in {wall * 1000:F0} ms of wall time, {play / wall:F0} play seconds per wall second " +
-                                      $"({frames} frames, {wall * 1e6 / frames:F0} us each), {(won ? "won" : "lost")}");
+                    Console.WriteLine($"{level} round {round}: {play:F1} s of play in {wall * 1000:F0} ms of wall time, {play / wall:F0} play seconds per wall second, " +
+                                      $"{play / cpu:F0} per CPU second ({frames} frames, {wall * 1e6 / frames:F0} us each), {(won ? "won" : "lost")}");
                 }
             }
         }
+        MeasureWholeProcesses(rounds, args.Length > 1 ? args[1] : null);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.WriteLine("scope view: no display (run under xvfb-run -a -s \"-screen 0 1280x1024x24\" for the windowed figure)");
@@ -54,25 +57,53 @@ public sealed class FootballLevelBenchmark : IBenchmark
         return 0;
     }
 
-    private static (double Play, double Wall, int Frames, bool Won) PlayHeadless(string level, int seed)
+    private static (double Play, double Wall, double Cpu, int Frames, bool Won) PlayHeadless(string level, int seed)
     {
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
+        var clock = Stopwatch.StartNew();
         Prepare(level, seed);
         bool? outcome = null;
         LevelBehaviour.Completed += won => outcome = won;
         using var marksman = new ScopeMarksman();
         var started = Time.RealTime;
         var frames = 0;
-        var clock = Stopwatch.StartNew();
         while (outcome is null && frames < 60 * 120)
         {
             marksman.Step();
             Runtime.Step(FrameMeter.FrameSeconds);
             frames++;
         }
-        clock.Stop();
         var play = Time.RealTime - started;
         StaticReset.ResetAll();
-        return (play, clock.Elapsed.TotalSeconds, frames, outcome == true);
+        clock.Stop();
+        process.Refresh();
+        var cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds;
+        return (play, clock.Elapsed.TotalSeconds, cpu, frames, outcome == true);
+    }
+
+    private static void MeasureWholeProcesses(int rounds, string? program)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Console.WriteLine("whole processes: measured on Linux only (one-core affinity and the children's CPU accounting)");
+            return;
+        }
+        program ??= WholeProcessLevels.FindProgram();
+        Console.WriteLine($"whole processes of {program}, one core each:");
+        var totals = (Play: 0.0, Wall: 0.0, Cpu: 0.0);
+        foreach (var level in Levels)
+        {
+            for (var round = 1; round <= rounds; round++)
+            {
+                var run = WholeProcessLevels.Play(program, level, round);
+                totals = (totals.Play + run.PlaySeconds, totals.Wall + run.WallSeconds, totals.Cpu + run.CpuSeconds);
+                Console.WriteLine($"{level} process {round}: {run.PlaySeconds:F1} s of play in {run.WallSeconds * 1000:F0} ms of wall time " +
+                                  $"({run.CpuSeconds * 1000:F0} ms CPU), {run.PlaySeconds / run.WallSeconds:F0} play seconds per wall second, " +
+                                  $"{run.PlaySeconds / run.CpuSeconds:F0} per CPU second, {(run.Won ? "won" : "lost")}");
+            }
+        }
+        Console.WriteLine($"whole processes: {totals.Play / totals.Wall:F0} play seconds per wall second, {totals.Play / totals.Cpu:F0} per CPU second");
     }
 
     private static void MeasureScopeView(int frames)

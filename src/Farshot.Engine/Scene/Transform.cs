@@ -39,6 +39,9 @@ public class Transform : Component
     /// <summary>The children in order.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>The children in order, for the engine's own walks (no enumerator to allocate).</summary>
+    internal List<Transform> ChildList => _children;
+
     /// <summary>The number of children.</summary>
     public int ChildCount => _children.Count;
 
@@ -194,6 +197,7 @@ public class Transform : Component
         var siblings = Parent._children;
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        SceneStructure.Changed();
     }
 
     /// <summary>Makes this transform the first child of its parent.</summary>
@@ -241,6 +245,7 @@ public class Transform : Component
             Parent._children.Remove(this);
         }
         Parent = parent;
+        SceneStructure.Changed();
         if (parent is null)
         {
             go.Scene.AddRoot(go);
@@ -317,12 +322,14 @@ public class Transform : Component
     {
         Parent?._children.Remove(this);
         Parent = null;
+        SceneStructure.Changed();
     }
 
     internal void AttachChildUnchecked(Transform child)
     {
         child.Parent = this;
         _children.Add(child);
+        SceneStructure.Changed();
         child.MarkDirty();
         child.ParentChanged(false);
     }

@@ -1,6 +1,7 @@
 namespace Farshot.Bench.Scenarios;
 
 using System.Diagnostics;
+using System.Runtime.Versioning;
 using Farshot.Bench.Core;
 using Farshot.Engine.Core;
 using Farshot.Engine.Mathematics;
@@ -91,19 +92,37 @@ public sealed class FootballLevelBenchmark : IBenchmark
         }
         program ??= WholeProcessLevels.FindProgram();
         Console.WriteLine($"whole processes of {program}, one core each:");
-        var totals = (Play: 0.0, Wall: 0.0, Cpu: 0.0);
+        var single = new List<WholeProcessLevels.Run>();
         foreach (var level in Levels)
         {
             for (var round = 1; round <= rounds; round++)
             {
-                var run = WholeProcessLevels.Play(program, level, round);
-                totals = (totals.Play + run.PlaySeconds, totals.Wall + run.WallSeconds, totals.Cpu + run.CpuSeconds);
-                Console.WriteLine($"{level} process {round}: {run.PlaySeconds:F1} s of play in {run.WallSeconds * 1000:F0} ms of wall time " +
-                                  $"({run.CpuSeconds * 1000:F0} ms CPU), {run.PlaySeconds / run.WallSeconds:F0} play seconds per wall second, " +
-                                  $"{run.PlaySeconds / run.CpuSeconds:F0} per CPU second, {(run.Won ? "won" : "lost")}");
+                var run = WholeProcessLevels.Play(program, [level], 1, round);
+                single.Add(run);
+                Console.WriteLine($"{level} process {round}: {Describe(run)}, {(run.Won == 1 ? "won" : "lost")}");
             }
         }
-        Console.WriteLine($"whole processes: {totals.Play / totals.Wall:F0} play seconds per wall second, {totals.Play / totals.Cpu:F0} per CPU second");
+        // A player of the lab plays several levels in one process.
+        var sessions = new List<WholeProcessLevels.Run>();
+        for (var round = 1; round <= rounds; round++)
+        {
+            var run = WholeProcessLevels.Play(program, Levels, Levels.Length * 2, round);
+            sessions.Add(run);
+            Console.WriteLine($"{string.Join(',', Levels)} twice, process {round}: {Describe(run)}, {run.Won} won");
+        }
+        Console.WriteLine($"whole processes of one level: {Rates(single)}; of six levels: {Rates(sessions)}");
+    }
+
+    [SupportedOSPlatform("linux")]
+    private static string Describe(WholeProcessLevels.Run run) =>
+        $"{run.PlaySeconds:F1} s of play in {run.WallSeconds * 1000:F0} ms of wall time ({run.CpuSeconds * 1000:F0} ms CPU), " +
+        $"{run.PlaySeconds / run.WallSeconds:F0} play seconds per wall second, {run.PlaySeconds / run.CpuSeconds:F0} per CPU second";
+
+    [SupportedOSPlatform("linux")]
+    private static string Rates(List<WholeProcessLevels.Run> runs)
+    {
+        var play = runs.Sum(r => r.PlaySeconds);
+        return $"{play / runs.Sum(r => r.WallSeconds):F0} play seconds per wall second, {play / runs.Sum(r => r.CpuSeconds):F0} per CPU second";
     }
 
     private static void MeasureScopeView(int frames)

@@ -8,15 +8,15 @@ using System.Runtime.Versioning;
 using System.Text.RegularExpressions;
 
 /// <summary>
-/// Levels as the lab plays them: each one a whole process of the built program (start-up, loading, the level, the
-/// game-over panel, the quit), headless on the fast clock, offline, in a fresh data folder, on one core. Play seconds
+/// Levels as the lab plays them: a whole process of the built program (start-up, loading, the levels, the game-over
+/// panels, the quit), headless on the fast clock, offline, in a fresh data folder, on one core. Play seconds
 /// are the program's frames at 60 a second; the child's CPU seconds come from the operating system's accounting of
 /// the reaped process, which a loaded machine does not inflate as it does the wall time.
 /// </summary>
 [SupportedOSPlatform("linux")]
 internal static partial class WholeProcessLevels
 {
-    public readonly record struct Run(double PlaySeconds, double WallSeconds, double CpuSeconds, bool Won);
+    public readonly record struct Run(double PlaySeconds, double WallSeconds, double CpuSeconds, int Won);
 
     /// <summary>The program to time: the Release build of src/Farshot (precompiled there), else the copy beside the bench.</summary>
     public static string FindProgram()
@@ -37,12 +37,12 @@ internal static partial class WholeProcessLevels
         return Path.Combine(AppContext.BaseDirectory, name);
     }
 
-    /// <summary>Plays <paramref name="level"/> once in a child process pinned to one core.</summary>
-    public static Run Play(string program, string level, int seed)
+    /// <summary>Plays <paramref name="levels"/> levels of <paramref name="scenes"/> in one child process pinned to one core.</summary>
+    public static Run Play(string program, IReadOnlyList<string> scenes, int levels, int seed)
     {
         var folder = Path.Combine(Path.GetTempPath(), "farshot-level-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var argument in (string[])["--headless", "--fast", "--autoplay", "--offline", "--levels", "1", "--scenes", level,
+        foreach (var argument in (string[])["--headless", "--fast", "--autoplay", "--offline", "--levels", levels.ToString(CultureInfo.InvariantCulture), "--scenes", string.Join(',', scenes),
                      "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", folder])
         {
             start.ArgumentList.Add(argument);
@@ -67,7 +67,7 @@ internal static partial class WholeProcessLevels
                 throw new InvalidOperationException($"farshot {string.Join(' ', start.ArgumentList)} exited with {process.ExitCode} and no report:\n{error.Result}");
             }
             var frames = int.Parse(summary.Groups["frames"].Value, CultureInfo.InvariantCulture);
-            return new Run(frames / 60.0, clock.Elapsed.TotalSeconds, cpu, summary.Groups["won"].Value == "1");
+            return new Run(frames / 60.0, clock.Elapsed.TotalSeconds, cpu, int.Parse(summary.Groups["won"].Value, CultureInfo.InvariantCulture));
         }
         finally
         {

@@ -6,6 +6,7 @@ using Farshot.Bench.Core;
 using Farshot.Engine.Core;
 using Farshot.Engine.Mathematics;
 using Farshot.Engine.Platform;
+using Farshot.Engine.Rendering;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Storage;
 using Farshot.Engine.UI;
@@ -193,6 +194,8 @@ public sealed class FootballLevelBenchmark : IBenchmark
     private static void Prepare(string level, int seed)
     {
         FrameMeter.Reset();
+        // As the program's headless runs load their pictures.
+        Texture.DecodeOnFirstUse = true;
         Load(level, seed);
     }
 

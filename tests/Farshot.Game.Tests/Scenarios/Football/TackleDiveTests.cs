@@ -2,10 +2,10 @@ namespace Farshot.Game.Tests.Scenarios.Football;
 
 using System.Numerics;
 using Farshot.Engine.Animation;
-using Farshot.Engine.Mathematics;
 using Farshot.Engine.Rendering;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Templates;
+using Farshot.Game.Tests.Gameplay;
 using Farshot.Game.Tests.Screens;
 using Farshot.Tests.Shared;
 
@@ -40,7 +40,7 @@ public sealed class TackleDiveTests : GameTestBase
     public void The_dive_seen_from_the_side()
     {
         using var window = ScreenshotWindow.Open();
-        SideView();
+        LitField.Build(new Vector3(0.9f, 1.1f, -6f), new Vector3(0.9f, 0.7f, 0f), 40f);
         var figure = Diver();
         Frames(36);
         var frame = window.LastFrame;
@@ -61,21 +61,6 @@ public sealed class TackleDiveTests : GameTestBase
         Frames(1);
         animator.Play("Jump");
         return figure;
-    }
-
-    private static void SideView()
-    {
-        var eye = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        eye.Transform.Position = new Vector3(0.9f, 1.1f, -6f);
-        eye.Transform.LookAt(new Vector3(0.9f, 0.7f, 0f));
-        var camera = eye.AddComponent<Camera>();
-        camera.FieldOfView = 40f;
-        camera.BackgroundColor = Color.FromBytes(0x9C, 0xC9, 0xE8);
-        var sun = new GameObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
-        sun.AddComponent<DirectionalLight>().Intensity = 0.85f;
-        var ground = MeshRenderer.CreatePrimitive(PrimitiveType.Plane, new Material(Color.FromBytes(0x6B, 0x9E, 0x57)), "Ground");
-        ground.Transform.LocalScale = new Vector3(2f, 1f, 2f);
     }
 
     // The box around every pixel that is neither sky nor turf.

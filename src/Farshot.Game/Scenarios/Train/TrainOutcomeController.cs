@@ -136,6 +136,8 @@ public sealed class TrainOutcomeController : Behaviour
         if (character.IsPlayer)
         {
             Lose(TrainLoss.HitByTheTrain);
+            // Nothing a shot could change now: the rifle is put away and the slow motion ends.
+            SniperLevelController.Instance?.OnFootballPlayerCaught();
         }
     }
 

@@ -92,6 +92,9 @@ public sealed class TrainOutcomeTests : TrainLevelFixture
         // It happened while the chance was still open.
         Assert.DoesNotContain(Trace.TakeWhile(t => t.What != "TrainHit Track Worker 0"), t => t.What == "FootballPlayerCaught");
         Assert.DoesNotContain(Trace, t => t.What.StartsWith("PlayerShot", StringComparison.Ordinal));
+        // Nothing a shot could change then: the rifle was put away at the hit.
+        Assert.Equal(TimeOf("TrainHit Track Worker 0"), TimeOf("FootballPlayerCaught"));
+        Assert.False(Rifle!.Enabled);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ internal static partial class PhysicsWorld
     public const int BaseSubsteps = 2;
 
     /// <summary>The most substeps one step takes, however fast a body moves.</summary>
-    public const int MaxSubsteps = 32;
+    public const int MaxSubsteps = 64;
 
     /// <summary>How far the fastest body may move in one substep, in world units.</summary>
     public const float MaxSubstepTravel = 0.03f;

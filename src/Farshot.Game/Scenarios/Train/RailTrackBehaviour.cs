@@ -6,6 +6,7 @@ using Farshot.Engine.Rendering;
 using Farshot.Engine.Core;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Splines;
+using Farshot.Game.Stadium;
 
 /// <summary>
 /// Lays a railway track along a path when it wakes: a ballast bed, wooden sleepers at even spacing and two steel rails
@@ -34,7 +35,7 @@ public sealed class RailTrackBehaviour : Behaviour
         {
             return;
         }
-        var mesh = new OrientedBoxMesh();
+        var mesh = new BoxMeshBuilder();
         var length = _path.Length * (_to - _from);
         Lay(length, RailPiece, (at, frame) =>
             mesh.AddBox(at + frame.Up * 0.08f, frame.Right, frame.Up, frame.Forward, new Vector3(2.1f, 0.08f, RailPiece * 0.5f + 0.02f), _ballast));

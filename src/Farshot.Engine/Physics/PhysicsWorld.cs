@@ -285,20 +285,17 @@ internal static partial class PhysicsWorld
 
     /// <summary>
     /// How many substeps a step of <paramref name="step"/> seconds takes: <see cref="BaseSubsteps"/> at everyday
-    /// speeds, and when a body was thrown hard (a train's hit on a ragdoll) enough more that the fastest body moves at
-    /// most <see cref="MaxSubstepTravel"/> per substep, up to <see cref="MaxSubsteps"/>. Joints are solved once a
-    /// substep, so a part pushed far within one would tear away from its neighbours for that step.
+    /// speeds, and when a jointed body was thrown hard (a train's hit on a ragdoll) enough more that it moves at most
+    /// <see cref="MaxSubstepTravel"/> per substep, up to <see cref="MaxSubsteps"/>. Joints are solved once a substep, so
+    /// a part pushed far within one would tear away from its neighbours for that step; bodies without joints (a car)
+    /// keep the two substeps whatever their speed.
     /// </summary>
     public static int SubstepsFor(float step)
     {
         var fastest = 0f;
-        foreach (var body in Bodies)
+        foreach (var joint in Joints)
         {
-            if (body.IsDynamic && body.Jitter.IsActive)
-            {
-                Vector3 velocity = body.Jitter.Velocity;
-                fastest = Math.Max(fastest, velocity.Length());
-            }
+            fastest = Math.Max(fastest, joint.FastestBodySpeed());
         }
         var needed = MathF.Ceiling(fastest * step / MaxSubstepTravel);
         return needed >= MaxSubsteps ? MaxSubsteps : Math.Max(BaseSubsteps, (int)needed);

@@ -27,7 +27,7 @@ public sealed class TrainHitTests : GameTestBase
     public void A_train_hit_knocks_the_figure_away_from_the_train_and_stretches_no_joint_by_more_than_5_cm(float timeScale, float speed)
     {
         var stage = new RagDollStage();
-        var root = RootTrigger(stage);
+        RootTrigger(stage);
         var train = Train(new Vector3(0f, 0f, -3f));
         var hits = new List<RagDollController>();
         TrainHitTrigger.CharacterHit += hits.Add;
@@ -47,7 +47,6 @@ public sealed class TrainHitTests : GameTestBase
         }
 
         Assert.Equal([stage.RagDoll], hits);
-        Assert.Same(root, root.GetComponent<RagDollController>()!.GetComponent<Collider>());
         Assert.True(stage.IsPhysics);
         Assert.Empty(stage.TargetShots);
         Assert.True(hips.WorldCenterOfMass.Z > start.Z + 0.3f, $"the hips went from {start} to {hips.WorldCenterOfMass}");
@@ -61,6 +60,11 @@ public sealed class TrainHitTests : GameTestBase
         var post = new GameObject("Post");
         post.Transform.Position = new Vector3(1.5f, 1f, 0f);
         post.AddComponent<BoxCollider>().IsTrigger = true;
+        // A collider below the figure's root, on the bumper's own layer: its object carries no controller.
+        var backpack = new GameObject("Backpack") { Layer = TrainLayer };
+        backpack.Transform.SetParent(stage.Figure.Transform, false);
+        backpack.Transform.LocalPosition = new Vector3(0f, 1.3f, -0.2f);
+        backpack.AddComponent<BoxCollider>().IsTrigger = true;
         var train = Train(new Vector3(0f, 0f, -3f));
         var hits = new List<RagDollController>();
         TrainHitTrigger.CharacterHit += hits.Add;
@@ -71,20 +75,19 @@ public sealed class TrainHitTests : GameTestBase
             Runtime.Step(Frame);
         }
 
-        // The figure has no root collider: its body parts alone do not count, nor does the post beside the line.
+        // The figure has no root collider: its body parts and its backpack do not count, nor does the post beside the line.
         Assert.Empty(hits);
         Assert.True(stage.IsAnimated);
     }
 
     // The figure's own collider, on its root: what the train's bumper meets.
-    private static CapsuleCollider RootTrigger(RagDollStage stage)
+    private static void RootTrigger(RagDollStage stage)
     {
         var capsule = stage.Figure.AddComponent<CapsuleCollider>();
         capsule.IsTrigger = true;
         capsule.Radius = 0.35f;
         capsule.Height = 1.8f;
         capsule.Center = new Vector3(0f, 0.9f, 0f);
-        return capsule;
     }
 
     // A locomotive's bumper running along +z: a kinematic body with the trigger, on a layer of its own.

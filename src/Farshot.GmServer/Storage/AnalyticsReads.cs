@@ -56,20 +56,6 @@ internal static class AnalyticsReads
         return ReadAll(command, reader => new FinishedLevelCount(reader.GetInt32(0), reader.GetString(1), reader.GetInt64(2)));
     }
 
-    /// <summary>The players of A/B test <paramref name="abTestId"/> created in the span who finished <paramref name="stepName"/>.</summary>
-    public static List<long> Finishers(DbConnection connection, DbTransaction transaction, int gameId, PlayerFilter filter,
-        int abTestId, long from, long to, string stepName)
-    {
-        using var command = filter.Command(connection, transaction, gameId, """
-            SELECT p.player_id FROM players p JOIN progress pr ON pr.player_id = p.player_id AND pr.step_name = @stepName AND pr.status = @won
-            WHERE p.game_id = @gameId AND p.created_at >= @from AND p.created_at < @to AND p.ab_test_id = @testOfPage {players};
-            """);
-        BindSpan(command, from, to, abTestId);
-        command.Bind("won", ProgressStatus.Succeeded);
-        command.Bind("stepName", stepName);
-        return ReadAll(command, reader => reader.GetInt64(0));
-    }
-
     public static List<PaymentRow> Payments(DbConnection connection, DbTransaction transaction, int gameId, PlayerFilter filter, long from, long to)
     {
         using var command = filter.Command(connection, transaction, gameId, """
@@ -123,7 +109,8 @@ internal static class AnalyticsReads
             rows.Select(row => row.Language).Distinct().Order(StringComparer.Ordinal).ToList());
     }
 
-    private static List<T> ReadAll<T>(DbCommand command, Func<DbDataReader, T> row)
+    /// <summary>Every row of <paramref name="command"/>, each made by <paramref name="row"/>.</summary>
+    public static List<T> ReadAll<T>(DbCommand command, Func<DbDataReader, T> row)
     {
         using var reader = command.ExecuteReader();
         var rows = new List<T>();

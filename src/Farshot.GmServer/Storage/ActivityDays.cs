@@ -10,7 +10,9 @@ using System.Globalization;
 /// group, 0 for none) the sessions that started on it and the day the player was created (<c>player_days</c>); per day
 /// and attribute set the players who played (<c>active_days</c>); per day, attribute set and length in seconds the
 /// sessions that started (<c>session_days</c>). A session counts on the day it starts, under the attributes it keeps,
-/// so when a report lengthens, moves or joins sessions the old sessions' counts go and the new one's come.
+/// so when a report lengthens, moves or joins sessions the old sessions' counts go and the new one's come. A player who
+/// played one day under two attribute sets (an app update that day) counts in <c>active_days</c> under each, so such
+/// player-days are listed (<c>split_days</c>) and the reads take the second count off.
 /// </summary>
 internal static class ActivityDays
 {
@@ -27,6 +29,9 @@ internal static class ActivityDays
         INSERT INTO active_days (game_id, day, app_version, platform, lang, ab_test_id, ab_test_group, players)
         SELECT game_id, day, app_version, platform, lang, ab_test_id, ab_test_group, count(*) FROM player_days
         GROUP BY game_id, day, app_version, platform, lang, ab_test_id, ab_test_group;
+
+        INSERT INTO split_days (game_id, day, player_id)
+        SELECT game_id, day, player_id FROM player_days GROUP BY game_id, day, player_id HAVING count(*) > 1;
 
         INSERT INTO session_days (game_id, day, app_version, platform, lang, ab_test_id, ab_test_group, active_seconds, sessions)
         SELECT game_id, started_at / 86400000, app_version, platform, lang, coalesce(ab_test_id, 0), coalesce(ab_test_group, 0),
@@ -90,6 +95,14 @@ internal static class ActivityDays
             """);
         emptied.Bind("playerId", playerId);
         var emptiedSlots = Slots(emptied);
+        using var split = connection.Command(transaction, """
+            INSERT INTO split_days (game_id, day, player_id)
+            SELECT @gameId, @day, @playerId WHERE (SELECT count(*) FROM player_days WHERE player_id = @playerId AND day = @day) > 1
+            ON CONFLICT (game_id, day, player_id) DO NOTHING;
+            """);
+        split.Bind("gameId", gameId);
+        split.Bind("playerId", playerId);
+        var splitDay = split.Slot("day", DbType.Int64);
         foreach (var ((day, attributes), delta) in playerDeltas.Where(change => change.Value != 0))
         {
             daySlots.Set(day, attributes);
@@ -104,7 +117,13 @@ internal static class ActivityDays
             activeSlots.Set(day, attributes);
             activeDelta.Value = (long)change;
             active.ExecuteAtCommit(SharedRow);
-            if (change < 0)
+            if (change > 0)
+            {
+                // Checked when the write ends, so it sees every attribute set the player has that day by then.
+                splitDay.Value = day;
+                split.ExecuteLater();
+            }
+            else
             {
                 // Held back safely: it removes the row only if no later report of this write has counted a session there again.
                 emptiedSlots.Set(day, attributes);

@@ -9,8 +9,8 @@ using System.Data.Common;
 /// </summary>
 internal static class ActivityReads
 {
-    /// <summary>Per day, the players who played.</summary>
-    public static List<(long Day, long Players)> ActivePlayers(DbConnection connection, DbTransaction transaction, int gameId, PlayerFilter filter,
+    /// <summary>Per day, the players who played, each once.</summary>
+    public static Dictionary<long, long> ActivePlayers(DbConnection connection, DbTransaction transaction, int gameId, PlayerFilter filter,
         long fromDay, long toDay)
     {
         using var command = DayCommand(connection, transaction, gameId, filter, fromDay, toDay, """
@@ -18,7 +18,20 @@ internal static class ActivityReads
             WHERE p.game_id = @gameId AND p.day >= @fromDay AND p.day <= @toDay {players}
             GROUP BY p.day;
             """);
-        return AnalyticsReads.ReadAll(command, reader => (reader.GetInt64(0), (long)reader.Number(1)));
+        var players = AnalyticsReads.ReadAll(command, reader => (Day: reader.GetInt64(0), Players: (long)reader.Number(1)))
+            .ToDictionary(day => day.Day, day => day.Players);
+        // A player who played a day under several attribute sets the filter lets through was counted under each.
+        using var twice = DayCommand(connection, transaction, gameId, filter, fromDay, toDay, """
+            SELECT a.day, count(*) - count(DISTINCT a.player_id) FROM split_days s
+            JOIN player_days a ON a.player_id = s.player_id AND a.day = s.day
+            WHERE s.game_id = @gameId AND s.day >= @fromDay AND s.day <= @toDay {played}
+            GROUP BY a.day;
+            """);
+        foreach (var (day, extra) in AnalyticsReads.ReadAll(twice, reader => (reader.GetInt64(0), reader.GetInt64(1))))
+        {
+            players[day] -= extra;
+        }
+        return players;
     }
 
     /// <summary>Per day and length in seconds, the play sessions that started.</summary>

@@ -309,8 +309,8 @@ internal static class GmSchema
 
     /// <summary>
     /// Play per UTC day (<see cref="ActivityDays"/>): the sessions of each player, day and attribute set with the day the
-    /// player was created, the players active per day and attribute set, and the sessions per day, attribute set and
-    /// length; the console's session, retention and revenue figures add these up instead of reading every session.
+    /// player was created, the players active per day and attribute set (with the player-days seen under more than one
+    /// set), and the sessions per day, attribute set and length; the console's session, retention and revenue figures add these up instead of reading every session.
     /// </summary>
     private const string AddActivityDays = """
         CREATE TABLE player_days (
@@ -342,6 +342,13 @@ internal static class GmSchema
             ab_test_group INTEGER NOT NULL,
             players {Long} NOT NULL,
             PRIMARY KEY (game_id, day, app_version, platform, lang, ab_test_id, ab_test_group)
+        ){Strict};
+
+        CREATE TABLE split_days (
+            game_id INTEGER NOT NULL REFERENCES games (game_id),
+            day {Long} NOT NULL,
+            player_id {Long} NOT NULL REFERENCES players (player_id),
+            PRIMARY KEY (game_id, day, player_id)
         ){Strict};
 
         CREATE TABLE session_days (

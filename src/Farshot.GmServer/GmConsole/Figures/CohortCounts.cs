@@ -27,17 +27,26 @@ internal sealed class CohortCounts
     /// players created.
     /// </summary>
     public static CohortCounts Read(DbConnection connection, DbTransaction snapshot, int gameId, PlayerFilter filter, ConsoleRange range,
+        IReadOnlyList<int> offsets, int? abTestId = null) => range.IsUtcDays
+        ? FromTotals(connection, snapshot, gameId, filter, range, offsets, abTestId)
+        : FromSessions(connection, snapshot, gameId, filter, range, offsets, abTestId);
+
+    /// <summary>The counts from the daily totals the writer keeps; only for a range whose days are UTC days.</summary>
+    public static CohortCounts FromTotals(DbConnection connection, DbTransaction snapshot, int gameId, PlayerFilter filter, ConsoleRange range,
         IReadOnlyList<int> offsets, int? abTestId = null)
     {
-        if (range.IsUtcDays)
-        {
-            var (fromDay, toDay) = (ConsoleRange.UtcDay(range.First), ConsoleRange.UtcDay(range.Last));
-            return new CohortCounts(
-                ActivityReads.Installs(connection, snapshot, gameId, filter, fromDay, toDay, abTestId)
-                    .ToDictionary(row => (row.Group, ConsoleRange.OfUtcDay(row.Day)), row => row.Players),
-                offsets.Count == 0 ? [] : ActivityReads.Retained(connection, snapshot, gameId, filter, fromDay, toDay, offsets, abTestId)
-                    .ToDictionary(row => (row.Group, ConsoleRange.OfUtcDay(row.Day), row.Offset), row => row.Players));
-        }
+        var (fromDay, toDay) = (ConsoleRange.UtcDay(range.First), ConsoleRange.UtcDay(range.Last));
+        return new CohortCounts(
+            ActivityReads.Installs(connection, snapshot, gameId, filter, fromDay, toDay, abTestId)
+                .ToDictionary(row => (row.Group, ConsoleRange.OfUtcDay(row.Day)), row => row.Players),
+            offsets.Count == 0 ? [] : ActivityReads.Retained(connection, snapshot, gameId, filter, fromDay, toDay, offsets, abTestId)
+                .ToDictionary(row => (row.Group, ConsoleRange.OfUtcDay(row.Day), row.Offset), row => row.Players));
+    }
+
+    /// <summary>The counts from the players and their play sessions, for a range in any time zone.</summary>
+    public static CohortCounts FromSessions(DbConnection connection, DbTransaction snapshot, int gameId, PlayerFilter filter, ConsoleRange range,
+        IReadOnlyList<int> offsets, int? abTestId = null)
+    {
         var installs = AnalyticsReads.Installs(connection, snapshot, gameId, filter, range.From, range.To, abTestId);
         if (offsets.Count == 0)
         {
@@ -50,7 +59,7 @@ internal sealed class CohortCounts
     }
 
     /// <summary>The counts from the players created in the range and their play sessions; <paramref name="byGroup"/> counts per A/B group.</summary>
-    public static CohortCounts From(ConsoleRange range, IReadOnlyList<int> offsets, bool byGroup, IReadOnlyList<InstallRow> installs,
+    private static CohortCounts From(ConsoleRange range, IReadOnlyList<int> offsets, bool byGroup, IReadOnlyList<InstallRow> installs,
         IReadOnlyList<PlaySessionRow> sessions)
     {
         var activeDays = sessions.Select(session => (session.PlayerId, Day: range.DayOf(session.StartedAt))).ToHashSet();

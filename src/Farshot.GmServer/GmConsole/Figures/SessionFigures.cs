@@ -61,8 +61,11 @@ internal sealed class SessionFigures
     /// totals when the range's days are UTC days, else from the play sessions.
     /// </summary>
     public static SessionFigures Read(DbConnection connection, DbTransaction snapshot, int gameId, PlayerFilter filter, ConsoleRange range) =>
-        range.IsUtcDays ? FromTotals(connection, snapshot, gameId, filter, range)
-            : From(range, AnalyticsReads.Sessions(connection, snapshot, gameId, filter, ReadFrom(range), range.To));
+        range.IsUtcDays ? FromTotals(connection, snapshot, gameId, filter, range) : FromSessions(connection, snapshot, gameId, filter, range);
+
+    /// <summary>The figures from the play sessions, for a range in any time zone.</summary>
+    public static SessionFigures FromSessions(DbConnection connection, DbTransaction snapshot, int gameId, PlayerFilter filter, ConsoleRange range) =>
+        From(range, AnalyticsReads.Sessions(connection, snapshot, gameId, filter, ReadFrom(range), range.To));
 
     /// <summary>The app versions the players played in the range, each player once per version.</summary>
     public static List<ValueCount> Versions(DbConnection connection, DbTransaction snapshot, int gameId, PlayerFilter filter, ConsoleRange range) =>
@@ -75,7 +78,7 @@ internal sealed class SessionFigures
     {
         var (fromDay, toDay) = (ConsoleRange.UtcDay(ReadFromDay(range)), ConsoleRange.UtcDay(range.Last));
         var active = ActivityReads.ActivePlayers(connection, snapshot, gameId, filter, fromDay, toDay)
-            .ToDictionary(day => ConsoleRange.OfUtcDay(day.Day), day => day.Players);
+            .ToDictionary(day => ConsoleRange.OfUtcDay(day.Key), day => day.Value);
         var lengths = new Dictionary<DateOnly, List<(long Seconds, long Count)>>();
         foreach (var (day, seconds, count) in ActivityReads.SessionLengths(connection, snapshot, gameId, filter, fromDay, toDay))
         {

@@ -32,8 +32,11 @@ public abstract class ActivityTotalsTests
         var filter = FilterCases[filterName];
         Assert.All(Ranges(), range => _game.Store.Read((connection, snapshot) =>
         {
-            Assert.Equal(SessionText(SessionFigures.FromSessions(connection, snapshot, TestGames.GameId, filter, range)),
-                SessionText(SessionFigures.FromTotals(connection, snapshot, TestGames.GameId, filter, range)));
+            foreach (var withMonth in new[] { true, false })
+            {
+                Assert.Equal(SessionText(SessionFigures.FromSessions(connection, snapshot, TestGames.GameId, filter, range, withMonth)),
+                    SessionText(SessionFigures.FromTotals(connection, snapshot, TestGames.GameId, filter, range, withMonth)));
+            }
             Assert.Equal(AnalyticsReads.ActiveVersions(connection, snapshot, TestGames.GameId, filter, range.From, range.To),
                 SessionFigures.Versions(connection, snapshot, TestGames.GameId, filter, range));
             foreach (var (offsets, test) in new[] { (RetentionGrid.Offsets, (int?)null), (AbFigures.RetentionOffsets, 3), (AbFigures.RetentionOffsets, 4) })

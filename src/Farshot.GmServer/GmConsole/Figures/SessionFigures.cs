@@ -58,14 +58,19 @@ internal sealed class SessionFigures
 
     /// <summary>
     /// The figures of <paramref name="range"/> for the players <paramref name="filter"/> lets through: from the daily
-    /// totals when the range's days are UTC days, else from the play sessions.
+    /// totals when the range's days are UTC days, else from the play sessions. Without <paramref name="withMonth"/> only
+    /// the range's own days are read, and the month figures (<see cref="MonthlyActive"/>, <see cref="Stickiness"/>)
+    /// cover only those of its days that fall in the month.
     /// </summary>
-    public static SessionFigures Read(DbConnection connection, DbTransaction snapshot, int gameId, PlayerFilter filter, ConsoleRange range) =>
-        range.IsUtcDays ? FromTotals(connection, snapshot, gameId, filter, range) : FromSessions(connection, snapshot, gameId, filter, range);
+    public static SessionFigures Read(DbConnection connection, DbTransaction snapshot, int gameId, PlayerFilter filter, ConsoleRange range,
+        bool withMonth = true) => range.IsUtcDays
+        ? FromTotals(connection, snapshot, gameId, filter, range, withMonth)
+        : FromSessions(connection, snapshot, gameId, filter, range, withMonth);
 
     /// <summary>The figures from the play sessions, for a range in any time zone.</summary>
-    public static SessionFigures FromSessions(DbConnection connection, DbTransaction snapshot, int gameId, PlayerFilter filter, ConsoleRange range) =>
-        From(range, AnalyticsReads.Sessions(connection, snapshot, gameId, filter, ReadFrom(range), range.To));
+    public static SessionFigures FromSessions(DbConnection connection, DbTransaction snapshot, int gameId, PlayerFilter filter, ConsoleRange range,
+        bool withMonth = true) =>
+        From(range, AnalyticsReads.Sessions(connection, snapshot, gameId, filter, withMonth ? ReadFrom(range) : range.From, range.To));
 
     /// <summary>The app versions the players played in the range, each player once per version.</summary>
     public static List<ValueCount> Versions(DbConnection connection, DbTransaction snapshot, int gameId, PlayerFilter filter, ConsoleRange range) =>
@@ -74,9 +79,10 @@ internal sealed class SessionFigures
             : AnalyticsReads.ActiveVersions(connection, snapshot, gameId, filter, range.From, range.To);
 
     /// <summary>The figures from the daily totals the writer keeps; only for a range whose days are UTC days.</summary>
-    public static SessionFigures FromTotals(DbConnection connection, DbTransaction snapshot, int gameId, PlayerFilter filter, ConsoleRange range)
+    public static SessionFigures FromTotals(DbConnection connection, DbTransaction snapshot, int gameId, PlayerFilter filter, ConsoleRange range,
+        bool withMonth = true)
     {
-        var (fromDay, toDay) = (ConsoleRange.UtcDay(ReadFromDay(range)), ConsoleRange.UtcDay(range.Last));
+        var (fromDay, toDay) = (ConsoleRange.UtcDay(withMonth ? ReadFromDay(range) : range.First), ConsoleRange.UtcDay(range.Last));
         var active = ActivityReads.ActivePlayers(connection, snapshot, gameId, filter, fromDay, toDay)
             .ToDictionary(day => ConsoleRange.OfUtcDay(day.Key), day => day.Value);
         var lengths = new Dictionary<DateOnly, List<(long Seconds, long Count)>>();
@@ -91,8 +97,9 @@ internal sealed class SessionFigures
         }
         var monthEnd = MonthEnd(range);
         var rangePlayers = ActivityReads.PlayersOf(connection, snapshot, gameId, filter, ConsoleRange.UtcDay(range.First), toDay);
-        var monthPlayers = monthEnd == range.Last && range.DayCount == MonthDays ? rangePlayers
-            : ActivityReads.PlayersOf(connection, snapshot, gameId, filter, ConsoleRange.UtcDay(monthEnd.AddDays(1 - MonthDays)), ConsoleRange.UtcDay(monthEnd));
+        var monthFrom = Math.Max(fromDay, ConsoleRange.UtcDay(monthEnd.AddDays(1 - MonthDays)));
+        var monthPlayers = monthFrom == ConsoleRange.UtcDay(range.First) && monthEnd == range.Last ? rangePlayers
+            : ActivityReads.PlayersOf(connection, snapshot, gameId, filter, monthFrom, ConsoleRange.UtcDay(monthEnd));
         return Build(range, active, lengths, rangePlayers, monthPlayers);
     }
 

@@ -310,7 +310,9 @@ internal static class GmSchema
     /// <summary>
     /// Play per UTC day (<see cref="ActivityDays"/>): the sessions of each player, day and attribute set with the day the
     /// player was created, the players active per day and attribute set (with the player-days seen under more than one
-    /// set), and the sessions per day, attribute set and length; the console's session, retention and revenue figures add these up instead of reading every session.
+    /// set), and the sessions per day, attribute set and length; the console's session, retention and revenue figures
+    /// add these up instead of reading every session. The players' attribute index gives the console's filter choices
+    /// and group sizes without sorting every player.
     /// </summary>
     private const string AddActivityDays = """
         CREATE TABLE player_days (
@@ -343,6 +345,8 @@ internal static class GmSchema
             players {Long} NOT NULL,
             PRIMARY KEY (game_id, day, app_version, platform, lang, ab_test_id, ab_test_group)
         ){Strict};
+
+        CREATE INDEX players_by_attributes ON players (game_id, ab_test_id, ab_test_group, app_version, platform, lang);
 
         CREATE TABLE split_days (
             game_id INTEGER NOT NULL REFERENCES games (game_id),

@@ -71,7 +71,7 @@ public abstract class ActivityTotalsTests
             before.AddRange(AllFigures(store));
             // The database as the build before this one left it: no totals, one schema version lower.
             using var connection = store.Connect();
-            using var drop = connection.Command(null, "DROP TABLE player_days; DROP TABLE active_days; DROP TABLE split_days; DROP TABLE session_days;"
+            using var drop = connection.Command(null, "DROP TABLE player_days; DROP TABLE active_days; DROP TABLE split_days; DROP TABLE session_days; DROP INDEX players_by_attributes;"
                 + (database.PostgresConnectionString is null
                     ? $"PRAGMA user_version = {GmSchema.Version - 1};"
                     : $"UPDATE farshot_schema SET version = {GmSchema.Version - 1};"));

@@ -103,8 +103,8 @@ internal sealed class SessionFigures
         return Build(range, active, lengths, rangePlayers, monthPlayers);
     }
 
-    /// <summary>The figures from play sessions that start from <see cref="ReadFrom"/> up to the range's end.</summary>
-    public static SessionFigures From(ConsoleRange range, IReadOnlyList<PlaySessionRow> sessions)
+    /// <summary>The figures from the play sessions that start from <see cref="ReadFrom"/> (or the range's first day) to its end.</summary>
+    private static SessionFigures From(ConsoleRange range, IReadOnlyList<PlaySessionRow> sessions)
     {
         var activeByDay = new Dictionary<DateOnly, HashSet<long>>();
         var lengthsByDay = new Dictionary<DateOnly, Dictionary<long, long>>();

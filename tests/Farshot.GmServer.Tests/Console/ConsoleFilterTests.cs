@@ -72,13 +72,19 @@ public abstract partial class ConsoleFiguresTests
     /// <summary>The servers the filter game is written to; the cases of one server share it.</summary>
     private static readonly ConditionalWeakTable<ClockedServerFixture, object> FilterGames = [];
 
-    /// <summary>Writes the seven players once per server.</summary>
+    /// <summary>Writes the seven players once per server, and sets the server's clock to the day the cases read on.</summary>
     private async Task FilterGameAsync()
     {
-        if (!FilterGames.TryAdd(_server, new object()))
+        if (FilterGames.TryAdd(_server, new object()))
         {
-            return;
+            await WriteFilterGameAsync();
         }
+        // Other tests of the class set the clock too.
+        Clock.Now = At(2026, 9, 5, 12, 0);
+    }
+
+    private async Task WriteFilterGameAsync()
+    {
         var first = At(2026, 9, 1, 10, 0);
         var players = new (string Device, DateTimeOffset Installed, int Platform, string Version, string Language, int Group)[]
         {
@@ -105,7 +111,6 @@ public abstract partial class ConsoleFiguresTests
             Clock.Now = day.AddHours(2);
             Assert.Equal(0, (await _server.PostAsync("performance", TrackerForms.Performance())).ReturnCode);
         }
-        Clock.Now = At(2026, 9, 5, 12, 0);
     }
 
     private async Task<double> KpiAsync(string page, string query, string name) =>

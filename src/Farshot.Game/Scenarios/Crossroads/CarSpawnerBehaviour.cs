@@ -1,6 +1,7 @@
 namespace Farshot.Game.Scenarios.Crossroads;
 
 using System.Collections;
+using System.Numerics;
 using Farshot.Engine.Core;
 using Farshot.Engine.Scene;
 using Farshot.Sdk.Utils;
@@ -8,12 +9,16 @@ using Farshot.Sdk.Utils;
 /// <summary>
 /// The traffic of one road: a pool of cars made from the level's car templates in shuffled order, one sent from the
 /// start of the road every few seconds of game time. When every car of the pool is on the road, a fresh batch of all
-/// templates joins the pool. Three real seconds after the level's end no more cars set out; those on the road drive on.
+/// templates joins the pool. A car sets out only once the one before it has cleared the start. Three real seconds after
+/// the level's end no more cars set out; those on the road drive on.
 /// </summary>
 public sealed class CarSpawnerBehaviour : Behaviour
 {
     /// <summary>How long after the level's end cars still set out, in real seconds.</summary>
     public const float SpawnAfterEndSeconds = 3f;
+
+    /// <summary>How far the car sent last must have gone from the start before the next one sets out.</summary>
+    public const float StartClearance = 8f;
 
     [SerializeField] private GameObject[] _carPrefabs = [];
     [SerializeField] private Transform? _startTransform = null;
@@ -24,6 +29,7 @@ public sealed class CarSpawnerBehaviour : Behaviour
     private List<GameObject> _carPrefabList = new();
     private float _lastSpawnTime;
     private bool _isGameEnd;
+    private CarController? _lastSent;
 
     /// <summary>How many cars wait in the pool.</summary>
     public int CarQueueLenght => _carQueue.Count;
@@ -49,6 +55,11 @@ public sealed class CarSpawnerBehaviour : Behaviour
         {
             return;
         }
+        if (!IsStartClear(_startTransform))
+        {
+            // A car placed on top of one still standing at the start would throw both off the road.
+            return;
+        }
         if (_carQueue.Count == 0)
         {
             FillCarQueue();
@@ -58,7 +69,8 @@ public sealed class CarSpawnerBehaviour : Behaviour
             // No templates: there is nothing to send.
             return;
         }
-        _carQueue.Dequeue().PlaceCarToStart(this, _startTransform, _middleTransform, _targetTransform);
+        _lastSent = _carQueue.Dequeue();
+        _lastSent.PlaceCarToStart(this, _startTransform, _middleTransform, _targetTransform);
         _lastSpawnTime = (float)Time.GameTime + _spawnDelayBetweenCars;
     }
 
@@ -68,6 +80,11 @@ public sealed class CarSpawnerBehaviour : Behaviour
         ArgumentNullException.ThrowIfNull(car);
         _carQueue.Enqueue(car);
     }
+
+    // Cars keep to one lane in the order they were sent, so the one sent last is the one nearest the start.
+    private bool IsStartClear(Transform start) =>
+        _lastSent is not { IsAlive: true, GameObject.ActiveInHierarchy: true } last
+        || Vector3.Distance(last.Transform.Position, start.Position) >= StartClearance;
 
     private void FillCarList()
     {

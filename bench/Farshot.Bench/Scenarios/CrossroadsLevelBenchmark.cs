@@ -2,15 +2,10 @@ namespace Farshot.Bench.Scenarios;
 
 using Farshot.Bench.Core;
 using Farshot.Engine.Core;
-using Farshot.Engine.Mathematics;
 using Farshot.Engine.Platform;
 using Farshot.Engine.Scene;
-using Farshot.Engine.Storage;
-using Farshot.Game.Flow;
 using Farshot.Game.Gameplay;
 using Farshot.Game.Scenarios.Crossroads;
-using Farshot.Game.Screens;
-using Farshot.Sdk.Gm;
 
 /// <summary>
 /// The busiest crossroads level in the shipped game scene with its traffic on green and nobody in the way, measured
@@ -73,19 +68,7 @@ public sealed class CrossroadsLevelBenchmark : IBenchmark
     // The level in the game scene with its traffic alone: no opening, no shooting phase, nobody in the way.
     private static GameObject Load(string name)
     {
-        EngineRandom.Seed(1);
-        Screen.SetResolution(540, 960);
-        Preferences.Use(new MemoryPreferenceStore());
-        UiFont.LoadDefault();
-        TalGmControllerBase.Connection = TalGmConnection.Offline;
-        new GameObject(nameof(TalGmController)).AddComponent<TalGmController>();
-        GameScene.Load();
-        InGameController.Instance!.UseLevels([name]);
-        while (InGameController.Instance?.CurrentLevel is null)
-        {
-            Runtime.Step(FrameSeconds);
-        }
-        var level = InGameController.Instance.CurrentLevel.GameObject;
+        var level = ShippedLevel.Load(name, 1).GameObject;
         level.GetComponent<CrossRoadsLevelController>()!.Enabled = false;
         foreach (var person in level.GetComponentsInChildren<RagDollController>().Where(r => r.IsPlayer))
         {

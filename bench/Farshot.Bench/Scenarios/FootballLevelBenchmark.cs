@@ -3,17 +3,13 @@ namespace Farshot.Bench.Scenarios;
 using System.Diagnostics;
 using Farshot.Bench.Core;
 using Farshot.Engine.Core;
-using Farshot.Engine.Mathematics;
 using Farshot.Engine.Platform;
 using Farshot.Engine.Scene;
-using Farshot.Engine.Storage;
 using Farshot.Engine.UI;
 using Farshot.Game.Autoplay;
 using Farshot.Game.Flow;
 using Farshot.Game.Gameplay;
-using Farshot.Game.Screens;
 using Farshot.Game.Stadium;
-using Farshot.Sdk.Gm;
 
 /// <summary>
 /// The football levels as the bot plays them. Headless: each level from its loading to its outcome on the fast
@@ -146,19 +142,5 @@ public sealed class FootballLevelBenchmark : IBenchmark
         Load(level, seed);
     }
 
-    private static void Load(string level, int seed)
-    {
-        EngineRandom.Seed(seed);
-        Screen.SetResolution(540, 960);
-        Preferences.Use(new MemoryPreferenceStore());
-        UiFont.LoadDefault();
-        TalGmControllerBase.Connection = TalGmConnection.Offline;
-        new GameObject(nameof(TalGmController)).AddComponent<TalGmController>();
-        GameScene.Load();
-        InGameController.Instance!.UseLevels([level]);
-        while (InGameController.Instance?.CurrentLevel is null)
-        {
-            Runtime.Step(FrameMeter.FrameSeconds);
-        }
-    }
+    private static void Load(string level, int seed) => ShippedLevel.Load(level, seed);
 }

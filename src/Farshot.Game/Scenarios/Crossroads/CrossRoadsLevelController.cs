@@ -37,7 +37,6 @@ public sealed class CrossRoadsLevelController : Behaviour
     [SerializeField] private VirtualCamera? _trafficCam = null;
     [SerializeField] private VirtualCamera? _endCam = null;
     private LevelBehaviour? _levelBehaviour;
-    private bool _subscribed;
     private bool _ended;
     private readonly HashSet<RagDollController> _hitByACar = new();
 
@@ -63,7 +62,6 @@ public sealed class CrossRoadsLevelController : Behaviour
         SniperLevelController.AnEnemyShot += OnEnemyShot;
         SniperLevelController.SlowMoTimeFinished += OnTimeUp;
         CarController.PersonKnockedOver += OnPersonKnockedOver;
-        _subscribed = true;
     }
 
     /// <inheritdoc />
@@ -82,18 +80,14 @@ public sealed class CrossRoadsLevelController : Behaviour
         CurrentCamera = virtualCamera;
     }
 
-    /// <summary>Stops listening to the shooting rules.</summary>
+    /// <summary>Stops listening to the shooting rules and the cars.</summary>
     public void UnSubSniperLevel()
     {
         SniperLevelController.MissedShot -= OnShotMissed;
         SniperLevelController.PlayerShot -= OnPlayerShot;
         SniperLevelController.AnEnemyShot -= OnEnemyShot;
         SniperLevelController.SlowMoTimeFinished -= OnTimeUp;
-        if (_subscribed)
-        {
-            CarController.PersonKnockedOver -= OnPersonKnockedOver;
-            _subscribed = false;
-        }
+        CarController.PersonKnockedOver -= OnPersonKnockedOver;
     }
 
     private IEnumerator Opening()

@@ -3,6 +3,7 @@ namespace Farshot.Game.Tests.Scenarios.Crossroads;
 using Farshot.Engine.Scene;
 using Farshot.Game.Autoplay;
 using Farshot.Game.Flow;
+using Farshot.Game.Gameplay;
 using Farshot.Game.Scenarios.Crossroads;
 
 /// <summary>Every way a crossroads level ends, played through the input surface: the outcome, its delay, the loss
@@ -92,13 +93,11 @@ public sealed class CrossroadsOutcomeTests : CrossroadsLevelFixture
         var shot = Trace.First(t => t.What.StartsWith("PlayerShot", StringComparison.Ordinal)).What;
         Assert.Contains(Trace, t => t.What == "Knocked " + shot["PlayerShot ".Length..]);
         Assert.DoesNotContain(Trace, t => t.What == "SlowMoTimeFinished");
+        // Nobody shot: no hit marker over the play.
+        Assert.False(EngineObject.FindObjectOfType<ShotEffectsBehaviour>()!.IsHitMarkerShown);
 
-        var (won, delay) = Outcome(shot);
-        Assert.False(won);
-        Assert.Equal(LevelLoss.HitByACar, ReasonAtTheEnd);
-        Assert.Equal(CrossRoadsLevelController.PersonHitDelay, delay, Tolerance);
+        AssertLost(shot, LevelLoss.HitByACar, CrossRoadsLevelController.PersonHitDelay, "Player Cam");
         Assert.Equal("Player Cam", Play.CurrentCamera!.GameObject.Name);
-        Assert.Equal("Player Cam", LiveCamera);
         Assert.False(Rifle!.Enabled);
     }
 
@@ -110,12 +109,7 @@ public sealed class CrossroadsOutcomeTests : CrossroadsLevelFixture
         var person = People.First();
         ShootAt(() => ScopeMarksman.BodyCentre(person));
 
-        var (won, delay) = Outcome("PlayerShot " + person.GameObject.Name);
-
-        Assert.False(won);
-        Assert.Equal(LevelLoss.ShotAPedestrian, ReasonAtTheEnd);
-        Assert.Equal(CrossRoadsLevelController.PersonHitDelay, delay, Tolerance);
-        Assert.Equal("Player Cam", LiveCamera);
+        AssertLost("PlayerShot " + person.GameObject.Name, LevelLoss.ShotAPedestrian, CrossRoadsLevelController.PersonHitDelay, "Player Cam");
         Assert.DoesNotContain(Trace, t => t.What.StartsWith("Knocked", StringComparison.Ordinal));
     }
 
@@ -126,12 +120,7 @@ public sealed class CrossroadsOutcomeTests : CrossroadsLevelFixture
         UntilShootingPhase();
         ShootAt(LightCentre);
 
-        var (won, delay) = Outcome("AnEnemyShot Head 1 0");
-
-        Assert.False(won);
-        Assert.Equal(LevelLoss.OutOfAmmo, ReasonAtTheEnd);
-        Assert.Equal(CrossRoadsLevelController.NoAmmoAfterHitDelay, delay, Tolerance);
-        Assert.Equal("End Cam", LiveCamera);
+        AssertLost("AnEnemyShot Head 1 0", LevelLoss.OutOfAmmo, CrossRoadsLevelController.NoAmmoAfterHitDelay, "End Cam");
     }
 
     [Fact]
@@ -145,12 +134,7 @@ public sealed class CrossroadsOutcomeTests : CrossroadsLevelFixture
             ShootIntoTheRoad();
         }
 
-        var (won, delay) = Outcome("MissedShot 0");
-
-        Assert.False(won);
-        Assert.Equal(LevelLoss.OutOfAmmo, ReasonAtTheEnd);
-        Assert.Equal(CrossRoadsLevelController.MissOrTimeUpDelay, delay, Tolerance);
-        Assert.Equal("End Cam", LiveCamera);
+        AssertLost("MissedShot 0", LevelLoss.OutOfAmmo, CrossRoadsLevelController.MissOrTimeUpDelay, "End Cam");
         Assert.Equal(Enumerable.Range(0, rounds).Reverse().Select(n => $"MissedShot {n}"),
             Trace.Where(t => t.What.StartsWith("MissedShot", StringComparison.Ordinal)).Select(t => t.What));
     }
@@ -161,12 +145,17 @@ public sealed class CrossroadsOutcomeTests : CrossroadsLevelFixture
         StartLevel("TestCrossroadsShortWindow");
         UntilShootingPhase();
 
-        var (won, delay) = Outcome("SlowMoTimeFinished");
+        AssertLost("SlowMoTimeFinished", LevelLoss.TooSlow, CrossRoadsLevelController.MissOrTimeUpDelay, "End Cam");
+    }
 
+    // The level ends as lost, saying why, the delay after the cause, on the camera the outcome switched to.
+    private void AssertLost(string cause, string reason, float delay, string camera)
+    {
+        var (won, after) = Outcome(cause);
         Assert.False(won);
-        Assert.Equal(LevelLoss.TooSlow, ReasonAtTheEnd);
-        Assert.Equal(CrossRoadsLevelController.MissOrTimeUpDelay, delay, Tolerance);
-        Assert.Equal("End Cam", LiveCamera);
+        Assert.Equal(reason, ReasonAtTheEnd);
+        Assert.Equal(delay, after, Tolerance);
+        Assert.Equal(camera, LiveCamera);
     }
 
     private static IEnumerable<GameObject> Lamps(TrafficLightController light, string prefix) =>

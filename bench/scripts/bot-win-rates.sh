@@ -1,14 +1,14 @@
 #!/usr/bin/env bash
-# Bot win rates over seeds: plays a list of levels (the football levels unless told) with the autoplay bot once per
-# seed, offline, each run in a fresh data folder, and prints the won share per scene and overall.
-# Usage: bench/scripts/bot-win-rates.sh [program-dir] [first-seed] [last-seed] [scenes, comma-separated]
-#   e.g. bench/scripts/bot-win-rates.sh src/Farshot/bin/Release/net10.0 1 20 Crossroads_1,Crossroads_2,Crossroads_3
+# Bot win rates over seeds: plays the first football levels with the autoplay bot once per seed, offline, each run in
+# a fresh data folder, and prints the won share per scene and overall.
+# Usage: bench/scripts/bot-win-rates.sh [program-dir] [first-seed] [last-seed] [scenes]
+# (scenes: a comma-separated level list, the football levels by default)
 set -euo pipefail
 program_dir=${1:-src/Farshot/bin/Debug/net10.0}
 first=${2:-1}
 last=${3:-40}
 scenes=${4:-Football_1,Football_2,Football_3}
-levels=$(echo "$scenes" | tr ',' '\n' | wc -l)
+levels=$(tr ',' '\n' <<< "$scenes" | wc -l)
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 for seed in $(seq "$first" "$last"); do

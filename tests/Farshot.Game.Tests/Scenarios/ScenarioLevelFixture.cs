@@ -33,7 +33,10 @@ public abstract class ScenarioLevelFixture : GameLoopTestBase
 
     protected static SniperLevelController Rules => SniperLevelController.Instance!;
 
-    /// <summary>Starts the game on the one level and runs until it is loaded.</summary>
+    protected static Vector3 BodyOf(Behaviour character) =>
+        ScopeMarksman.BodyCentre(character.GetComponent<ShootableBehaviour>()!);
+
+    /// <summary>Starts the game on the one level and runs until its figures stand.</summary>
     protected void Start(string level)
     {
         StartClient();

@@ -2,14 +2,9 @@ namespace Farshot.Game.Tests.Scenarios.Football;
 
 using System.Numerics;
 using Farshot.Engine.Scene;
-using Farshot.Game.Autoplay;
-using Farshot.Game.Gameplay;
 using Farshot.Game.Scenarios.Football;
 
-/// <summary>
-/// A shipped football level played in the shipped game scene (see <see cref="ScenarioLevelFixture"/>), with the
-/// football level's players at hand.
-/// </summary>
+/// <summary>A shipped football level played through the input surface (see <see cref="ScenarioLevelFixture"/>).</summary>
 public abstract class FootballLevelFixture : ScenarioLevelFixture
 {
     protected static AmericanFootballLevelController Play => EngineObject.FindObjectOfType<AmericanFootballLevelController>()!;
@@ -18,9 +13,6 @@ public abstract class FootballLevelFixture : ScenarioLevelFixture
 
     protected static AmericanFootballDefenseController Defender(int number) =>
         EngineObject.FindObjectsOfType<AmericanFootballDefenseController>().Single(d => d.GameObject.Name == $"Defender {number}");
-
-    protected static Vector3 BodyOf(Behaviour character) =>
-        ScopeMarksman.BodyCentre(character.GetComponent<ShootableBehaviour>()!);
 
     /// <summary>A shot into the empty turf on the far side of the field: a miss.</summary>
     protected void ShootIntoTheTurf() => ShootAt(() => new Vector3(8f, 0f, 20f));

@@ -56,7 +56,7 @@ public sealed class CrossroadsLevelBenchmark : IBenchmark
         var traffic = FrameMeter.Measure(frames, warmUp: 60);
         var simulated = FrameSeconds * 1000.0 / traffic.MeanMilliseconds;
         var onTheRoad = level.GetComponentsInChildren<CarController>().Count;
-        Console.WriteLine($"{where}, {onTheRoad} cars on the road: {traffic}; {simulated:F0} s of traffic per wall second");
+        Console.WriteLine($"{where}, {onTheRoad} cars on the road: {traffic}; {simulated:F1} s of traffic per wall second");
         foreach (var car in level.GetComponentsInChildren<CarController>())
         {
             car.GameObject.SetActive(false);

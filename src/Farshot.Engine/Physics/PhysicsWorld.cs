@@ -273,7 +273,10 @@ internal static partial class PhysicsWorld
         _triggers.Deliver();
     }
 
-    // Two substeps keep joints tight when a ragdoll part takes a hard hit, at a small cost per step.
+    // Two substeps keep joints tight when a ragdoll part takes a hard hit, at a small cost per step. The library's
+    // regular solver can take the contacts of one step in a different order from one process to the next (a thrown
+    // ragdoll then lands a little differently, and a seeded run stops repeating once it is shot at again); the
+    // deterministic solver takes them in their order of creation.
     private static World CreateWorld()
     {
         var world = new World
@@ -281,6 +284,7 @@ internal static partial class PhysicsWorld
             Gravity = _gravity,
             BroadPhaseFilter = new CollisionFilter(),
             SubstepCount = 2,
+            SolveMode = SolveMode.Deterministic,
         };
         world.DynamicTree.Filter = CollisionFilter.MayEverTouch;
         return world;

@@ -273,10 +273,10 @@ internal static partial class PhysicsWorld
         _triggers.Deliver();
     }
 
-    // Two substeps keep joints tight when a ragdoll part takes a hard hit, at a small cost per step. The library's
-    // regular solver can take the contacts of one step in a different order from one process to the next (a thrown
-    // ragdoll then lands a little differently, and a seeded run stops repeating once it is shot at again); the
-    // deterministic solver takes them in their order of creation.
+    // Two substeps keep joints tight when a ragdoll part takes a hard hit, at a small cost per step. The library keys
+    // its contacts by System.HashCode, whose seed is new in every process, and its regular solver takes them in the
+    // order that gives: the same scene then lands its ragdolls a little differently from one process to the next, and
+    // a seeded run stops repeating once one is shot at again. The deterministic solver sorts them by creation.
     private static World CreateWorld()
     {
         var world = new World

@@ -72,13 +72,24 @@ public sealed class ProgramProcessTests : ProgramTestBase
             return (Process: process, Error: process.StandardError.ReadToEndAsync(), Output: process.StandardOutput.ReadToEndAsync());
         }).ToList();
         var reports = new List<string>();
-        foreach (var (process, error, output) in runs)
+        try
         {
-            using (process)
+            foreach (var (process, error, output) in runs)
             {
                 Assert.True(process.WaitForExit(120_000), "The program did not end.");
                 Assert.True(process.ExitCode == 0, await error);
                 reports.Add(Regex.Replace((await output).ReplaceLineEndings("\n"), " wall_ms=[0-9]+\n", "\n"));
+            }
+        }
+        finally
+        {
+            foreach (var (process, _, _) in runs)
+            {
+                if (!process.HasExited)
+                {
+                    process.Kill(entireProcessTree: true);
+                }
+                process.Dispose();
             }
         }
 

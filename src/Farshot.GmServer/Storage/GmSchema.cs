@@ -8,7 +8,7 @@ namespace Farshot.GmServer.Storage;
 internal static class GmSchema
 {
     private static readonly string[] Steps = [CreateTables, AddRequestKeys, AddSettingsVersions, AddConsoleKeys, AddConsoleAccounts, AddServerKeys,
-        AddPlaySessions + LevelDays.FromProgress + AdHours.FromImpressions];
+        AddPlaySessions + LevelDays.FromProgress + AdHours.FromImpressions, ShardSharedTotals];
 
     /// <summary>The schema this build writes; a database marked with a higher number comes from a newer build and is refused.</summary>
     public static int Version => Steps.Length;
@@ -304,6 +304,59 @@ internal static class GmSchema
             revenue {Real} NOT NULL,
             PRIMARY KEY (game_id, hour, ad_network, ad_unit_format, app_version, platform, lang, ab_test_id, ab_test_group)
         ){Strict};
+
+        """;
+    /// <summary>
+    /// The totals all players add to get a shard column in their key: each writer of a server adds to the row of its own
+    /// shard, so concurrent commits no longer queue for one row per day and step; the console sums the shards.
+    /// </summary>
+    private const string ShardSharedTotals = """
+        CREATE TABLE level_days_sharded (
+            game_id INTEGER NOT NULL REFERENCES games (game_id),
+            day {Long} NOT NULL,
+            step_name TEXT NOT NULL,
+            app_version TEXT NOT NULL,
+            platform INTEGER NOT NULL,
+            lang TEXT NOT NULL,
+            ab_test_id INTEGER NOT NULL,
+            ab_test_group INTEGER NOT NULL,
+            shard INTEGER NOT NULL,
+            reached {Long} NOT NULL,
+            won {Long} NOT NULL,
+            lost {Long} NOT NULL,
+            tries {Long} NOT NULL,
+            lost_tries {Long} NOT NULL,
+            duration {Long} NOT NULL,
+            PRIMARY KEY (game_id, day, step_name, app_version, platform, lang, ab_test_id, ab_test_group, shard)
+        ){Strict};
+        INSERT INTO level_days_sharded
+        SELECT game_id, day, step_name, app_version, platform, lang, ab_test_id, ab_test_group, 0,
+               reached, won, lost, tries, lost_tries, duration
+        FROM level_days;
+        DROP TABLE level_days;
+        ALTER TABLE level_days_sharded RENAME TO level_days;
+
+        CREATE TABLE ad_hours_sharded (
+            game_id INTEGER NOT NULL REFERENCES games (game_id),
+            hour {Long} NOT NULL,
+            ad_network TEXT NOT NULL,
+            ad_unit_format TEXT NOT NULL,
+            app_version TEXT NOT NULL,
+            platform INTEGER NOT NULL,
+            lang TEXT NOT NULL,
+            ab_test_id INTEGER NOT NULL,
+            ab_test_group INTEGER NOT NULL,
+            shard INTEGER NOT NULL,
+            impressions {Long} NOT NULL,
+            revenue {Real} NOT NULL,
+            PRIMARY KEY (game_id, hour, ad_network, ad_unit_format, app_version, platform, lang, ab_test_id, ab_test_group, shard)
+        ){Strict};
+        INSERT INTO ad_hours_sharded
+        SELECT game_id, hour, ad_network, ad_unit_format, app_version, platform, lang, ab_test_id, ab_test_group, 0,
+               impressions, revenue
+        FROM ad_hours;
+        DROP TABLE ad_hours;
+        ALTER TABLE ad_hours_sharded RENAME TO ad_hours;
 
         """;
 }

@@ -49,7 +49,7 @@ internal sealed class GroupCommitWriter : IDisposable
         _maxBatch = maxBatch;
         _retrying = retrying;
         _queue = Channel.CreateUnbounded<IQueuedWrite>(new UnboundedChannelOptions { SingleReader = connections == 1 });
-        _threads = Enumerable.Range(0, connections).Select(_ => new Thread(Run) { IsBackground = true, Name = name }).ToArray();
+        _threads = Enumerable.Range(0, connections).Select(shard => new Thread(() => Run(shard)) { IsBackground = true, Name = name }).ToArray();
         foreach (var thread in _threads)
         {
             thread.Start();
@@ -75,8 +75,9 @@ internal sealed class GroupCommitWriter : IDisposable
         }
     }
 
-    private void Run()
+    private void Run(int shard)
     {
+        TotalsShard.Take(shard);
         var batch = new List<IQueuedWrite>(_maxBatch);
         var reader = _queue.Reader;
         DbConnection? connection = null;

@@ -43,11 +43,11 @@ internal static class LevelDays
             """);
         player.Bind("playerId", playerId);
         using var upsert = connection.Command(transaction, """
-            INSERT INTO level_days (game_id, day, step_name, app_version, platform, lang, ab_test_id, ab_test_group,
+            INSERT INTO level_days (game_id, day, step_name, app_version, platform, lang, ab_test_id, ab_test_group, shard,
                                     reached, won, lost, tries, lost_tries, duration)
-            VALUES (@gameId, @day, @stepName, @appVersion, @platform, @lang, @abTestId, @abTestGroup,
+            VALUES (@gameId, @day, @stepName, @appVersion, @platform, @lang, @abTestId, @abTestGroup, @shard,
                     @reached, @won, @lost, @tries, @lostTries, @duration)
-            ON CONFLICT (game_id, day, step_name, app_version, platform, lang, ab_test_id, ab_test_group) DO UPDATE SET
+            ON CONFLICT (game_id, day, step_name, app_version, platform, lang, ab_test_id, ab_test_group, shard) DO UPDATE SET
                 reached = level_days.reached + excluded.reached, won = level_days.won + excluded.won,
                 lost = level_days.lost + excluded.lost, tries = level_days.tries + excluded.tries,
                 lost_tries = level_days.lost_tries + excluded.lost_tries, duration = level_days.duration + excluded.duration;
@@ -66,6 +66,7 @@ internal static class LevelDays
             upsert.Bind("abTestGroup", reader.GetInt32(5));
         }
         upsert.Bind("day", now / DayMilliseconds);
+        upsert.Bind("shard", TotalsShard.Current);
         var stepName = upsert.Slot("stepName", DbType.String);
         var reached = upsert.Slot("reached", DbType.Int64);
         var won = upsert.Slot("won", DbType.Int64);
@@ -99,7 +100,7 @@ internal static class LevelDays
             tries.Value = record.StepCount;
             lostTries.Value = isWin ? 0L : record.StepCount;
             duration.Value = record.StepDuration;
-            upsert.ExecuteAtCommit("gameId", "day", "stepName", "appVersion", "platform", "lang", "abTestId", "abTestGroup");
+            upsert.ExecuteAtCommit("gameId", "day", "stepName", "appVersion", "platform", "lang", "abTestId", "abTestGroup", "shard");
             statuses[record.StepName] = (true, had.Won || isWin, had.Lost || !isWin);
         }
     }

@@ -38,9 +38,10 @@ internal sealed class TrackerCall
     /// <summary>
     /// Runs <paramref name="work"/>, which touches only the rows of <paramref name="key"/>, through the server's writer;
     /// completes once its transaction has committed, so the answer goes out only for what is stored. An exception rolls
-    /// back everything the work wrote.
+    /// back everything the work wrote. When the game changed since the call was checked against it, nothing runs and
+    /// the task fails with <see cref="StaleGameException"/>.
     /// </summary>
-    public Task<T> WriteAsync<T>(WriteKey key, Func<DbConnection, DbTransaction, T> work) => _store.WriteAsync(key, work);
+    public Task<T> WriteAsync<T>(WriteKey key, Func<DbConnection, DbTransaction, T> work) => _store.WriteAsync(key, Game.Stamp, work);
 
     /// <summary>
     /// Like <see cref="WriteAsync{T}"/> for a report of no player that a client may send again after losing the
@@ -70,9 +71,9 @@ internal sealed class TrackerCall
     {
         if (requestKey is null)
         {
-            return playerId is { } id ? WriteForPlayerAsync(id, work) : _store.WriteAsync(key, work);
+            return playerId is { } id ? WriteForPlayerAsync(id, work) : _store.WriteAsync(key, Game.Stamp, work);
         }
-        return _store.WriteAsync(key, (connection, transaction) =>
+        return _store.WriteAsync(key, Game.Stamp, (connection, transaction) =>
         {
             if (RequestKeyStore.Claim(connection, transaction, Game.GameId, requestKey, Endpoint, playerId, Now) is { } first)
             {

@@ -8,7 +8,7 @@ namespace Farshot.GmServer.Storage;
 internal static class GmSchema
 {
     private static readonly string[] Steps = [CreateTables, AddRequestKeys, AddSettingsVersions, AddConsoleKeys, AddConsoleAccounts, AddServerKeys,
-        AddPlaySessions + LevelDays.FromProgress + AdHours.FromImpressions, ShardSharedTotals];
+        AddPlaySessions + LevelDays.FromProgress + AdHours.FromImpressions, ShardSharedTotals + CountGameRevisions];
 
     /// <summary>The schema this build writes; a database marked with a higher number comes from a newer build and is refused.</summary>
     public static int Version => Steps.Length;
@@ -357,6 +357,12 @@ internal static class GmSchema
         FROM ad_hours;
         DROP TABLE ad_hours;
         ALTER TABLE ad_hours_sharded RENAME TO ad_hours;
+
+        """;
+
+    /// <summary>Every change of a game's row adds one to its revision (see <see cref="GameRecord.Revision"/>).</summary>
+    private const string CountGameRevisions = """
+        ALTER TABLE games ADD COLUMN revision {Long} NOT NULL DEFAULT 0;
 
         """;
 }

@@ -41,9 +41,11 @@ internal abstract class GmStore : IGmStore
         return read(connection);
     }
 
-    public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work) => _writer.Value.WriteAsync(WriteKey.Shared, work);
+    public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work) => _writer.Value.WriteAsync(WriteKey.Shared, null, work);
 
-    public Task<T> WriteAsync<T>(WriteKey key, Func<DbConnection, DbTransaction, T> work) => _writer.Value.WriteAsync(key, work);
+    public Task<T> WriteAsync<T>(WriteKey key, Func<DbConnection, DbTransaction, T> work) => _writer.Value.WriteAsync(key, null, work);
+
+    public Task<T> WriteAsync<T>(WriteKey key, GameRevision game, Func<DbConnection, DbTransaction, T> work) => _writer.Value.WriteAsync(key, game, work);
 
     /// <summary>An open connection of its own, for provisioning and other work outside a server.</summary>
     public abstract DbConnection Connect();
@@ -66,9 +68,9 @@ internal abstract class GmStore : IGmStore
     /// <summary>
     /// A write transaction of the server's writer that holds the keys of <paramref name="claim"/> before it returns, so
     /// that no other writer on this database writes their rows until it ends; with the keys it takes only if free that
-    /// another transaction held.
+    /// another transaction held, and the revisions of the claim's games.
     /// </summary>
-    protected abstract (DbTransaction Transaction, IReadOnlySet<long> Busy) BeginWrite(DbConnection connection, WriteKeyClaim claim);
+    protected abstract BegunWrite BeginWrite(DbConnection connection, WriteKeyClaim claim);
 
     public void Dispose()
     {

@@ -28,18 +28,21 @@ internal sealed class GroupCommitWriter : IDisposable
 
     private readonly Channel<IQueuedWrite> _queue;
     private readonly Func<DbConnection> _connect;
-    private readonly Func<DbConnection, WriteKeyClaim, (DbTransaction Transaction, IReadOnlySet<long> Busy)> _begin;
+    private readonly Func<DbConnection, WriteKeyClaim, BegunWrite> _begin;
     private readonly int _maxBatch;
     private readonly Action<Exception, int> _retrying;
     private readonly Thread[] _threads;
 
     /// <param name="connect">Opens a writer's connection.</param>
-    /// <param name="begin">Begins a write transaction that holds the claim's keys, and tells which of those it takes only if free were not.</param>
+    /// <param name="begin">
+    /// Begins a write transaction that holds the claim's keys, and tells which of those it takes only if free were not
+    /// and the revisions of the claim's games.
+    /// </param>
     /// <param name="connections">How many writers, each with a connection of its own, commit at once.</param>
     /// <param name="maxBatch">The most writes one commit carries.</param>
     /// <param name="retrying">Told of each failure on a passing cause that a write is run again for, and of its retry's number.</param>
     /// <param name="name">The writers' thread name.</param>
-    public GroupCommitWriter(Func<DbConnection> connect, Func<DbConnection, WriteKeyClaim, (DbTransaction Transaction, IReadOnlySet<long> Busy)> begin,
+    public GroupCommitWriter(Func<DbConnection> connect, Func<DbConnection, WriteKeyClaim, BegunWrite> begin,
         int connections, int maxBatch, Action<Exception, int> retrying, string name)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(connections, 1);
@@ -56,11 +59,15 @@ internal sealed class GroupCommitWriter : IDisposable
         }
     }
 
-    /// <summary>Queues <paramref name="work"/> under <paramref name="key"/>; completes after the transaction that ran it has committed.</summary>
+    /// <summary>
+    /// Queues <paramref name="work"/> under <paramref name="key"/>; completes after the transaction that ran it has
+    /// committed. With <paramref name="game"/>, the work runs only if that game is still at that revision when its
+    /// transaction begins, and otherwise fails with <see cref="StaleGameException"/> having written nothing.
+    /// </summary>
     /// <exception cref="ObjectDisposedException">The writer has stopped.</exception>
-    public Task<T> WriteAsync<T>(WriteKey key, Func<DbConnection, DbTransaction, T> work)
+    public Task<T> WriteAsync<T>(WriteKey key, GameRevision? game, Func<DbConnection, DbTransaction, T> work)
     {
-        var write = new QueuedWrite<T>(key, work);
+        var write = new QueuedWrite<T>(key, game, work);
         ObjectDisposedException.ThrowIf(!_queue.Writer.TryWrite(write), this);
         return write.Task;
     }
@@ -110,7 +117,8 @@ internal sealed class GroupCommitWriter : IDisposable
     private void Commit(List<IQueuedWrite> batch, ref DbConnection? connection)
     {
         var waitFor = batch.Where(w => w.Deferrals >= MaxDeferrals).Select(w => w.Key.Value).Distinct().Order().ToArray();
-        var claim = new WriteKeyClaim(waitFor, [.. batch.Select(w => w.Key.Value).Distinct().Except(waitFor).Order()]);
+        var claim = new WriteKeyClaim(waitFor, [.. batch.Select(w => w.Key.Value).Distinct().Except(waitFor).Order()],
+            [.. batch.Where(w => w.Game is not null).Select(w => w.Game!.Value.GameId).Distinct()]);
         if (!TryCommit(batch, claim, savepoints: false, ref connection))
         {
             TryCommit(batch, claim, savepoints: true, ref connection);
@@ -166,7 +174,7 @@ internal sealed class GroupCommitWriter : IDisposable
             LaterStatements.Allow(connection, transaction);
             try
             {
-                if (!RunAll(batch, begun.Busy, connection, transaction, savepoints))
+                if (!RunAll(batch, begun, connection, transaction, savepoints))
                 {
                     return false;
                 }
@@ -191,13 +199,18 @@ internal sealed class GroupCommitWriter : IDisposable
     }
 
     /// <returns>False when a write failed without savepoints and the transaction was rolled back.</returns>
-    private static bool RunAll(List<IQueuedWrite> batch, IReadOnlySet<long> busy, DbConnection connection, DbTransaction transaction, bool savepoints)
+    private static bool RunAll(List<IQueuedWrite> batch, BegunWrite begun, DbConnection connection, DbTransaction transaction, bool savepoints)
     {
         foreach (var write in batch)
         {
-            if (busy.Contains(write.Key.Value))
+            if (begun.Busy.Contains(write.Key.Value))
             {
                 write.Deferred = true;
+                continue;
+            }
+            if (write.Game is { } game && (!begun.Revisions.TryGetValue(game.GameId, out var revision) || revision != game.Revision))
+            {
+                write.Fail(new StaleGameException(game.GameId));
                 continue;
             }
             if (savepoints)
@@ -245,6 +258,9 @@ internal sealed class GroupCommitWriter : IDisposable
     {
         WriteKey Key { get; }
 
+        /// <summary>The game the write was checked against, which must still be as it was read.</summary>
+        GameRevision? Game { get; }
+
         int Retries { get; set; }
 
         int Deferrals { get; set; }
@@ -272,13 +288,16 @@ internal sealed class GroupCommitWriter : IDisposable
         private T? _result;
         private Exception? _error;
 
-        public QueuedWrite(WriteKey key, Func<DbConnection, DbTransaction, T> work)
+        public QueuedWrite(WriteKey key, GameRevision? game, Func<DbConnection, DbTransaction, T> work)
         {
             Key = key;
+            Game = game;
             _work = work;
         }
 
         public WriteKey Key { get; }
+
+        public GameRevision? Game { get; }
 
         public int Retries { get; set; }
 

@@ -29,4 +29,11 @@ internal interface IGmStore : IDisposable
     /// <paramref name="key"/>: it may run at the same time as writes of other keys, on another connection.
     /// </summary>
     Task<T> WriteAsync<T>(WriteKey key, Func<DbConnection, DbTransaction, T> work);
+
+    /// <summary>
+    /// Like <see cref="WriteAsync{T}(WriteKey, Func{DbConnection, DbTransaction, T})"/> for a request checked against
+    /// <paramref name="game"/>: when the game has changed since (see <see cref="GameRecord.Revision"/>), the work does not
+    /// run and the task fails with <see cref="StaleGameException"/>. The check costs no statement of its own.
+    /// </summary>
+    Task<T> WriteAsync<T>(WriteKey key, GameRevision game, Func<DbConnection, DbTransaction, T> work);
 }

@@ -23,6 +23,7 @@ internal sealed class SqliteGmStore : GmStore
     private const int BusyTimeoutMilliseconds = 5000;
 
     private static readonly IReadOnlySet<long> NoKeys = new HashSet<long>();
+    private static readonly IReadOnlyDictionary<int, long> NoGames = new Dictionary<int, long>();
     private readonly string _connectionString;
 
     private SqliteGmStore(string path)
@@ -88,9 +89,18 @@ internal sealed class SqliteGmStore : GmStore
 
     protected override int WriterBatch => GroupCommitWriter.MaxBatch;
 
-    /// <summary>The one writer of the file holds every key by itself.</summary>
-    protected override (DbTransaction Transaction, IReadOnlySet<long> Busy) BeginWrite(DbConnection connection, WriteKeyClaim claim) =>
-        (BeginWrite(connection), NoKeys);
+    /// <summary>The one writer of the file holds every key by itself; the games' revisions take a statement in the process.</summary>
+    protected override BegunWrite BeginWrite(DbConnection connection, WriteKeyClaim claim)
+    {
+        var transaction = BeginWrite(connection);
+        if (claim.Games.Length == 0)
+        {
+            return new BegunWrite(transaction, NoKeys, NoGames);
+        }
+        using var revisions = connection.Command(transaction, GameStore.RevisionsStatement);
+        using var reader = revisions.ExecuteReader();
+        return new BegunWrite(transaction, NoKeys, GameStore.ReadRevisions(reader));
+    }
 
     /// <summary>A deferred transaction reads one snapshot of the file and takes no lock that a writer waits for.</summary>
     protected override DbTransaction BeginSnapshot(DbConnection connection) =>

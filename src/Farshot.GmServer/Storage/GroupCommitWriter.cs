@@ -1,7 +1,6 @@
 namespace Farshot.GmServer.Storage;
 
 using System.Data.Common;
-using System.Threading.Channels;
 
 /// <summary>
 /// The writer of a server: threads, each on a connection of its own, that take every write queued since their last
@@ -26,7 +25,7 @@ internal sealed class GroupCommitWriter : IDisposable
     /// <summary>How often a write is left to a later commit because another held its key, before a commit waits for that key.</summary>
     public const int MaxDeferrals = 3;
 
-    private readonly Channel<IQueuedWrite> _queue;
+    private readonly WriteQueue<IQueuedWrite> _queue = new();
     private readonly Func<DbConnection> _connect;
     private readonly Func<DbConnection, WriteKeyClaim, BegunWrite> _begin;
     private readonly int _maxBatch;
@@ -51,7 +50,6 @@ internal sealed class GroupCommitWriter : IDisposable
         _begin = begin;
         _maxBatch = maxBatch;
         _retrying = retrying;
-        _queue = Channel.CreateUnbounded<IQueuedWrite>(new UnboundedChannelOptions { SingleReader = connections == 1 });
         _threads = Enumerable.Range(0, connections).Select(shard => new Thread(() => Run(shard)) { IsBackground = true, Name = name }).ToArray();
         foreach (var thread in _threads)
         {
@@ -68,14 +66,14 @@ internal sealed class GroupCommitWriter : IDisposable
     public Task<T> WriteAsync<T>(WriteKey key, GameRevision? game, Func<DbConnection, DbTransaction, T> work)
     {
         var write = new QueuedWrite<T>(key, game, work);
-        ObjectDisposedException.ThrowIf(!_queue.Writer.TryWrite(write), this);
+        ObjectDisposedException.ThrowIf(!_queue.TryAdd(write), this);
         return write.Task;
     }
 
     /// <summary>Lets the queued writes finish, then stops the threads.</summary>
     public void Dispose()
     {
-        _queue.Writer.TryComplete();
+        _queue.Complete();
         foreach (var thread in _threads)
         {
             thread.Join();
@@ -86,21 +84,13 @@ internal sealed class GroupCommitWriter : IDisposable
     {
         TotalsShard.Take(shard);
         var batch = new List<IQueuedWrite>(_maxBatch);
-        var reader = _queue.Reader;
         DbConnection? connection = null;
         try
         {
-            while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+            while (_queue.Take(batch, _maxBatch))
             {
-                while (batch.Count < _maxBatch && reader.TryRead(out var write))
-                {
-                    batch.Add(write);
-                }
-                if (batch.Count > 0)
-                {
-                    Commit(batch, ref connection);
-                    batch.Clear();
-                }
+                Commit(batch, ref connection);
+                batch.Clear();
             }
         }
         finally
@@ -152,7 +142,7 @@ internal sealed class GroupCommitWriter : IDisposable
 
     private void Requeue(IQueuedWrite write)
     {
-        if (!_queue.Writer.TryWrite(write))
+        if (!_queue.TryAdd(write))
         {
             write.Fail(new ObjectDisposedException(nameof(GroupCommitWriter)));
             write.Complete();

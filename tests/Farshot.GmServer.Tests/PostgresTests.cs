@@ -103,6 +103,31 @@ public sealed class PostgresTests : IClassFixture<PostgresServersFixture>
         Assert.Empty(_servers.Warnings.Skip(warningsBefore));
     }
 
+    /// <summary>
+    /// Reports of one player that reach one server at once share its commits: each sees what those before it in the
+    /// commit wrote, though the statements whose results they do not need go to the database together at the end.
+    /// Under one request key every answer is the first one.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task ReportsOfOnePlayerInOneCommitEachSeeTheOnesBefore(bool oneRequestKey)
+    {
+        const int Sends = 12;
+        var run = Guid.NewGuid().ToString("N");
+        var step = "L" + Random.Shared.Next(100_000, 999_999).ToString(CultureInfo.InvariantCulture);
+        var playerId = (await _servers.PostAsync(0, "initialize", TrackerForms.Initialize("one-commit-" + run))).Long("playerId");
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, Sends).Select(i => _servers.PostAsync(0, "updatePlayerProgress",
+            TrackerForms.Progress(playerId, TrackerForms.ProgressArray((step, 1, 30, 1))).With("requestKey", oneRequestKey ? run : $"{run}-{i}"))));
+
+        Assert.All(answers, reply => Assert.Equal((HttpStatusCode.OK, 0, 1L), (reply.Status, reply.ReturnCode, reply.Long("records"))));
+        var tries = oneRequestKey ? 1 : Sends;
+        long Sum(string column) => _servers.Scalar($"SELECT sum({column}) FROM level_days WHERE step_name = '{step}'");
+        Assert.Equal([1, 1, 0, tries], new[] { Sum("reached"), Sum("won"), Sum("lost"), Sum("tries") });
+        Assert.Equal(tries, _servers.Scalar($"SELECT step_count FROM progress WHERE player_id = {playerId} AND step_name = '{step}'"));
+    }
+
     /// <summary>Every device's sends, one after another across the devices, so that each commit holds several devices.</summary>
     private static List<(string Device, int Send)> Interleaved(IReadOnlyList<string> devices, int sendsPerDevice) =>
         [.. Enumerable.Range(0, sendsPerDevice).SelectMany(send => devices.Select(device => (device, send)))];

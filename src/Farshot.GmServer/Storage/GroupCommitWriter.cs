@@ -188,9 +188,16 @@ internal sealed class GroupCommitWriter : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Runs the writes one after another. Without savepoints, what each write holds back (see <see cref="LaterStatements"/>)
+    /// goes with the statements on shared rows in one round trip before the commit: writes of different keys touch
+    /// different rows, so none reads what another held back; a write whose key an earlier write of this commit had (or
+    /// one naming no rows, which may read any) first has everything held back sent.
+    /// </summary>
     /// <returns>False when a write failed without savepoints and the transaction was rolled back.</returns>
     private static bool RunAll(List<IQueuedWrite> batch, BegunWrite begun, DbConnection connection, DbTransaction transaction, bool savepoints)
     {
+        var keysRun = new HashSet<long>();
         foreach (var write in batch)
         {
             if (begun.Busy.Contains(write.Key.Value))
@@ -209,10 +216,14 @@ internal sealed class GroupCommitWriter : IDisposable
             }
             try
             {
+                if (!savepoints && (!keysRun.Add(write.Key.Value) || write.Key == WriteKey.Shared))
+                {
+                    LaterStatements.SendHeld(connection, transaction);
+                }
                 write.Run(connection, transaction);
-                LaterStatements.SendWrite(connection, transaction, shared: savepoints);
                 if (savepoints)
                 {
+                    LaterStatements.SendWrite(connection, transaction);
                     transaction.Release("request");
                 }
             }
@@ -236,7 +247,7 @@ internal sealed class GroupCommitWriter : IDisposable
             }
             catch (Exception)
             {
-                // One write's statement on a shared row failed: the run with savepoints finds which.
+                // A statement held back failed: the run with savepoints finds whose.
                 transaction.Rollback();
                 return false;
             }

@@ -29,28 +29,46 @@ internal static class PlaySessions
             : receivedAt;
 
     /// <summary>
-    /// Adds a report of <paramref name="seconds"/> of play that ended at <paramref name="endedAt"/>; the session takes the
-    /// player's app version, platform, language and A/B group as they are now.
+    /// The sessions a report touches, oldest first: the statement to run beside the report's insert, with its bounds
+    /// bound by <see cref="BindTouching"/> and the player as "@playerId".
     /// </summary>
-    public static void Add(DbConnection connection, DbTransaction transaction, int gameId, long playerId, long endedAt, int seconds)
+    public const string FindTouching = """
+        SELECT play_session_id, started_at, ended_at, active_seconds, reports FROM play_sessions
+        WHERE player_id = @playerId AND ended_at > @touchFrom AND started_at < @touchTo ORDER BY started_at;
+        """;
+
+    /// <summary>Binds the slots of <see cref="FindTouching"/>, set for each report by <see cref="SetTouching"/>.</summary>
+    public static (DbParameter From, DbParameter To) BindTouching(DbCommand command) =>
+        (command.Slot("touchFrom", DbType.Int64), command.Slot("touchTo", DbType.Int64));
+
+    /// <summary>Sets the bounds of <see cref="FindTouching"/> for a report of <paramref name="seconds"/> that ended at <paramref name="endedAt"/>.</summary>
+    public static void SetTouching((DbParameter From, DbParameter To) bounds, long endedAt, int seconds)
+    {
+        var gap = (long)Gap.TotalMilliseconds;
+        bounds.From.Value = endedAt - seconds * 1000L - gap;
+        bounds.To.Value = endedAt + gap;
+    }
+
+    /// <summary>Reads the rows of <see cref="FindTouching"/>.</summary>
+    public static List<TouchedSession> ReadTouching(DbDataReader reader)
+    {
+        var touching = new List<TouchedSession>();
+        while (reader.Read())
+        {
+            touching.Add(new TouchedSession(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetInt32(4)));
+        }
+        return touching;
+    }
+
+    /// <summary>
+    /// Adds a report of <paramref name="seconds"/> of play that ended at <paramref name="endedAt"/>, given the sessions
+    /// it touches (<see cref="FindTouching"/>); the session takes the player's app version, platform, language and A/B
+    /// group as they are now. Its statements are held back: a later report of the same write must first send them.
+    /// </summary>
+    public static void Add(DbConnection connection, DbTransaction transaction, int gameId, long playerId, long endedAt, int seconds,
+        IReadOnlyList<TouchedSession> touching)
     {
         var startedAt = endedAt - seconds * 1000L;
-        var gap = (long)Gap.TotalMilliseconds;
-        var touching = new List<(long Id, long Start, long End, long Active, int Reports)>();
-        using (var find = connection.Command(transaction, """
-            SELECT play_session_id, started_at, ended_at, active_seconds, reports FROM play_sessions
-            WHERE player_id = @playerId AND ended_at > @from AND started_at < @to ORDER BY started_at;
-            """))
-        {
-            find.Bind("playerId", playerId);
-            find.Bind("from", startedAt - gap);
-            find.Bind("to", endedAt + gap);
-            using var reader = find.ExecuteReader();
-            while (reader.Read())
-            {
-                touching.Add((reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetInt32(4)));
-            }
-        }
         if (touching.Count == 0)
         {
             using var insert = connection.Command(transaction, """
@@ -64,7 +82,7 @@ internal static class PlaySessions
             insert.Bind("startedAt", startedAt);
             insert.Bind("endedAt", endedAt);
             insert.Bind("seconds", (long)seconds);
-            insert.ExecuteNonQuery();
+            insert.ExecuteLater();
             return;
         }
         using (var update = connection.Command(transaction, """
@@ -80,7 +98,7 @@ internal static class PlaySessions
             update.Bind("endedAt", Math.Max(endedAt, touching.Max(session => session.End)));
             update.Bind("seconds", seconds + touching.Sum(session => session.Active));
             update.Bind("reports", 1 + touching.Sum(session => session.Reports));
-            update.ExecuteNonQuery();
+            update.ExecuteLater();
         }
         if (touching.Count > 1)
         {
@@ -89,7 +107,7 @@ internal static class PlaySessions
             foreach (var joined in touching.Skip(1))
             {
                 id.Value = joined.Id;
-                delete.ExecuteNonQuery();
+                delete.ExecuteLater();
             }
         }
     }

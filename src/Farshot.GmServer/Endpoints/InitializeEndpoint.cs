@@ -32,7 +32,7 @@ internal sealed class InitializeEndpoint : ITrackerEndpoint
         var advertiserId = fields.OptionalText(TrackerFields.AdvertiserId, FieldLimits.Identifier);
         var game = call.Game;
 
-        var (known, revision) = call.ReadOne(connection => PlayerStore.Look(connection, null, game.GameId, device.DeviceId));
+        var (known, revision) = await call.ReadOneAsync((connection, cancellation) => PlayerStore.LookAsync(connection, game.GameId, device.DeviceId, cancellation));
         if (revision != game.Revision)
         {
             throw new StaleGameException(game.GameId);

@@ -10,8 +10,10 @@ internal sealed class TrackerCall
 {
     private readonly IGmStore _store;
 
-    public TrackerCall(string endpoint, GameRecord game, double clientApiVersion, FormFields fields, IGmStore store, long now)
+    public TrackerCall(string endpoint, GameRecord game, double clientApiVersion, FormFields fields, IGmStore store, long now,
+        CancellationToken cancellation = default)
     {
+        Cancellation = cancellation;
         Endpoint = endpoint;
         Game = game;
         ClientApiVersion = clientApiVersion;
@@ -32,8 +34,11 @@ internal sealed class TrackerCall
     /// <summary>The request's arrival, Unix milliseconds.</summary>
     public long Now { get; }
 
+    /// <summary>Ends the request's reads when its client has gone.</summary>
+    public CancellationToken Cancellation { get; }
+
     /// <summary>Runs a one-statement <paramref name="read"/> on a connection of its own, without waiting for the writer.</summary>
-    public T ReadOne<T>(Func<DbConnection, T> read) => _store.ReadOne(read);
+    public Task<T> ReadOneAsync<T>(Func<DbConnection, CancellationToken, Task<T>> read) => _store.ReadOneAsync(read, Cancellation);
 
     /// <summary>
     /// Runs <paramref name="work"/>, which touches only the rows of <paramref name="key"/>, through the server's writer;

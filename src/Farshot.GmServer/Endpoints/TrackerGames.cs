@@ -21,12 +21,13 @@ internal sealed class TrackerGames
     }
 
     /// <summary>The kept game, or the stored one when none is kept; null for a game that does not exist.</summary>
-    public GameRecord? Find(int gameId) => _kept.TryGetValue(gameId, out var game) ? game : Read(gameId);
+    public ValueTask<GameRecord?> FindAsync(int gameId, CancellationToken cancellation) =>
+        _kept.TryGetValue(gameId, out var game) ? ValueTask.FromResult<GameRecord?>(game) : new ValueTask<GameRecord?>(ReadAsync(gameId, cancellation));
 
     /// <summary>The game as stored now, kept for the requests that follow; null for a game that does not exist.</summary>
-    public GameRecord? Read(int gameId)
+    public async Task<GameRecord?> ReadAsync(int gameId, CancellationToken cancellation)
     {
-        var game = _store.ReadOne(connection => GameStore.Find(connection, null, gameId));
+        var game = await _store.ReadOneAsync((connection, cancel) => GameStore.FindAsync(connection, gameId, cancel), cancellation);
         if (game is null)
         {
             _kept.TryRemove(gameId, out _);

@@ -69,7 +69,7 @@ internal sealed class TrackerPipeline
                 var now = _time.GetUtcNow().ToUnixTimeMilliseconds();
                 try
                 {
-                    return await endpoint.HandleAsync(new TrackerCall(name, game, envelope.ClientApiVersion, fields, _store, now));
+                    return await endpoint.HandleAsync(new TrackerCall(name, game, envelope.ClientApiVersion, fields, _store, now, context.RequestAborted));
                 }
                 catch (StaleGameException) when (reading < MaxGameReadings)
                 {
@@ -154,9 +154,9 @@ internal sealed class TrackerPipeline
     /// </summary>
     private async Task<GameRecord> AuthenticateAsync(int gameId, string secret, string? address, bool fresh, CancellationToken cancellation)
     {
-        var game = fresh ? _games.Read(gameId) : _games.Find(gameId);
+        var game = fresh ? await _games.ReadAsync(gameId, cancellation) : await _games.FindAsync(gameId, cancellation);
         var verified = game is not null && await _verifier.VerifyAsync(secret, game.SecretHash, address, cancellation);
-        if (!verified && !fresh && game is not null && _games.Read(gameId) is { } stored && stored.SecretHash != game.SecretHash)
+        if (!verified && !fresh && game is not null && await _games.ReadAsync(gameId, cancellation) is { } stored && stored.SecretHash != game.SecretHash)
         {
             game = stored;
             verified = await _verifier.VerifyAsync(secret, game.SecretHash, address, cancellation);

@@ -8,28 +8,39 @@ internal static class GameStore
 {
     public static GameRecord? Find(DbConnection connection, DbTransaction? transaction, int gameId)
     {
-        using var command = connection.Command(transaction, """
+        using var command = FindCommand(connection, transaction, gameId);
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? Found(reader, gameId) : null;
+    }
+
+    public static async Task<GameRecord?> FindAsync(DbConnection connection, int gameId, CancellationToken cancellation)
+    {
+        await using var command = FindCommand(connection, null, gameId);
+        await using var reader = await command.ExecuteReaderAsync(cancellation);
+        return await reader.ReadAsync(cancellation) ? Found(reader, gameId) : null;
+    }
+
+    private static DbCommand FindCommand(DbConnection connection, DbTransaction? transaction, int gameId)
+    {
+        var command = connection.Command(transaction, """
             SELECT secret_hash, query_token_hash, game_settings, remote_settings, ab_tests, quality_setting, revision
             FROM games WHERE game_id = @gameId;
             """);
         command.Bind("gameId", gameId);
-        using var reader = command.ExecuteReader();
-        if (!reader.Read())
-        {
-            return null;
-        }
-        return new GameRecord(
-            gameId,
-            reader.GetString(0),
-            reader.NullableString(1),
-            reader.GetString(2),
-            reader.GetString(3),
-            AbTestList.Parse(reader.GetString(4)),
-            reader.NullableInt32(5))
-        {
-            Revision = reader.GetInt64(6),
-        };
+        return command;
     }
+
+    private static GameRecord Found(DbDataReader reader, int gameId) => new(
+        gameId,
+        reader.GetString(0),
+        reader.NullableString(1),
+        reader.GetString(2),
+        reader.GetString(3),
+        AbTestList.Parse(reader.GetString(4)),
+        reader.NullableInt32(5))
+    {
+        Revision = reader.GetInt64(6),
+    };
 
     public static void Insert(DbConnection connection, DbTransaction transaction, GameRecord game, long now)
     {

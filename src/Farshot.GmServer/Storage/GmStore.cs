@@ -41,6 +41,23 @@ internal abstract class GmStore : IGmStore
         return read(connection);
     }
 
+    public async Task<T> ReadOneAsync<T>(Func<DbConnection, CancellationToken, Task<T>> read, CancellationToken cancellation)
+    {
+        if (_readTurns.Value is { } turns)
+        {
+            await turns.WaitAsync(cancellation);
+        }
+        try
+        {
+            await using var connection = await ConnectAsync(cancellation);
+            return await read(connection, cancellation);
+        }
+        finally
+        {
+            _readTurns.Value?.Release();
+        }
+    }
+
     public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work) => _writer.Value.WriteAsync(WriteKey.Shared, null, work);
 
     public Task<T> WriteAsync<T>(WriteKey key, Func<DbConnection, DbTransaction, T> work) => _writer.Value.WriteAsync(key, null, work);
@@ -49,6 +66,9 @@ internal abstract class GmStore : IGmStore
 
     /// <summary>An open connection of its own, for provisioning and other work outside a server.</summary>
     public abstract DbConnection Connect();
+
+    /// <summary>Like <see cref="Connect"/>, without holding the thread while a pooled connection is free or opens.</summary>
+    protected abstract ValueTask<DbConnection> ConnectAsync(CancellationToken cancellation);
 
     /// <summary>A transaction that writes; its first statement already holds what a write needs.</summary>
     public abstract DbTransaction BeginWrite(DbConnection connection);

@@ -17,9 +17,24 @@ internal static class PlayerStore
     /// Like <see cref="Find"/>, with the game's revision read by the same statement, so a read of the device also tells
     /// whether the game the request was checked against is still the stored one (no revision: the game is gone).
     /// </summary>
-    public static (StoredPlayer? Player, long? GameRevision) Look(DbConnection connection, DbTransaction? transaction, int gameId, string deviceId)
+    public static async Task<(StoredPlayer? Player, long? GameRevision)> LookAsync(DbConnection connection, int gameId, string deviceId,
+        CancellationToken cancellation)
     {
-        using var command = connection.Command(transaction, """
+        await using var command = LookCommand(connection, null, gameId, deviceId);
+        await using var reader = await command.ExecuteReaderAsync(cancellation);
+        return await reader.ReadAsync(cancellation) ? Looked(reader, deviceId) : (null, null);
+    }
+
+    private static (StoredPlayer? Player, long? GameRevision) Look(DbConnection connection, DbTransaction? transaction, int gameId, string deviceId)
+    {
+        using var command = LookCommand(connection, transaction, gameId, deviceId);
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? Looked(reader, deviceId) : (null, null);
+    }
+
+    private static DbCommand LookCommand(DbConnection connection, DbTransaction? transaction, int gameId, string deviceId)
+    {
+        var command = connection.Command(transaction, """
             SELECT p.player_id, p.ab_test_id, p.ab_test_group, p.ab_test_set_by_client, p.platform, p.environment,
                    p.user_age, p.lang, p.device_model, p.device_os, p.client_version, p.client_api_version, a.value, p.app_version,
                    g.revision
@@ -31,11 +46,11 @@ internal static class PlayerStore
         command.Bind("advertiserId", PlayerAttribute.AdvertiserId);
         command.Bind("gameId", gameId);
         command.Bind("deviceId", deviceId);
-        using var reader = command.ExecuteReader();
-        if (!reader.Read())
-        {
-            return (null, null);
-        }
+        return command;
+    }
+
+    private static (StoredPlayer? Player, long? GameRevision) Looked(DbDataReader reader, string deviceId)
+    {
         if (reader.IsDBNull(0))
         {
             return (null, reader.GetInt64(14));

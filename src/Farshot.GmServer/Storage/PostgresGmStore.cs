@@ -86,6 +86,9 @@ internal sealed class PostgresGmStore : GmStore
 
     public override DbConnection Connect() => _dataSource.OpenConnection();
 
+    protected override async ValueTask<DbConnection> ConnectAsync(CancellationToken cancellation) =>
+        await _dataSource.OpenConnectionAsync(cancellation);
+
     public override DbTransaction BeginWrite(DbConnection connection) => connection.BeginTransaction(IsolationLevel.ReadCommitted);
 
     /// <summary>

@@ -69,6 +69,9 @@ internal sealed class SqliteGmStore : GmStore
         return connection;
     }
 
+    /// <summary>SQLite opens and reads in the calling thread whichever way it is asked.</summary>
+    protected override ValueTask<DbConnection> ConnectAsync(CancellationToken cancellation) => ValueTask.FromResult(Connect());
+
     /// <summary>
     /// BEGIN IMMEDIATE: the write lock is taken up front, so a write never fails half-way on a lock. The settings that
     /// concern writing (waiting for another process's lock, trimming the log after a checkpoint) are made here, once

@@ -12,7 +12,7 @@ internal abstract class GmStore : IGmStore
     protected GmStore()
     {
         _readTurns = new Lazy<SemaphoreSlim?>(() => ReadConnections is { } connections ? new SemaphoreSlim(connections) : null);
-        _writer = new Lazy<GroupCommitWriter>(() => new GroupCommitWriter(Connect, BeginWrite, WriterConnections, WriterBatch, LogRetry, "GM store writer"));
+        _writer = new Lazy<GroupCommitWriter>(() => new GroupCommitWriter(ConnectWriter, BeginWrite, WriterConnections, WriterBatch, LogRetry, "GM store writer"));
     }
 
     /// <summary>Where the writer tells of writes it runs again; set before the first write.</summary>
@@ -66,6 +66,9 @@ internal abstract class GmStore : IGmStore
 
     /// <summary>An open connection of its own, for provisioning and other work outside a server.</summary>
     public abstract DbConnection Connect();
+
+    /// <summary>A connection of one of the server's writers.</summary>
+    protected virtual DbConnection ConnectWriter() => Connect();
 
     /// <summary>Like <see cref="Connect"/>, without holding the thread while a pooled connection is free or opens.</summary>
     protected abstract ValueTask<DbConnection> ConnectAsync(CancellationToken cancellation);

@@ -69,6 +69,14 @@ internal sealed class SqliteGmStore : GmStore
         return connection;
     }
 
+    /// <summary>The writer runs the same few statements on its one connection all day: it keeps them compiled.</summary>
+    protected override DbConnection ConnectWriter()
+    {
+        var connection = Connect();
+        KeptCommands.KeepFor(connection);
+        return connection;
+    }
+
     /// <summary>SQLite opens and reads in the calling thread whichever way it is asked.</summary>
     protected override ValueTask<DbConnection> ConnectAsync(CancellationToken cancellation) => ValueTask.FromResult(Connect());
 

@@ -54,7 +54,7 @@ public sealed class SchemaUpgradeTests : IDisposable
     }
 
     /// <summary>The last version whose totals all players add to had one row per day and step (or hour and ad unit).</summary>
-    private const int VersionBeforeShardedTotals = 7;
+    private const int VersionBeforeShardedTotals = 8;
 
     [Theory]
     [InlineData(false)]

@@ -10,7 +10,6 @@ internal static class SessionStore
     /// <summary>
     /// Stores the reports not stored before; returns how many were new. A known report (the same key and content for
     /// this player) is looked for by the insert itself and leaves the database untouched, not even a sequence drawn.
-    /// The same round trip finds the play sessions the report touches.
     /// </summary>
     public static int Add(DbConnection connection, DbTransaction transaction, int gameId, long playerId,
         IEnumerable<SessionRecord> records, long now)
@@ -21,7 +20,7 @@ internal static class SessionStore
             WHERE NOT EXISTS (
                 SELECT 1 FROM session_records WHERE player_id = @playerId AND session_key = @key AND content_digest = @digest)
             RETURNING session_record_id;
-            """ + PlaySessions.FindTouching);
+            """);
         insert.Bind("gameId", gameId);
         insert.Bind("playerId", playerId);
         insert.Bind("now", now);
@@ -30,35 +29,20 @@ internal static class SessionStore
         var duration = insert.Slot("duration", DbType.Int32);
         var impressionData = insert.Slot("impressionData", DbType.String);
         var madeAt = insert.Slot("madeAt", DbType.Int64);
-        var touchingBounds = PlaySessions.BindTouching(insert);
         var stored = 0;
         foreach (var record in records)
         {
-            if (stored > 0)
-            {
-                // The sessions this report touches include what the reports before it joined.
-                LaterStatements.SendHeld(connection, transaction);
-            }
             key.Value = record.Key;
             digest.Value = record.ContentDigest;
             duration.Value = record.Duration;
             impressionData.Value = record.ImpressionData;
             var made = PlaySessions.MadeAt(record.Key, now);
             madeAt.Value = made;
-            PlaySessions.SetTouching(touchingBounds, made, record.Duration);
-            long? id;
-            List<TouchedSession> touching;
-            using (var reader = insert.ExecuteReader())
+            if (insert.ExecuteScalar() is { } id and not DBNull)
             {
-                id = reader.Read() ? Convert.ToInt64(reader.GetValue(0), CultureInfo.InvariantCulture) : null;
-                reader.NextResult();
-                touching = PlaySessions.ReadTouching(reader);
-            }
-            if (id is { } recordId)
-            {
-                AddImpressions(connection, transaction, recordId, record.Impressions);
+                AddImpressions(connection, transaction, Convert.ToInt64(id, CultureInfo.InvariantCulture), record.Impressions);
                 AdHours.Add(connection, transaction, playerId, made, record.Impressions);
-                PlaySessions.Add(connection, transaction, gameId, playerId, made, record.Duration, touching);
+                PlaySessions.Add(connection, transaction, gameId, playerId, made, record.Duration);
                 stored++;
             }
         }

@@ -21,6 +21,12 @@ public static class LevelLoss
     /// <summary>The shot hit a character the player protects.</summary>
     public const string HitYourRunner = "YOU HIT YOUR RUNNER";
 
+    /// <summary>The shot hit the player's own dunker (or another of the player's own).</summary>
+    public const string HitYourPlayer = "YOU HIT YOUR PLAYER";
+
+    /// <summary>The blocker stopped the dunk.</summary>
+    public const string Blocked = "BLOCKED!";
+
     /// <summary>Ends <paramref name="level"/> as lost after <paramref name="delay"/> seconds, saying <paramref name="reason"/>.</summary>
     public static void End(LevelBehaviour? level, string reason, float delay)
     {

@@ -27,7 +27,7 @@ public sealed class LevelLoopTests : GameLoopTestBase
     // Levels that end by themselves a few seconds after they start, so the loop runs without a player.
     private static readonly string[] SelfEndingLevels =
     [
-        "Basketball_1", "Crossroads_1", "Train_1", "Basketball_2", "Crossroads_2", "Train_2",
+        "TestSelfEnding_1", "Crossroads_1", "Train_1", "TestSelfEnding_2", "Crossroads_2", "Train_2",
     ];
 
     private StandInGameOverPanel? _gameOver;
@@ -98,7 +98,7 @@ public sealed class LevelLoopTests : GameLoopTestBase
         StartGame();
 
         Until(() => ActivePanel == GameContentTypes.InGamePanel, "the in-game panel shows");
-        Assert.Equal("Level_Basketball_1", CurrentLevelName);
+        Assert.Equal("Level_TestSelfEnding_1", CurrentLevelName);
         Assert.Equal(1, started);
         Assert.Equal("LEVEL 1", Find<InGamePanel>().GetComponentsInChildren<Text>().Single(t => t.Name == "Text").Value);
         Assert.False(Find<InGamePanel>().ScopeMask!.GameObject.ActiveSelf);

@@ -121,7 +121,7 @@ public sealed class AimTruthTests : FootballLevelFixture
     private static IEnumerable<RagDollController> Figures() => EngineObject.FindObjectsOfType<RagDollController>();
 
     // The round that was fired never arrives, and the rifle is loaded again as after a hit that ends nothing.
-    private static void StopTheRound()
+    private void StopTheRound()
     {
         if (Rifle is not { } rifle)
         {

@@ -54,7 +54,7 @@ public sealed class FootballLevelBenchmark : IBenchmark
         return 0;
     }
 
-    private static (double Play, double Wall, int Frames, bool Won) PlayHeadless(string level, int seed)
+    internal static (double Play, double Wall, int Frames, bool Won) PlayHeadless(string level, int seed)
     {
         Prepare(level, seed);
         bool? outcome = null;
@@ -146,7 +146,7 @@ public sealed class FootballLevelBenchmark : IBenchmark
         Load(level, seed);
     }
 
-    private static void Load(string level, int seed)
+    internal static void Load(string level, int seed)
     {
         EngineRandom.Seed(seed);
         Screen.SetResolution(540, 960);

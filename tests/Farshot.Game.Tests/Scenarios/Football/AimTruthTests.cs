@@ -10,9 +10,9 @@ using Farshot.Game.Gameplay;
 using Farshot.Game.Tests.Gameplay;
 
 /// <summary>
-/// What the crosshair covers is what the rifle hits, in every shipped football level: through the input surface the
-/// crosshair is brought onto the centre of one drawn part of a figure after another, all through the shooting phase,
-/// and the finger is lifted. The part the rifle hands the shot to must be the one whose mesh is drawn first under the
+/// What the crosshair covers is what the rifle hits, in every shipped football and basketball level: through the input
+/// surface the crosshair is brought onto the centre of one drawn part of a figure after another, all through the
+/// shooting phase, and the finger is lifted. The part the rifle hands the shot to must be the one whose mesh is drawn first under the
 /// crosshair at that moment (a part hidden behind another figure: the front one). The rounds never land, so the play
 /// runs on undisturbed and one phase holds many shots; several plays of the level spread them over the phase.
 /// </summary>
@@ -25,14 +25,39 @@ public sealed class AimTruthTests : FootballLevelFixture
 
     public static TheoryData<string> Levels => new() { "Football_1", "Football_2", "Football_3" };
 
-    private sealed record Shot(double Moment, string Aimed, RagDollPartBehaviour? Drawn, RagDollPartBehaviour? Hit, FigureBuild Build, bool BehindAnother)
+    public static TheoryData<string> Courts => new() { "Basketball_1", "Basketball_2", "Basketball_3" };
+
+    private sealed record Shot(double Moment, string Figure, string Aimed, RagDollPartBehaviour? Drawn, RagDollPartBehaviour? Hit,
+        FigureBuild Build, bool BehindAnother, bool InTheAir)
     {
-        public string Verdict { get; } = $"{Aimed} at {Moment:0.00} s: drawn {Name(Drawn)}, hit {Name(Hit)}";
+        public string Verdict { get; } = $"{Figure}/{Aimed} at {Moment:0.00} s: drawn {Name(Drawn)}, hit {Name(Hit)}";
     }
 
     [Theory]
     [MemberData(nameof(Levels))]
     public void The_part_drawn_under_the_crosshair_is_the_part_hit(string level)
+    {
+        var shots = PlayAndCheck(level);
+
+        Assert.Contains(shots, s => s.Drawn is not null && s.Build == FigureBuild.Heavy);
+        Assert.Contains(shots, s => s.Drawn is not null && s.Build != FigureBuild.Heavy);
+        Assert.Contains(shots, s => s.BehindAnother);
+    }
+
+    [Theory]
+    [MemberData(nameof(Courts))]
+    public void On_the_court_the_part_drawn_under_the_crosshair_is_the_part_hit_for_the_blocker_in_mid_air_the_dunker_and_the_passer(string level)
+    {
+        var shots = PlayAndCheck(level);
+
+        Assert.Contains(shots, s => s.Drawn is not null && s.Figure == "Blocker" && s.InTheAir);
+        Assert.Contains(shots, s => s.Drawn is not null && s.Figure == "Dunker" && s.InTheAir);
+        Assert.Contains(shots, s => s.Drawn is not null && s.Figure == "Passer");
+    }
+
+    // Plays the level's first shooting phase again and again, shooting at one drawn part after another, and checks
+    // that the part drawn under the crosshair was the part hit, for shots spread over the whole phase.
+    private List<Shot> PlayAndCheck(string level)
     {
         var shots = new List<Shot>();
         var phaseLengths = new List<double>();
@@ -54,9 +79,7 @@ public sealed class AimTruthTests : FootballLevelFixture
         Assert.True(moments.Count >= 30, $"only {moments.Count} moments");
         Assert.True(moments.Min() < 0.25 * phaseLengths.Min() && moments.Max() > 0.85 * phaseLengths.Min(),
             $"the shots span {moments.Min():0.00}..{moments.Max():0.00} s of a phase of {phaseLengths.Min():0.00} s");
-        Assert.Contains(shots, s => s.Drawn is not null && s.Build == FigureBuild.Heavy);
-        Assert.Contains(shots, s => s.Drawn is not null && s.Build != FigureBuild.Heavy);
-        Assert.Contains(shots, s => s.BehindAnother);
+        return shots;
     }
 
     // One play of the level's first shooting phase; every play starts its round of parts elsewhere and waits a little
@@ -84,7 +107,8 @@ public sealed class AimTruthTests : FootballLevelFixture
                 var hit = Rifle?.AimHit?.GameObject.GetComponent<RagDollPartBehaviour>();
                 var build = figure.GetComponent<CharacterAppearanceBehaviour>()?.Build ?? FigureBuild.Regular;
                 var behindAnother = drawn.Part is not null && !ReferenceEquals(drawn.Part.GetComponentInParent<RagDollController>(), figure);
-                shots.Add(new Shot(moment, $"{figure.GameObject.Name}/{mesh.GameObject.Name}", drawn.Part, hit, build, behindAnother));
+                var inTheAir = figure.Transform.Position.Y > 0.05f;
+                shots.Add(new Shot(moment, figure.GameObject.Name, mesh.GameObject.Name, drawn.Part, hit, build, behindAnother, inTheAir));
                 StopTheRound();
             }
         }

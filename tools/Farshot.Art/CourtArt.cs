@@ -29,6 +29,8 @@ internal static class CourtArt
     private const float CentreZ = BaseLine - 14f;
     private const float Line = 0.06f;
 
+    private static readonly FloorPlan Plan = new(PixelsPerMetre, Left, Far);
+
     private static readonly Color Paint = Hex("#FAF7F0");
 
     public static IReadOnlyDictionary<string, (int Width, int Height, Action<ArtCanvas> Draw)> All { get; } =
@@ -45,37 +47,37 @@ internal static class CourtArt
         for (var x = Left; x < -Left; x += plank)
         {
             var shade = Hash((int)MathF.Round((x - Left) / plank), 7);
-            Area(c, x, Near, x + plank, Far, Color.Lerp(Hex("#D8A468"), Hex("#E6B87C"), shade));
-            Area(c, x, Near, x + 0.012f, Far, Hex("#B98650"));
+            Plan.Area(c, x, Near, x + plank, Far, Color.Lerp(Hex("#D8A468"), Hex("#E6B87C"), shade));
+            Plan.Area(c, x, Near, x + 0.012f, Far, Hex("#B98650"));
         }
         c.Fill(_ => true, p => Hex("#000000").WithAlpha(Hash((int)p.X, (int)p.Y / 9) * 0.05f));
 
         // The apron outside the lines, and the key painted in the home colour.
-        Area(c, Left, Near, -SideLine, Far, Hex("#8E3B2E"));
-        Area(c, SideLine, Near, -Left, Far, Hex("#8E3B2E"));
-        Area(c, -SideLine, BaseLine, SideLine, Far, Hex("#8E3B2E"));
-        Area(c, -KeyHalfWidth, FreeThrowZ, KeyHalfWidth, BaseLine, Hex("#B44A3A"));
+        Plan.Area(c, Left, Near, -SideLine, Far, Hex("#8E3B2E"));
+        Plan.Area(c, SideLine, Near, -Left, Far, Hex("#8E3B2E"));
+        Plan.Area(c, -SideLine, BaseLine, SideLine, Far, Hex("#8E3B2E"));
+        Plan.Area(c, -KeyHalfWidth, FreeThrowZ, KeyHalfWidth, BaseLine, Hex("#B44A3A"));
 
         // Lines.
-        Area(c, -SideLine - Line, Near, -SideLine + Line, BaseLine + Line, Paint);
-        Area(c, SideLine - Line, Near, SideLine + Line, BaseLine + Line, Paint);
-        Area(c, -SideLine, BaseLine - Line, SideLine, BaseLine + Line, Paint);
-        Area(c, -SideLine, CentreZ - Line, SideLine, CentreZ + Line, Paint);
-        Area(c, -KeyHalfWidth - Line, FreeThrowZ, -KeyHalfWidth + Line, BaseLine, Paint);
-        Area(c, KeyHalfWidth - Line, FreeThrowZ, KeyHalfWidth + Line, BaseLine, Paint);
-        Area(c, -KeyHalfWidth, FreeThrowZ - Line, KeyHalfWidth, FreeThrowZ + Line, Paint);
+        Plan.Area(c, -SideLine - Line, Near, -SideLine + Line, BaseLine + Line, Paint);
+        Plan.Area(c, SideLine - Line, Near, SideLine + Line, BaseLine + Line, Paint);
+        Plan.Area(c, -SideLine, BaseLine - Line, SideLine, BaseLine + Line, Paint);
+        Plan.Area(c, -SideLine, CentreZ - Line, SideLine, CentreZ + Line, Paint);
+        Plan.Area(c, -KeyHalfWidth - Line, FreeThrowZ, -KeyHalfWidth + Line, BaseLine, Paint);
+        Plan.Area(c, KeyHalfWidth - Line, FreeThrowZ, KeyHalfWidth + Line, BaseLine, Paint);
+        Plan.Area(c, -KeyHalfWidth, FreeThrowZ - Line, KeyHalfWidth, FreeThrowZ + Line, Paint);
         Circle(c, 0f, FreeThrowZ, CircleRadius);
         Circle(c, 0f, CentreZ, CircleRadius);
         Circle(c, 0f, CentreZ, 0.6f);
 
         // The three-point line: straight along the sides from the base line, then the arc around the rim.
         var arcEndZ = RimZ - MathF.Sqrt(ThreeRadius * ThreeRadius - ThreeSide * ThreeSide);
-        Area(c, -ThreeSide - Line, arcEndZ, -ThreeSide + Line, BaseLine, Paint);
-        Area(c, ThreeSide - Line, arcEndZ, ThreeSide + Line, BaseLine, Paint);
-        var (cx, cy) = Pixel(0f, RimZ);
+        Plan.Area(c, -ThreeSide - Line, arcEndZ, -ThreeSide + Line, BaseLine, Paint);
+        Plan.Area(c, ThreeSide - Line, arcEndZ, ThreeSide + Line, BaseLine, Paint);
+        var (cx, cy) = Plan.Pixel(0f, RimZ);
         var arc = Intersect(
             Ring(cx, cy, (ThreeRadius + Line) * PixelsPerMetre, (ThreeRadius - Line) * PixelsPerMetre),
-            p => p.Y > Pixel(0f, arcEndZ).Y);
+            p => p.Y > Plan.Pixel(0f, arcEndZ).Y);
         c.Fill(arc, Paint);
 
         // The restricted-area half circle under the rim.
@@ -95,18 +97,7 @@ internal static class CourtArt
 
     private static void Circle(ArtCanvas c, float x, float z, float radius)
     {
-        var (cx, cy) = Pixel(x, z);
+        var (cx, cy) = Plan.Pixel(x, z);
         c.Fill(Ring(cx, cy, (radius + Line) * PixelsPerMetre, (radius - Line) * PixelsPerMetre), Paint);
     }
-
-    // A rectangle given in metres of the court.
-    private static void Area(ArtCanvas c, float x0, float z0, float x1, float z1, Color color)
-    {
-        var (l, t) = Pixel(x0, z1);
-        var (r, b) = Pixel(x1, z0);
-        c.Fill(Rect(l, t, r - l, b - t), _ => color, l - 1, t - 1, r + 1, b + 1);
-    }
-
-    // The picture's first row lies on the plane's far edge (texture v runs from there towards the near end).
-    private static (float X, float Y) Pixel(float x, float z) => ((x - Left) * PixelsPerMetre, (Far - z) * PixelsPerMetre);
 }

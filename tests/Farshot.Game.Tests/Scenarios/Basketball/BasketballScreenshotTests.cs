@@ -3,6 +3,7 @@ namespace Farshot.Game.Tests.Scenarios.Basketball;
 using Farshot.Engine.Cameras;
 using Farshot.Engine.Rendering;
 using Farshot.Engine.Tweening;
+using Farshot.Game.Flow;
 using Farshot.Game.Tests.Screens;
 using Farshot.Tests.Shared;
 
@@ -52,6 +53,23 @@ public sealed class BasketballScreenshotTests : BasketballLevelFixture
         Assert.True(ScreenshotFrames.Count(bulletCamera, Blue) > 2000, "the blocker fills the bullet camera");
         Assert.True(ScreenshotFrames.Count(dunk!, Yellow) > 300, "the dunker at the rim");
         Assert.True(ScreenshotFrames.Count(dunk!, c => c.R > 0.8f && c.G is > 0.3f and < 0.6f && c.B < 0.3f) > 40, "the orange ball and rim");
+    }
+
+    [WindowFact]
+    public void A_blocked_dunk_says_why_over_the_court()
+    {
+        using var window = ScreenshotWindow.Open();
+        Start("Basketball_3");
+        UntilShootingPhase();
+        UntilTheBlockerIsInTheAir();
+        ShootIntoTheScenery();
+        RunUntil(() => Trace.Any(t => t.What == "Fell"), "the dunker's fall");
+        Frames(40);
+        var blocked = window.LastFrame;
+        ScreenshotFrames.Save(blocked, "basketball-blocked.png", Folder);
+
+        Assert.Equal(LevelLoss.Blocked, Panel!.LossReason!.Shown);
+        Assert.True(ScreenshotFrames.Count(blocked, c => c.R > 0.9f && c.G < 0.5f && c.B < 0.45f) > 500, "the reason in red");
     }
 
     // How far the point is from the crosshair at the screen's centre, in pixels.

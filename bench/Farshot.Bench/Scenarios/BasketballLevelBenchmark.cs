@@ -35,12 +35,12 @@ public sealed class BasketballLevelBenchmark : IBenchmark
         {
             foreach (var level in Levels)
             {
-                var (play, wall, played, won) = FootballLevelBenchmark.PlayHeadless(level, round);
+                var (play, wall, cpu, played, won) = FootballLevelBenchmark.PlayHeadless(level, round);
                 // Round 0 warms the code up and is not reported.
                 if (round > 0)
                 {
-                    Console.WriteLine($"{level} round {round}: {play:F1} s of play in {wall * 1000:F0} ms of wall time, {play / wall:F0} play seconds per wall second " +
-                                      $"({played} frames, {wall * 1e6 / played:F0} us each), {(won ? "won" : "lost")}");
+                    Console.WriteLine($"{level} round {round}: {play:F1} s of play in {wall * 1000:F0} ms of wall time, {play / wall:F0} play seconds per wall second, " +
+                                      $"{play / cpu:F0} per CPU second ({played} frames, {wall * 1e6 / played:F0} us each), {(won ? "won" : "lost")}");
                 }
             }
         }

@@ -84,7 +84,7 @@ public sealed class BasketballOutcomeTests : BasketballLevelFixture
     [Fact]
     public void A_slow_motion_window_that_runs_out_gets_the_dunker_blocked_and_loses_the_level_a_second_and_a_half_after_his_fall()
     {
-        Start("TestBasketballShortWindow");
+        Start("Basketball_1");
         UntilShootingPhase();
 
         var (won, delay) = Outcome("Fell");

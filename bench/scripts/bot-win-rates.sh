@@ -9,7 +9,7 @@ program_dir=${1:-src/Farshot/bin/Debug/net10.0}
 first=${2:-1}
 last=${3:-40}
 scenes=${4:-Football_1,Football_2,Football_3}
-levels=${5:-$(awk -F, '{ print NF }' <<<"$scenes")}
+levels=${5:-$(tr ',' '\n' <<< "$scenes" | wc -l)}
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 for seed in $(seq "$first" "$last"); do

@@ -7,15 +7,19 @@ using Farshot.Game.Gameplay;
 using Farshot.Game.Scenarios.Basketball;
 
 /// <summary>
-/// A shipped basketball level played through the input surface, with its figures at hand. Besides the rules' events
-/// the trace holds what the court shows: "EnemyShot", "Fell" (the dunker went limp), "Landed" (he stands on the floor
-/// again after the dunk) and "Swish" (the ball went down through the rim).
+/// A shipped basketball level played through the input surface (see <see cref="ScenarioLevelFixture"/>), with its
+/// figures at hand. Besides the rules' events the trace holds what the court shows, watched at the end of every frame:
+/// "EnemyShot", "Fell" (the dunker went limp), "Landed" (he stands on the floor again after the dunk) and "Swish" (the
+/// ball went down through the rim).
 /// </summary>
-public abstract class BasketballLevelFixture : SniperLevelFixture
+public abstract class BasketballLevelFixture : ScenarioLevelFixture
 {
+    private const string WatchName = "court watch";
+
     private bool _fell;
     private bool _landed;
     private int _swishes;
+    private IDisposable? _watch;
 
     protected static BasketballPlayerBehaviour Dunker => EngineObject.FindObjectOfType<BasketballPlayerBehaviour>()!;
 
@@ -28,17 +32,21 @@ public abstract class BasketballLevelFixture : SniperLevelFixture
     protected static RagDollController Figure(string name) =>
         EngineObject.FindObjectsOfType<RagDollController>().Single(f => f.GameObject.Name == name);
 
-    /// <summary>The court floor beside the key, far from every figure.</summary>
-    protected override Vector3 MissPoint => new(-3.2f, 0f, 20.5f);
-
-    protected override void OnLevelLoaded()
+    /// <summary>Starts the game on the one court and watches it.</summary>
+    protected void Play(string level)
     {
+        Start(level);
         BasketballEnemyBehaviour.EnemyShot += () => Mark("EnemyShot");
         _fell = _landed = false;
         _swishes = 0;
+        _watch?.Dispose();
+        _watch = Runtime.AddSystem(FramePhase.Render, WatchName, Watch, int.MaxValue);
     }
 
-    protected override void AfterFrame()
+    /// <summary>A shot into the court floor beside the key, far from every figure: a miss.</summary>
+    protected void ShootTheFloor() => ShootAt(() => new Vector3(-3.2f, 0f, 20.5f));
+
+    private void Watch()
     {
         if (EngineObject.FindObjectOfType<BasketballPlayerBehaviour>() is not { } dunker)
         {
@@ -59,6 +67,12 @@ public abstract class BasketballLevelFixture : SniperLevelFixture
             _swishes = net.Swishes;
             Mark("Swish");
         }
+    }
+
+    public override void Dispose()
+    {
+        _watch?.Dispose();
+        base.Dispose();
     }
 
     /// <summary>Runs until the blocker has left the floor.</summary>

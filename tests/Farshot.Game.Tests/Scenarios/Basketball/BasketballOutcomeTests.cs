@@ -23,7 +23,7 @@ public sealed class BasketballOutcomeTests : BasketballLevelFixture
     [MemberData(nameof(NonPlayerTargets))]
     public void A_hit_on_a_figure_not_the_players_own_starts_the_dunk_and_the_level_is_won_two_seconds_after_the_landing(string level, string figure)
     {
-        Start(level);
+        Play(level);
         UntilShootingPhase();
         UntilTheBlockerIsInTheAir();
         var target = Figure(figure);
@@ -44,7 +44,7 @@ public sealed class BasketballOutcomeTests : BasketballLevelFixture
     [Fact]
     public void Shooting_the_dunker_loses_the_level_a_second_after_the_hit_and_the_blocker_comes_down()
     {
-        Start("Basketball_1");
+        Play("Basketball_1");
         UntilShootingPhase();
         UntilTheBlockerIsInTheAir();
         ShootAt(() => BodyOf(Dunker));
@@ -64,10 +64,10 @@ public sealed class BasketballOutcomeTests : BasketballLevelFixture
     [Fact]
     public void Missing_with_the_last_round_gets_the_dunker_blocked_and_loses_the_level_a_second_and_a_half_after_his_fall()
     {
-        Start("Basketball_3");
+        Play("Basketball_3");
         UntilShootingPhase();
         UntilTheBlockerIsInTheAir();
-        ShootIntoTheScenery();
+        ShootTheFloor();
 
         var (won, delay) = Outcome("Fell");
 
@@ -84,7 +84,7 @@ public sealed class BasketballOutcomeTests : BasketballLevelFixture
     [Fact]
     public void A_slow_motion_window_that_runs_out_gets_the_dunker_blocked_and_loses_the_level_a_second_and_a_half_after_his_fall()
     {
-        Start("Basketball_1");
+        Play("Basketball_1");
         UntilShootingPhase();
 
         var (won, delay) = Outcome("Fell");
@@ -99,10 +99,10 @@ public sealed class BasketballOutcomeTests : BasketballLevelFixture
     [Fact]
     public void A_miss_with_rounds_left_changes_nothing_on_the_court()
     {
-        Start("Basketball_1");
+        Play("Basketball_1");
         UntilShootingPhase();
         UntilTheBlockerIsInTheAir();
-        ShootIntoTheScenery();
+        ShootTheFloor();
         Frames(30);
 
         Assert.Equal(["MissedShot 4"], Trace.Where(t => t.What.StartsWith("MissedShot", StringComparison.Ordinal)).Select(t => t.What));

@@ -17,7 +17,7 @@ public sealed class BasketballScreenshotTests : BasketballLevelFixture
     public void The_leap_in_the_scope_the_bullet_camera_on_the_blocker_and_the_dunk()
     {
         using var window = ScreenshotWindow.Open();
-        Start("Basketball_1");
+        Play("Basketball_1");
         UntilShootingPhase();
         UntilTheBlockerIsInTheAir();
         Finger.Press();
@@ -59,10 +59,10 @@ public sealed class BasketballScreenshotTests : BasketballLevelFixture
     public void A_blocked_dunk_says_why_over_the_court()
     {
         using var window = ScreenshotWindow.Open();
-        Start("Basketball_3");
+        Play("Basketball_3");
         UntilShootingPhase();
         UntilTheBlockerIsInTheAir();
-        ShootIntoTheScenery();
+        ShootTheFloor();
         RunUntil(() => Trace.Any(t => t.What == "Fell"), "the dunker's fall");
         Frames(40);
         var blocked = window.LastFrame;

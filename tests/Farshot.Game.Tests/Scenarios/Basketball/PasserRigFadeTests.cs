@@ -22,7 +22,7 @@ public sealed class PasserRigFadeTests : BasketballLevelFixture
     [MemberData(nameof(SlowFrames))]
     public void A_fade_in_a_frame_rate_drop_ends_on_the_last_value_computed_before_its_length(double frame, float[] expected)
     {
-        Start("Basketball_1");
+        Play("Basketball_1");
         var arms = Passer.GetComponentsInChildren<Rig>().Where(r => r.GameObject.Name is "Rig Right Arm" or "Rig Left Arm").ToList();
         Assert.Equal(2, arms.Count);
         var passed = false;

@@ -4,8 +4,8 @@ using System.Numerics;
 using Farshot.Engine.Scene;
 using Farshot.Game.Scenarios.Football;
 
-/// <summary>A shipped football level played through the input surface, with its figures at hand.</summary>
-public abstract class FootballLevelFixture : SniperLevelFixture
+/// <summary>A shipped football level played through the input surface (see <see cref="ScenarioLevelFixture"/>).</summary>
+public abstract class FootballLevelFixture : ScenarioLevelFixture
 {
     protected static AmericanFootballLevelController Play => EngineObject.FindObjectOfType<AmericanFootballLevelController>()!;
 
@@ -14,9 +14,6 @@ public abstract class FootballLevelFixture : SniperLevelFixture
     protected static AmericanFootballDefenseController Defender(int number) =>
         EngineObject.FindObjectsOfType<AmericanFootballDefenseController>().Single(d => d.GameObject.Name == $"Defender {number}");
 
-    /// <summary>The empty turf on the far side of the field.</summary>
-    protected override Vector3 MissPoint => new(8f, 0f, 20f);
-
     /// <summary>A shot into the empty turf on the far side of the field: a miss.</summary>
-    protected void ShootIntoTheTurf() => ShootIntoTheScenery();
+    protected void ShootIntoTheTurf() => ShootAt(() => new Vector3(8f, 0f, 20f));
 }

@@ -9,10 +9,10 @@ using Farshot.Game.Screens;
 using Farshot.Game.Tests.Flow;
 
 /// <summary>
-/// A shipped sniper level played in the shipped game scene, frame by frame at 60 frames a second, with a finger on
-/// the input surface. Every event of the rules and the level's outcome is traced with the real time it came at.
+/// A shipped level played in the shipped game scene, frame by frame at 60 frames a second, with a finger on the input
+/// surface. Every event of the rules and the level's outcome is traced with the real time it came at.
 /// </summary>
-public abstract class SniperLevelFixture : GameLoopTestBase
+public abstract class ScenarioLevelFixture : GameLoopTestBase
 {
     protected const double Step = 1.0 / 60.0;
 
@@ -30,9 +30,6 @@ public abstract class SniperLevelFixture : GameLoopTestBase
     protected static WeaponController? Rifle => EngineObject.FindObjectOfType<WeaponController>(includeInactive: true);
 
     protected static SniperLevelController Rules => SniperLevelController.Instance!;
-
-    /// <summary>A point of the level's scenery, away from every figure, that a shot at it misses.</summary>
-    protected abstract Vector3 MissPoint { get; }
 
     protected static Vector3 BodyOf(Behaviour character) =>
         ScopeMarksman.BodyCentre(character.GetComponent<ShootableBehaviour>()!);
@@ -56,29 +53,17 @@ public abstract class SniperLevelFixture : GameLoopTestBase
             Mark(won ? "Won" : "Lost");
         };
         Until(() => CurrentLevelName == "Level_" + level, "the level loaded");
-        OnLevelLoaded();
-    }
-
-    /// <summary>Called once the level has loaded, before its first traced frame.</summary>
-    protected virtual void OnLevelLoaded()
-    {
-    }
-
-    /// <summary>Called after every frame the fixture runs, to trace what the scenario shows.</summary>
-    protected virtual void AfterFrame()
-    {
     }
 
     protected void Mark(string what) => Trace.Add((what, Time.RealTime));
 
     protected double TimeOf(string what) => Trace.First(t => t.What == what).At;
 
-    protected void Frames(int count)
+    protected static void Frames(int count)
     {
         for (var i = 0; i < count; i++)
         {
             Runtime.Step(Step);
-            AfterFrame();
         }
     }
 
@@ -92,7 +77,6 @@ public abstract class SniperLevelFixture : GameLoopTestBase
                 throw new TimeoutException($"{realSeconds} real seconds passed before {what}; trace: {string.Join(", ", Trace.Select(t => t.What))}");
             }
             Runtime.Step(Step);
-            AfterFrame();
         }
     }
 
@@ -104,13 +88,14 @@ public abstract class SniperLevelFixture : GameLoopTestBase
     protected void ShootAt(Func<Vector3> point)
     {
         Finger.Press();
-        Frames(1);
-        RunUntil(() => Finger.AimAndFire(point()), "the shot", realSeconds: 10);
+        Runtime.Step(Step);
+        RunUntil(() =>
+        {
+            var fired = Finger.AimAndFire(point());
+            return fired;
+        }, "the shot", realSeconds: 10);
         Frames(2);
     }
-
-    /// <summary>A shot at <see cref="MissPoint"/>: a miss.</summary>
-    protected void ShootIntoTheScenery() => ShootAt(() => MissPoint);
 
     /// <summary>Runs until the level's outcome and gives the real seconds between <paramref name="cause"/> and it.</summary>
     protected (bool Won, double Delay) Outcome(string cause)

@@ -2,7 +2,6 @@ namespace Farshot.Art;
 
 using System.Numerics;
 using Farshot.Engine.Mathematics;
-using static Farshot.Art.Grain;
 using static Farshot.Art.Palette;
 using static Farshot.Art.Shapes;
 

@@ -2,8 +2,8 @@ namespace Farshot.Art;
 
 using System.Numerics;
 using Farshot.Engine.Mathematics;
-using static Farshot.Art.Grain;
 using static Farshot.Art.Palette;
+using static Farshot.Art.Shapes;
 
 /// <summary>
 /// The football field's surface, laid on a plane of 24 by 32 metres centred at x = 0, z = 12: mown stripes, side

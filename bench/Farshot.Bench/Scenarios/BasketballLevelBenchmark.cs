@@ -94,7 +94,7 @@ public sealed class BasketballLevelBenchmark : IBenchmark
     {
         // Every court starts from a reset process: the window's systems go back in first.
         window.Install();
-        FootballLevelBenchmark.Load(level, 1);
+        ShippedLevel.Load(level, 1);
         while (!(SniperLevelController.Instance is { IsSlowMo: true } && EngineObject.FindObjectOfType<WeaponController>() is { IsLoaded: true }))
         {
             Runtime.Step(FrameMeter.FrameSeconds);

@@ -109,11 +109,11 @@ public sealed class LevelLoopTests : GameLoopTestBase
         Assert.True(shown.IsSuccess);
         Assert.InRange(shown.EarnedCoin, 100, 199);
         Assert.Contains("GameoverPanel", Log.Messages(LogChannel.Information));
-        Until(() => CurrentLevelName == "Level_Basketball_2", "the next level loaded");
+        Until(() => CurrentLevelName == "Level_TestSelfEnding_2", "the next level loaded");
 
         Assert.Equal([true], ended);
         Assert.Equal(2, PlayerData.Instance.PlayerLevel);
-        Assert.Equal(["Level_Basketball_2"], SceneManager.ActiveScene.RootObjects.Select(r => r.Name).Where(n => n.StartsWith("Level_", StringComparison.Ordinal)));
+        Assert.Equal(["Level_TestSelfEnding_2"], SceneManager.ActiveScene.RootObjects.Select(r => r.Name).Where(n => n.StartsWith("Level_", StringComparison.Ordinal)));
         Until(() => ActivePanel == GameContentTypes.InGamePanel, "the in-game panel shows again");
         Assert.Equal(2, started);
         Assert.Equal("LEVEL 2", Find<InGamePanel>().GetComponentsInChildren<Text>().Single(t => t.Name == "Text").Value);

@@ -42,7 +42,7 @@ public sealed class LevelLoopTests : GameLoopTestBase
         _gameOver = StandInGameOverPanel.Install();
     }
 
-    // A placeholder level takes about seven seconds from its cover to its game-over panel.
+    // A self-ending test level takes about seven seconds from its cover to its game-over panel.
     private void UntilGameOverShown(int count) => Until(() => GameOver.Shown.Count == count, $"game-over panel {count} opened", 10.0 * count);
 
     [Theory]

@@ -68,7 +68,12 @@ public sealed class HumanAim
             finger.Drag(ScopeFinger.TurnToward(miss.Offset, maxStep));
             return false;
         }
-        var start = _sweepStart ??= miss.Offset;
+        // The scope zooms in after the press: the sweep is planned from the farthest the target has stood since.
+        if (_sweepStart is not { } planned || (_phase == Phase.Sweeping && miss.Offset.Length() > planned.Length()))
+        {
+            _sweepStart = miss.Offset;
+        }
+        var start = _sweepStart.Value;
         var goal = _phase == Phase.Sweeping ? -start * (float)_shot.Overshoot : -_shot.AimError * width;
         var left = miss.Offset - goal;
         var timeConstant = _phase == Phase.Sweeping ? _shot.TimeConstantSeconds : _shot.TimeConstantSeconds * SettleSlowdown;

@@ -1,6 +1,8 @@
 namespace Farshot.Tests.Lab;
 
 using System.Xml.Linq;
+using Farshot.Game.Autoplay;
+using Farshot.Game.Flow;
 using Farshot.Lab;
 
 /// <summary>The lab's report from a small set of outcomes: counts, Wilson intervals, medians, loss reasons, targets.</summary>
@@ -76,6 +78,21 @@ public sealed class LabReportTests
         Assert.Null(LabLevelOutcome.Parse(1, "novice", "level=x scene=Football_1 result=won"));
         Assert.Null(LabLevelOutcome.Parse(1, "novice", "level=1 scene=Football_1 result=maybe"));
         Assert.Equal("no reason shown", LabLevelOutcome.Parse(1, "novice", "level=1 scene=Football_1 result=lost")!.LossReason);
+    }
+
+    [Fact]
+    public void Every_shipped_level_has_readable_targets_for_shipped_hands_and_the_football_levels_set_them()
+    {
+        var hands = HandProfiles.All.Select(h => h.Name).ToHashSet(StringComparer.OrdinalIgnoreCase);
+
+        foreach (var scene in LevelTemplates.Names())
+        {
+            Assert.All(LabTargets.Of(scene).Keys, hand => Assert.Contains(hand, hands));
+        }
+        foreach (var scene in new[] { "Football_1", "Football_2", "Football_3" })
+        {
+            Assert.Equal(hands.Order(StringComparer.Ordinal), LabTargets.Of(scene).Keys.Order(StringComparer.Ordinal));
+        }
     }
 
     private static LabLevelOutcome Line(int player, string hand, string line) => LabLevelOutcome.Parse(player, hand, line)!;

@@ -10,7 +10,7 @@ using Farshot.GmServer.Tests.Support;
 public static class GameClientRun
 {
     /// <summary>The program this test project builds beside itself (see the project file).</summary>
-    private static string ProgramPath => Path.GetFullPath(Path.Combine(AppContext.BaseDirectory,
+    public static string ProgramPath => Path.GetFullPath(Path.Combine(AppContext.BaseDirectory,
         "..", "..", "..", "..", "..", "src", "Farshot", "bin", new DirectoryInfo(Path.Combine(AppContext.BaseDirectory, "..")).Name,
         new DirectoryInfo(AppContext.BaseDirectory).Name, "farshot.dll"));
 

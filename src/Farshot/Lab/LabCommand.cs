@@ -30,9 +30,9 @@ internal static class LabCommand
                 output.Write(LabCommandLine.Usage());
                 return ProgramHost.ExitOk;
             }
-            if (parsed.PlayerFolder is { } player)
+            if (parsed.PlayerFolders is { } players)
             {
-                return LabPlayerRun.Run(player, environment, output, error);
+                return LabPlayerRun.Run(players, environment, output, error);
             }
             options = parsed;
             CheckScenes(options);

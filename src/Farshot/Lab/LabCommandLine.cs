@@ -11,7 +11,7 @@ internal static class LabCommandLine
 {
     public const string Command = "lab";
 
-    /// <summary>The option a player's own process is started with; no one else has a use for it.</summary>
+    /// <summary>The option a players' process is started with, followed by their folders; no one else has a use for it.</summary>
     public const string PlayerOption = "--player";
 
     private static readonly (string Name, string Value, string Help, Func<LabOptions, string, string, LabOptions> Apply)[] Options =
@@ -41,9 +41,9 @@ internal static class LabCommandLine
     /// <exception cref="SettingsException">An argument is unknown, repeated, lacks its value or has a bad one.</exception>
     public static LabOptions? Parse(IReadOnlyList<string> args)
     {
-        if (args is [PlayerOption, var folder])
+        if (args.Count > 1 && args[0] == PlayerOption)
         {
-            return new LabOptions { PlayerFolder = SettingValues.Path(folder, PlayerOption) };
+            return new LabOptions { PlayerFolders = args.Skip(1).Select(f => SettingValues.Path(f, PlayerOption)).ToArray() };
         }
         var options = new LabOptions();
         var seen = new HashSet<string>(StringComparer.Ordinal);

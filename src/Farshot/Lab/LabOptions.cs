@@ -27,6 +27,6 @@ internal sealed record LabOptions
     /// <summary>The folder of the run (players, server, report); null for a new one under the data folder.</summary>
     public string? Folder { get; init; }
 
-    /// <summary>Set in a player's own process: the installation it plays as.</summary>
-    public string? PlayerFolder { get; init; }
+    /// <summary>Set in a players' process: the installations it plays as, one after another.</summary>
+    public IReadOnlyList<string>? PlayerFolders { get; init; }
 }

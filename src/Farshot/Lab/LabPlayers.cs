@@ -4,50 +4,78 @@ using System.Diagnostics;
 using System.Globalization;
 
 /// <summary>
-/// Plays the lab's players, each in a process of its own (this program, "lab --player DIR"), so many at once: a
-/// process is a clean installation by construction (its statics, its preference store, its GM client, its log
-/// file), costs a fraction of a second to start beside seconds of play, and uses the cores in parallel, which one
-/// process with one main thread could not.
+/// Plays the lab's players in processes of this program ("lab --player DIR..."), so many at once: one process plays a
+/// few players one after another (the static reset between them is the one a quit and restart goes through, and
+/// every player keeps its own folder, store, GM client and log), which spreads the second of start-up a process costs
+/// over several players, while the processes use the cores in parallel, which one process with one main thread could
+/// not.
 /// </summary>
 internal static class LabPlayers
 {
+    /// <summary>The most players one process plays.</summary>
+    public const int MaxPlayersPerProcess = 16;
+
     private const int ErrorTailLines = 20;
 
-    /// <summary>Plays <paramref name="plans"/>, <paramref name="parallel"/> at a time, with <paramref name="environment"/>
-    /// added to each process's environment (the GM connection).</summary>
+    /// <summary>Plays <paramref name="plans"/>, <paramref name="parallel"/> processes at a time, with
+    /// <paramref name="environment"/> added to each process's environment (the GM connection).</summary>
     public static async Task<IReadOnlyList<LabPlayerResult>> PlayAsync(IReadOnlyList<LabPlayerPlan> plans, string runFolder, int parallel,
         IReadOnlyDictionary<string, string> environment, LabProgress progress, CancellationToken cancel)
     {
         var results = new LabPlayerResult[plans.Count];
         var options = new ParallelOptions { MaxDegreeOfParallelism = parallel, CancellationToken = cancel };
-        await Parallel.ForEachAsync(Enumerable.Range(0, plans.Count), options, async (i, token) =>
+        await Parallel.ForEachAsync(Batches(plans.Count, parallel), options, async (batch, token) =>
         {
-            results[i] = await PlayAsync(plans[i], LabPlayerPlan.FolderOf(runFolder, plans[i].Index), environment, progress, token);
-            progress.PlayerDone();
+            var played = await PlayAsync(plans.Skip(batch.Start).Take(batch.Count).ToArray(), runFolder, environment, progress, token);
+            played.CopyTo(results, batch.Start);
         });
         return results;
     }
 
-    private static async Task<LabPlayerResult> PlayAsync(LabPlayerPlan plan, string folder, IReadOnlyDictionary<string, string> environment,
+    /// <summary>The batches of players each process plays: small enough that every worker gets several, so the last
+    /// ones end together, and never more than <see cref="MaxPlayersPerProcess"/>.</summary>
+    public static IEnumerable<(int Start, int Count)> Batches(int players, int parallel)
+    {
+        var size = Math.Clamp((int)Math.Ceiling(players / (parallel * 4.0)), 1, MaxPlayersPerProcess);
+        for (var start = 0; start < players; start += size)
+        {
+            yield return (start, Math.Min(size, players - start));
+        }
+    }
+
+    private static async Task<LabPlayerResult[]> PlayAsync(LabPlayerPlan[] plans, string runFolder, IReadOnlyDictionary<string, string> environment,
         LabProgress progress, CancellationToken cancel)
     {
-        Directory.CreateDirectory(folder);
-        plan.Write(folder);
-        var start = StartInfo(folder);
+        var folders = plans.Select(p => LabPlayerPlan.FolderOf(runFolder, p.Index)).ToArray();
+        for (var i = 0; i < plans.Length; i++)
+        {
+            Directory.CreateDirectory(folders[i]);
+            plans[i].Write(folders[i]);
+        }
+        var start = StartInfo(folders);
         foreach (var (name, value) in environment)
         {
             start.Environment[name] = value;
         }
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("the player's process did not start");
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the players' process did not start");
         var errors = ReadTailAsync(process.StandardError);
-        var outcomes = new List<LabLevelOutcome>();
+        var outcomes = plans.Select(_ => new List<LabLevelOutcome>()).ToArray();
+        var current = -1;
         try
         {
             while (await process.StandardOutput.ReadLineAsync(cancel) is { } line)
             {
-                if (LabLevelOutcome.Parse(plan.Index, plan.Hand, line) is { } outcome)
+                if (line.StartsWith(LabPlayerRun.PlayerLine, StringComparison.Ordinal))
                 {
-                    outcomes.Add(outcome);
+                    if (current >= 0)
+                    {
+                        progress.PlayerDone();
+                    }
+                    current = Array.FindIndex(plans, p => p.Index.ToString(CultureInfo.InvariantCulture) == line[LabPlayerRun.PlayerLine.Length..]);
+                }
+                else if (current >= 0 && LabLevelOutcome.Parse(plans[current].Index, plans[current].Hand, line) is { } outcome)
+                {
+                    outcomes[current].Add(outcome);
                     progress.LevelEnded();
                 }
             }
@@ -58,11 +86,18 @@ internal static class LabPlayers
             process.Kill(entireProcessTree: true);
             throw;
         }
-        return new LabPlayerResult(plan, process.ExitCode, outcomes, await errors);
+        if (current >= 0)
+        {
+            progress.PlayerDone();
+        }
+        var tail = await errors;
+        var code = process.ExitCode;
+        // A failed process ends with the player it was playing; those after it were never played.
+        return plans.Select((plan, i) => new LabPlayerResult(plan, code == 0 || i < current ? 0 : code, outcomes[i], code == 0 ? "" : tail)).ToArray();
     }
 
     // This program again: its own executable, or the runtime host with its assembly when it was started as "dotnet farshot.dll".
-    private static ProcessStartInfo StartInfo(string folder)
+    private static ProcessStartInfo StartInfo(IEnumerable<string> folders)
     {
         var assembly = typeof(LabPlayers).Assembly.Location;
         var self = Environment.ProcessPath;
@@ -71,7 +106,10 @@ internal static class LabPlayers
             : new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { ArgumentList = { assembly } };
         start.ArgumentList.Add(LabCommandLine.Command);
         start.ArgumentList.Add(LabCommandLine.PlayerOption);
-        start.ArgumentList.Add(folder);
+        foreach (var folder in folders)
+        {
+            start.ArgumentList.Add(folder);
+        }
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.UseShellExecute = false;

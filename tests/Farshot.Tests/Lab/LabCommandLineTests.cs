@@ -85,6 +85,19 @@ public sealed class LabCommandLineTests : ProgramTestBase
         Assert.DoesNotContain(plans, p => p.Hand == HandProfiles.Casual.Name);
     }
 
+    [Theory]
+    [InlineData(1, 8, 1)]
+    [InlineData(200, 15, 4)]
+    [InlineData(1000, 8, 16)]
+    [InlineData(7, 2, 1)]
+    public void Players_are_cut_into_batches_that_cover_each_once_and_leave_every_worker_several(int players, int parallel, int size)
+    {
+        var batches = LabPlayers.Batches(players, parallel).ToList();
+
+        Assert.Equal(Enumerable.Range(0, players), batches.SelectMany(b => Enumerable.Range(b.Start, b.Count)));
+        Assert.All(batches.SkipLast(1), b => Assert.Equal(size, b.Count));
+    }
+
     [Fact]
     public void A_player_file_that_is_no_plan_is_refused_with_its_path()
     {

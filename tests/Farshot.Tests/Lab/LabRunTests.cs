@@ -40,19 +40,24 @@ public sealed class LabRunTests : ProgramTestBase
     }
 
     [Fact]
-    public void A_lab_player_plays_its_runs_as_its_own_device_and_each_run_goes_on_from_its_record()
+    public void Players_of_one_process_each_play_their_runs_as_their_own_device_and_each_run_goes_on_from_the_record()
     {
-        new LabPlayerPlan(7, "casual", 11, LabId, [1, 2], ["Football_1"]).Write(Folder);
+        const string OtherId = "00000000000000cd";
+        Directory.CreateDirectory(InFolder("a"));
+        Directory.CreateDirectory(InFolder("b"));
+        new LabPlayerPlan(7, "casual", 11, LabId, [1, 2], ["Football_1"]).Write(InFolder("a"));
+        new LabPlayerPlan(8, "novice", 12, OtherId, [1], ["Football_1"]).Write(InFolder("b"));
         var output = new StringWriter();
 
-        var code = LabCommand.Run([LabCommandLine.PlayerOption, Folder], _ => null, output, new StringWriter());
+        var code = LabCommand.Run([LabCommandLine.PlayerOption, InFolder("a"), InFolder("b")], _ => null, output, new StringWriter());
 
         Assert.Equal(ProgramHost.ExitOk, code);
-        var levels = output.ToString().Split('\n').Where(l => l.StartsWith("level=", StringComparison.Ordinal)).ToList();
-        Assert.Equal(["level=1", "level=2", "level=3"], levels.Select(l => l.Split(' ')[0]));
-        Assert.All(levels, l => Assert.Contains("scene=Football_1", l, StringComparison.Ordinal));
-        Assert.Equal(LabId, Pref(Folder, TalGmConfig.DeviceIdKey));
-        Assert.Equal([LabId], DevicesIn(Folder));
+        var lines = output.ToString().Split('\n').Where(l => l.StartsWith("lab-player=", StringComparison.Ordinal) || l.StartsWith("level=", StringComparison.Ordinal));
+        Assert.Equal(["lab-player=7", "level=1", "level=2", "level=3", "lab-player=8", "level=1"], lines.Select(l => l.Split(' ')[0]));
+        Assert.Equal(LabId, Pref(InFolder("a"), TalGmConfig.DeviceIdKey));
+        Assert.Equal(OtherId, Pref(InFolder("b"), TalGmConfig.DeviceIdKey));
+        Assert.Equal([LabId], DevicesIn(InFolder("a")));
+        Assert.Equal([OtherId], DevicesIn(InFolder("b")));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 namespace Farshot.Lab;
 
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Farshot.Game.Flow;
 using Farshot.GmServer.Hosting;
 using Farshot.Hosting;
@@ -57,12 +58,9 @@ internal static class LabCommand
         var gm = configured ?? Connection(server!.TrackerUrl, server.Credentials.GameId, server.Credentials.Secret);
         using var progress = new LabProgress(error, plans.Count, plans.Sum(p => p.Levels));
         using var cancel = new CancellationTokenSource();
-        ConsoleCancelEventHandler stop = (_, e) =>
-        {
-            e.Cancel = true;
-            cancel.Cancel();
-        };
-        Console.CancelKeyPress += stop;
+        // Ctrl+C or a termination request stops the players' processes and ends the run without a report.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         IReadOnlyList<LabPlayerResult> results;
         try
         {
@@ -73,10 +71,13 @@ internal static class LabCommand
             error.WriteLine("lab: stopped before every player had played; no report.");
             return ProgramHost.ExitFailed;
         }
-        finally
+
+        void Stop(PosixSignalContext context)
         {
-            Console.CancelKeyPress -= stop;
+            context.Cancel = true;
+            cancel.Cancel();
         }
+
         progress.Write();
         var report = LabReport.Build(results.SelectMany(r => r.Outcomes), options.Profiles.Select(p => p.Hand.Name).ToList(), Targets);
         File.WriteAllText(Path.Combine(folder, CsvFile), report.Csv());

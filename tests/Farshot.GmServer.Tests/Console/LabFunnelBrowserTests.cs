@@ -23,17 +23,13 @@ public sealed class LabFunnelBrowserTests : IClassFixture<GmServerFixture>, ICla
     [Fact]
     public async Task The_funnel_counts_every_simulated_player_as_a_player_of_its_own()
     {
-        var report = await LabRun.RunAsync(_server.TrackerUrl, Path.Combine(_lab.Path, "run"),
-            "--players", Players.ToString(System.Globalization.CultureInfo.InvariantCulture), "--levels-per-player", "2..6", "--seed", "1", "--parallel", "4");
+        var report = await GameClientRun.RunAsync(_server.TrackerUrl, ["lab", "--gm", _server.TrackerUrl, "--out", Path.Combine(_lab.Path, "run"),
+            "--players", Players.ToString(System.Globalization.CultureInfo.InvariantCulture), "--levels-per-player", "2..6", "--seed", "1", "--parallel", "4"]);
         Assert.Contains($"players={Players} ", report, StringComparison.Ordinal);
 
         await using var context = await _chromium.Browser.NewContextAsync(new() { BaseURL = _server.BaseUrl, ViewportSize = new() { Width = 1280, Height = 900 } });
         var page = await context.NewPageAsync();
-        await page.GotoAsync("/console/signin");
-        await page.FillAsync("input[name=gameId]", TestGames.GameId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        await page.FillAsync("input[name=name]", TestAccounts.Admin);
-        await page.FillAsync("input[name=password]", TestAccounts.PasswordOf(TestAccounts.Admin));
-        await page.ClickAsync("button[type=submit]");
+        await ConsoleBrowserTests.SignInAsync(page, TestGames.GameId, TestAccounts.Admin, TestAccounts.PasswordOf(TestAccounts.Admin));
         await page.WaitForURLAsync($"**/console/{TestGames.GameId}/overview");
         Assert.Equal(Players.ToString(System.Globalization.CultureInfo.InvariantCulture), await page.Locator("#kpi-players").InnerTextAsync());
 

@@ -25,6 +25,6 @@ public readonly record struct AutoplayLevelResult(int Level, string Scene, bool 
         return line;
     }
 
-    /// <summary>A loss reason as one report token: its words joined by '_'.</summary>
-    public static string ReasonToken(string reason) => string.Join('_', reason.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+    // A loss reason as one report token: its words joined by '_'.
+    private static string ReasonToken(string reason) => string.Join('_', reason.Split(' ', StringSplitOptions.RemoveEmptyEntries));
 }

@@ -40,9 +40,6 @@ public sealed class HumanAim
         Holding,
     }
 
-    /// <summary>The shot being made.</summary>
-    public HandShot Shot => _shot;
-
     /// <summary>Moves <paramref name="finger"/> for one frame of <paramref name="seconds"/> real seconds toward
     /// <paramref name="worldPoint"/>; true once it has lifted to fire.</summary>
     public bool Step(ScopeFinger finger, Vector3 worldPoint, double seconds)

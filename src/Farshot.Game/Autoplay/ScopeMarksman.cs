@@ -30,8 +30,6 @@ public sealed class ScopeMarksman : IDisposable
         _hand = hand;
     }
 
-    /// <summary>The hand he aims with, or null for the bot's own steady one.</summary>
-    public HandProfile? Hand => _hand;
 
     /// <summary>Whether the finger is on the screen.</summary>
     public bool IsAiming => _finger.IsDown;

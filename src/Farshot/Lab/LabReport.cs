@@ -66,7 +66,7 @@ internal sealed class LabReport
         var text = new StringBuilder();
         foreach (var line in lines.Prepend(header))
         {
-            text.AppendJoin("  ", line.Select((cell, i) => i == line.Length - 1 ? cell : cell.PadRight(widths[i]))).AppendLine();
+            text.AppendLine(string.Join("  ", line.Select((cell, i) => i == line.Length - 1 ? cell : cell.PadRight(widths[i]))).TrimEnd());
         }
         return text.ToString();
     }

@@ -26,7 +26,7 @@ internal static class LabCommandLine
             (o, v, s) => o with { Profiles = LabProfileShare.ParseList(v, s) }),
         ("--seed", "N", "the seed of the whole run: the same seed gives the same report (default 1)",
             (o, v, s) => o with { Seed = SettingValues.Int(v, s) }),
-        ("--parallel", "P", "how many players play at once, each in a process (default the core count)",
+        ("--parallel", "P", "how many processes play at once, each a few players in turn (default the core count)",
             (o, v, s) => o with { Parallel = SettingValues.PositiveInt(v, s) }),
         ("--scenes", "A,B,...", "the level list the players play (default the shipped one)",
             (o, v, s) => o with { Scenes = SettingValues.SceneList(v, s) }),

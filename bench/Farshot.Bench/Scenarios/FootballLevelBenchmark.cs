@@ -1,10 +1,12 @@
 namespace Farshot.Bench.Scenarios;
 
 using System.Diagnostics;
+using System.Runtime.Versioning;
 using Farshot.Bench.Core;
 using Farshot.Engine.Core;
 using Farshot.Engine.Mathematics;
 using Farshot.Engine.Platform;
+using Farshot.Engine.Rendering;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Storage;
 using Farshot.Engine.UI;
@@ -16,9 +18,11 @@ using Farshot.Game.Stadium;
 using Farshot.Sdk.Gm;
 
 /// <summary>
-/// The football levels as the bot plays them. Headless: each level from its loading to its outcome on the fast
-/// clock, as seconds of play (the real seconds a player would spend) per wall second. With a display: the frame time
-/// in the scope view at 540x960 while the finger aims, median and 99th percentile.
+/// The football levels as the bot plays them. Headless in this process: each level from its loading to its outcome on
+/// the fast clock, as seconds of play (the real seconds a player would spend) per wall second and per CPU second of
+/// the process. Headless as whole processes of the built program on one core (start-up and quit included), as the lab
+/// runs them. With a display: the frame time in the scope view at 540x960 while the finger aims, median and 99th
+/// percentile.
 /// </summary>
 public sealed class FootballLevelBenchmark : IBenchmark
 {
@@ -26,7 +30,7 @@ public sealed class FootballLevelBenchmark : IBenchmark
 
     public string Name => "football-level";
 
-    public string Description => "football levels played by the bot headless (play seconds per wall second); scope view frame time in a window (args: rounds)";
+    public string Description => "football levels played by the bot headless, in this process and as whole processes on one core (play seconds per wall and CPU second); scope view frame time in a window (args: rounds, program to run as whole processes)";
 
     public int Run(string[] args)
     {
@@ -36,15 +40,16 @@ public sealed class FootballLevelBenchmark : IBenchmark
         {
             foreach (var level in Levels)
             {
-                var (play, wall, frames, won) = PlayHeadless(level, round);
+                var (play, wall, cpu, frames, won) = PlayHeadless(level, round);
                 // Round 0 warms the code up and is not reported.
                 if (round > 0)
                 {
-                    Console.WriteLine($"{level} round {round}: {play:F1} s of play in {wall * 1000:F0} ms of wall time, {play / wall:F0} play seconds per wall second " +
-                                      $"({frames} frames, {wall * 1e6 / frames:F0} us each), {(won ? "won" : "lost")}");
+                    Console.WriteLine($"{level} round {round}: {play:F1} s of play in {wall * 1000:F0} ms of wall time, {play / wall:F0} play seconds per wall second, " +
+                                      $"{play / cpu:F0} per CPU second ({frames} frames, {wall * 1e6 / frames:F0} us each), {(won ? "won" : "lost")}");
                 }
             }
         }
+        MeasureWholeProcesses(rounds, args.Length > 1 ? args[1] : null);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.WriteLine("scope view: no display (run under xvfb-run -a -s \"-screen 0 1280x1024x24\" for the windowed figure)");
@@ -54,25 +59,71 @@ public sealed class FootballLevelBenchmark : IBenchmark
         return 0;
     }
 
-    private static (double Play, double Wall, int Frames, bool Won) PlayHeadless(string level, int seed)
+    private static (double Play, double Wall, double Cpu, int Frames, bool Won) PlayHeadless(string level, int seed)
     {
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
+        var clock = Stopwatch.StartNew();
         Prepare(level, seed);
         bool? outcome = null;
         LevelBehaviour.Completed += won => outcome = won;
         using var marksman = new ScopeMarksman();
         var started = Time.RealTime;
         var frames = 0;
-        var clock = Stopwatch.StartNew();
         while (outcome is null && frames < 60 * 120)
         {
             marksman.Step();
             Runtime.Step(FrameMeter.FrameSeconds);
             frames++;
         }
-        clock.Stop();
         var play = Time.RealTime - started;
         StaticReset.ResetAll();
-        return (play, clock.Elapsed.TotalSeconds, frames, outcome == true);
+        clock.Stop();
+        process.Refresh();
+        var cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds;
+        return (play, clock.Elapsed.TotalSeconds, cpu, frames, outcome == true);
+    }
+
+    private static void MeasureWholeProcesses(int rounds, string? program)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Console.WriteLine("whole processes: measured on Linux only (one-core affinity and the children's CPU accounting)");
+            return;
+        }
+        program ??= WholeProcessLevels.FindProgram();
+        Console.WriteLine($"whole processes of {program}, one core each:");
+        var single = new List<WholeProcessLevels.Run>();
+        foreach (var level in Levels)
+        {
+            for (var round = 1; round <= rounds; round++)
+            {
+                var run = WholeProcessLevels.Play(program, [level], 1, round);
+                single.Add(run);
+                Console.WriteLine($"{level} process {round}: {Describe(run)}, {(run.Won == 1 ? "won" : "lost")}");
+            }
+        }
+        // A player of the lab plays several levels in one process.
+        var sessions = new List<WholeProcessLevels.Run>();
+        for (var round = 1; round <= rounds; round++)
+        {
+            var run = WholeProcessLevels.Play(program, Levels, Levels.Length * 2, round);
+            sessions.Add(run);
+            Console.WriteLine($"{string.Join(',', Levels)} twice, process {round}: {Describe(run)}, {run.Won} won");
+        }
+        Console.WriteLine($"whole processes of one level: {Rates(single)}; of six levels: {Rates(sessions)}");
+    }
+
+    [SupportedOSPlatform("linux")]
+    private static string Describe(WholeProcessLevels.Run run) =>
+        $"{run.PlaySeconds:F1} s of play in {run.WallSeconds * 1000:F0} ms of wall time ({run.CpuSeconds * 1000:F0} ms CPU), " +
+        $"{run.PlaySeconds / run.WallSeconds:F0} play seconds per wall second, {run.PlaySeconds / run.CpuSeconds:F0} per CPU second";
+
+    [SupportedOSPlatform("linux")]
+    private static string Rates(List<WholeProcessLevels.Run> runs)
+    {
+        var play = runs.Sum(r => r.PlaySeconds);
+        return $"{play / runs.Sum(r => r.WallSeconds):F0} play seconds per wall second, {play / runs.Sum(r => r.CpuSeconds):F0} per CPU second";
     }
 
     private static void MeasureScopeView(int frames)
@@ -143,6 +194,8 @@ public sealed class FootballLevelBenchmark : IBenchmark
     private static void Prepare(string level, int seed)
     {
         FrameMeter.Reset();
+        // As the program's headless runs load their pictures.
+        Texture.DecodeOnFirstUse = true;
         Load(level, seed);
     }
 

@@ -26,16 +26,9 @@ public static class MeshRay
         {
             return false;
         }
-        var nearest = float.PositiveInfinity;
-        var nearestNormal = Vector3.Zero;
-        ForEachCrossing(mesh, origin, direction, (t, localNormal) =>
-        {
-            if (t < nearest)
-            {
-                nearest = t;
-                nearestNormal = localNormal;
-            }
-        });
+        var crossing = new NearestCrossing();
+        ForEachCrossing(mesh, origin, direction, ref crossing);
+        var (nearest, nearestNormal) = (crossing.Distance, crossing.Normal);
         if (float.IsPositiveInfinity(nearest))
         {
             return false;
@@ -58,10 +51,10 @@ public static class MeshRay
         {
             return false;
         }
-        var crossings = 0;
+        var crossings = new CrossingCount();
         // A direction off every axis, so that the ray does not run along the edges of boxes and lathes.
-        ForEachCrossing(mesh, origin, Vector3.Normalize(new Vector3(0.31f, 0.83f, 0.46f)), (_, _) => crossings++);
-        return crossings % 2 == 1;
+        ForEachCrossing(mesh, origin, Vector3.Normalize(new Vector3(0.31f, 0.83f, 0.46f)), ref crossings);
+        return crossings.Count % 2 == 1;
     }
 
     private static bool PassesNear(Mesh mesh, Vector3 origin, Vector3 direction)
@@ -74,7 +67,8 @@ public static class MeshRay
 
     // Every crossing of the ray beyond its origin with a triangle, from either side (Möller and Trumbore), with the
     // triangle's local normal.
-    private static void ForEachCrossing(Mesh mesh, Vector3 origin, Vector3 direction, Action<float, Vector3> onCrossing)
+    private static void ForEachCrossing<TCrossing>(Mesh mesh, Vector3 origin, Vector3 direction, ref TCrossing onCrossing)
+        where TCrossing : struct, ICrossing
     {
         var vertices = mesh.Vertices;
         var triangles = mesh.Triangles;
@@ -104,8 +98,39 @@ public static class MeshRay
             var t = Vector3.Dot(ac, q) / det;
             if (t > 0f)
             {
-                onCrossing(t, Vector3.Cross(ab, ac));
+                onCrossing.Crossed(t, Vector3.Cross(ab, ac));
             }
         }
+    }
+
+    // What a walk over the crossings does with each, as a value so that the walk allocates nothing.
+    private interface ICrossing
+    {
+        void Crossed(float distance, Vector3 localNormal);
+    }
+
+    private struct NearestCrossing : ICrossing
+    {
+        public NearestCrossing() => (Distance, Normal) = (float.PositiveInfinity, Vector3.Zero);
+
+        public float Distance { get; private set; }
+
+        public Vector3 Normal { get; private set; }
+
+        public void Crossed(float distance, Vector3 localNormal)
+        {
+            if (distance < Distance)
+            {
+                Distance = distance;
+                Normal = localNormal;
+            }
+        }
+    }
+
+    private struct CrossingCount : ICrossing
+    {
+        public int Count { get; private set; }
+
+        public void Crossed(float distance, Vector3 localNormal) => Count++;
     }
 }

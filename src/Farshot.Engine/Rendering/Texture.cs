@@ -1,5 +1,6 @@
 namespace Farshot.Engine.Rendering;
 
+using Farshot.Engine.Core;
 using Raylib_cs;
 using Color = Farshot.Engine.Mathematics.Color;
 
@@ -9,7 +10,10 @@ using Color = Farshot.Engine.Mathematics.Color;
 /// </summary>
 public sealed class Texture
 {
-    private byte[] _rgba;
+    private byte[]? _rgba;
+    private string? _undecodedFile;
+
+    static Texture() => StaticReset.Register(() => DecodeOnFirstUse = false, 1000);
 
     /// <summary>Creates a texture from RGBA bytes (4 per pixel, rows from the top).</summary>
     public Texture(int width, int height, byte[] rgba, string name = "Texture")
@@ -41,21 +45,37 @@ public sealed class Texture
     /// <summary>How the texture is sampled.</summary>
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
 
+    private Texture(int width, int height, string file)
+    {
+        Width = width;
+        Height = height;
+        _undecodedFile = file;
+        Name = Path.GetFileName(file);
+    }
+
+    /// <summary>
+    /// Whether <see cref="Load"/> reads only the size of a PNG file and decodes its pixels when they are first asked
+    /// for. A run with no window, which never draws, then never decodes a picture; set before the first load.
+    /// </summary>
+    public static bool DecodeOnFirstUse { get; set; }
+
     /// <summary>Increases whenever the pixels change.</summary>
     public int Version { get; private set; }
 
     /// <summary>The pixels: RGBA bytes, rows from the top.</summary>
-    public ReadOnlySpan<byte> Pixels => _rgba;
+    /// <exception cref="IOException">The texture's file was read for its size only and its pixels cannot be decoded.</exception>
+    public ReadOnlySpan<byte> Pixels => _rgba ??= DecodeFile();
 
     /// <summary>Replaces the pixels (same size).</summary>
     public void SetPixels(byte[] rgba)
     {
         ArgumentNullException.ThrowIfNull(rgba);
-        if (rgba.Length != _rgba.Length)
+        if (rgba.Length != Width * Height * 4)
         {
-            throw new ArgumentException($"The {Width}x{Height} texture '{Name}' needs {_rgba.Length} bytes, not {rgba.Length}.", nameof(rgba));
+            throw new ArgumentException($"The {Width}x{Height} texture '{Name}' needs {Width * Height * 4} bytes, not {rgba.Length}.", nameof(rgba));
         }
         _rgba = rgba;
+        _undecodedFile = null;
         Version++;
     }
 
@@ -72,12 +92,34 @@ public sealed class Texture
 
     /// <summary>Loads an image file (PNG, BMP, TGA, JPG). Needs no window.</summary>
     /// <exception cref="IOException">The file is missing or is not an image that can be read.</exception>
-    public static unsafe Texture Load(string path)
+    public static Texture Load(string path)
     {
         if (!File.Exists(path))
         {
             throw new FileNotFoundException($"The image '{path}' does not exist.", path);
         }
+        if (DecodeOnFirstUse && PngHeader.Read(path) is var (width, height))
+        {
+            return new Texture(width, height, path);
+        }
+        var (decodedWidth, decodedHeight, bytes) = Decode(path);
+        return new Texture(decodedWidth, decodedHeight, bytes, Path.GetFileName(path));
+    }
+
+    private byte[] DecodeFile()
+    {
+        var file = _undecodedFile ?? throw new InvalidOperationException($"The texture '{Name}' has no pixels.");
+        var (width, height, bytes) = Decode(file);
+        if (width != Width || height != Height)
+        {
+            throw new IOException($"The image '{file}' is {width}x{height}, not the {Width}x{Height} its header gave.");
+        }
+        _undecodedFile = null;
+        return bytes;
+    }
+
+    private static unsafe (int Width, int Height, byte[] Rgba) Decode(string path)
+    {
         var image = Raylib.LoadImage(path);
         if (image.Data == null || image.Width <= 0 || image.Height <= 0)
         {
@@ -88,7 +130,7 @@ public sealed class Texture
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             var bytes = new byte[image.Width * image.Height * 4];
             new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
-            return new Texture(image.Width, image.Height, bytes, Path.GetFileName(path));
+            return (image.Width, image.Height, bytes);
         }
         finally
         {

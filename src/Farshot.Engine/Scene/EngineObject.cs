@@ -10,6 +10,7 @@ using System.Diagnostics.CodeAnalysis;
 public abstract class EngineObject
 {
     private string _name = string.Empty;
+    private bool _destroyRequested;
 
     /// <summary>The object's name.</summary>
     public virtual string Name
@@ -21,7 +22,18 @@ public abstract class EngineObject
     /// <summary>False once destruction was requested.</summary>
     public bool IsAlive => !DestroyRequested;
 
-    internal bool DestroyRequested { get; set; }
+    internal bool DestroyRequested
+    {
+        get => _destroyRequested;
+        set
+        {
+            if (_destroyRequested != value)
+            {
+                _destroyRequested = value;
+                SceneStructure.Changed();
+            }
+        }
+    }
 
     internal bool Destroyed { get; set; }
 

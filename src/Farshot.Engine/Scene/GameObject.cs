@@ -12,6 +12,7 @@ public sealed class GameObject : EngineObject
     // What this object's behaviours were last told: active or not.
     private bool _notifiedActive;
     private int _layer;
+    private bool _activeInHierarchy;
 
     /// <summary>Creates an active root object in the active scene.</summary>
     public GameObject(string name = "GameObject") : this(name, true)
@@ -47,7 +48,18 @@ public sealed class GameObject : EngineObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every parent active.</summary>
-    public bool ActiveInHierarchy { get; private set; }
+    public bool ActiveInHierarchy
+    {
+        get => _activeInHierarchy;
+        private set
+        {
+            if (_activeInHierarchy != value)
+            {
+                _activeInHierarchy = value;
+                SceneStructure.Changed();
+            }
+        }
+    }
 
     /// <summary>The object's layer, 0 to 31.</summary>
     public int Layer
@@ -101,6 +113,7 @@ public sealed class GameObject : EngineObject
         }
         component.Attach(this);
         _components.Add(component);
+        SceneStructure.Changed();
         if (notify && ActiveInHierarchy && component is Behaviour behaviour)
         {
             behaviour.Activate();
@@ -158,9 +171,10 @@ public sealed class GameObject : EngineObject
         {
             return own;
         }
-        foreach (var child in Transform.Children)
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
-            var go = child.GameObject;
+            var go = children[i].GameObject;
             if (!go.IsAlive || (!includeInactive && !go.ActiveInHierarchy))
             {
                 continue;
@@ -202,9 +216,9 @@ public sealed class GameObject : EngineObject
 
     internal void CollectComponents<T>(List<T> into) where T : class
     {
-        foreach (var component in _components)
+        for (var i = 0; i < _components.Count; i++)
         {
-            if (component is T match && component.IsAlive)
+            if (_components[i] is T match && _components[i].IsAlive)
             {
                 into.Add(match);
             }
@@ -218,9 +232,10 @@ public sealed class GameObject : EngineObject
             return;
         }
         CollectComponents(into);
-        foreach (var child in Transform.Children)
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
-            var go = child.GameObject;
+            var go = children[i].GameObject;
             if (includeInactive || go.ActiveInHierarchy)
             {
                 go.CollectInChildren(into, includeInactive);
@@ -291,7 +306,11 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        SceneStructure.Changed();
+    }
 
     internal void MakePersistent()
     {

@@ -23,9 +23,14 @@ public sealed class Scene
     {
         go.Scene = this;
         _roots.Add(go);
+        SceneStructure.Changed();
     }
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        _roots.Remove(go);
+        SceneStructure.Changed();
+    }
 
     internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
 
@@ -33,6 +38,7 @@ public sealed class Scene
     {
         _roots.Remove(go);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+        SceneStructure.Changed();
     }
 
     internal void Collect<T>(List<T> into, bool includeInactive) where T : class

@@ -8,18 +8,37 @@ using Farshot.Engine.Core;
 /// </summary>
 public static class SceneManager
 {
+    private static Scene _activeScene;
+    private static Scene _persistentScene;
+
     static SceneManager()
     {
-        ActiveScene = new Scene("Untitled");
-        PersistentScene = new Scene("DontDestroyOnLoad");
+        _activeScene = new Scene("Untitled");
+        _persistentScene = new Scene("DontDestroyOnLoad");
         StaticReset.Register(Reset, 1100);
     }
 
     /// <summary>The scene new objects join.</summary>
-    public static Scene ActiveScene { get; private set; }
+    public static Scene ActiveScene
+    {
+        get => _activeScene;
+        private set
+        {
+            _activeScene = value;
+            SceneStructure.Changed();
+        }
+    }
 
     /// <summary>The scene of the objects that survive scene changes.</summary>
-    public static Scene PersistentScene { get; private set; }
+    public static Scene PersistentScene
+    {
+        get => _persistentScene;
+        private set
+        {
+            _persistentScene = value;
+            SceneStructure.Changed();
+        }
+    }
 
     /// <summary>Raised after a scene was loaded and built.</summary>
     public static event Action<Scene>? SceneLoaded;
@@ -55,10 +74,19 @@ public static class SceneManager
     /// <summary>Every alive component of type T in the loaded scenes (active scene first), in hierarchy order.</summary>
     public static IReadOnlyList<T> FindObjectsOfType<T>(bool includeInactive) where T : class
     {
+        // Searched every frame by some (the rifle for its figures, the camera for meshes it entered): the answer is
+        // kept until the scenes change, and a list once handed out is never changed.
+        ref var found = ref FoundObjects<T>.For(includeInactive);
+        if (found.Version == SceneStructure.Version && found.Objects is { } kept)
+        {
+            return kept;
+        }
         var result = new List<T>();
         ActiveScene.Collect(result, includeInactive);
         PersistentScene.Collect(result, includeInactive);
-        return result;
+        var objects = result.AsReadOnly();
+        found = new FoundObjects<T>(SceneStructure.Version, objects);
+        return objects;
     }
 
     private static void Reset()

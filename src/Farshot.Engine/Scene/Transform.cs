@@ -17,7 +17,10 @@ public class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
+    private Matrix4x4 _worldToLocal;
     private bool _worldDirty = true;
+    private int _version;
+    private int _inverseVersion = -1;
 
     /// <summary>The parent, or null for a root.</summary>
     public Transform? Parent { get; private set; }
@@ -39,11 +42,22 @@ public class Transform : Component
     /// <summary>The children in order.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>The children in order, for the engine's own walks (no enumerator to allocate).</summary>
+    internal List<Transform> ChildList => _children;
+
     /// <summary>The number of children.</summary>
     public int ChildCount => _children.Count;
 
-    /// <summary>Increases on every change of this transform's world pose; renderers and cameras cache on it.</summary>
-    public int Version { get; private set; }
+    /// <summary>Increases whenever this transform's world pose changed since it was last read (a change here or
+    /// above); readers that keep something computed from the pose compare it with the count they kept.</summary>
+    public int Version
+    {
+        get
+        {
+            Refresh();
+            return _version;
+        }
+    }
 
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
@@ -136,7 +150,20 @@ public class Transform : Component
     }
 
     /// <summary>The world-to-local matrix.</summary>
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            Refresh();
+            // Kept until the pose changes: ray tests ask for it for every drawn mesh every frame.
+            if (_inverseVersion != _version)
+            {
+                _worldToLocal = Matrix4x4.Invert(_localToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+                _inverseVersion = _version;
+            }
+            return _worldToLocal;
+        }
+    }
 
     /// <summary>The world direction of local +z.</summary>
     public Vector3 Forward
@@ -194,6 +221,7 @@ public class Transform : Component
         var siblings = Parent._children;
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        SceneStructure.Changed();
     }
 
     /// <summary>Makes this transform the first child of its parent.</summary>
@@ -241,6 +269,7 @@ public class Transform : Component
             Parent._children.Remove(this);
         }
         Parent = parent;
+        SceneStructure.Changed();
         if (parent is null)
         {
             go.Scene.AddRoot(go);
@@ -317,12 +346,14 @@ public class Transform : Component
     {
         Parent?._children.Remove(this);
         Parent = null;
+        SceneStructure.Changed();
     }
 
     internal void AttachChildUnchecked(Transform child)
     {
         child.Parent = this;
         _children.Add(child);
+        SceneStructure.Changed();
         child.MarkDirty();
         child.ParentChanged(false);
     }
@@ -352,15 +383,10 @@ public class Transform : Component
 
     private void MarkDirty()
     {
-        Version++;
+        // A transform is refreshed only after its parent, so below a dirty transform every one is dirty already.
         if (_worldDirty)
         {
-            // Children of a dirty transform are dirty already, unless one was refreshed alone; walk anyway
-            // when there are children so that none keeps a stale cache.
-            if (_children.Count == 0)
-            {
-                return;
-            }
+            return;
         }
         _worldDirty = true;
         for (var i = 0; i < _children.Count; i++)
@@ -389,6 +415,7 @@ public class Transform : Component
             _lossyScale = Parent.LossyScale * _localScale;
         }
         _worldDirty = false;
+        _version++;
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

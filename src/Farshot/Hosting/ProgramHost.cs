@@ -5,6 +5,7 @@ using Farshot.Engine.Core;
 using Farshot.Engine.Mathematics;
 using Farshot.Engine.Net;
 using Farshot.Engine.Platform;
+using Farshot.Engine.Rendering;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Services;
 using Farshot.Engine.Storage;
@@ -152,6 +153,8 @@ internal sealed class ProgramHost
         GameAnalyticsService.Journal.OpenFolder(analytics);
         ProgramVendorServices.Configure(_settings, analytics);
         Screen.SetResolution(_settings.Window.Width, _settings.Window.Height);
+        // Set before the start-up workers load the first scene: a run with no window never draws its pictures.
+        Texture.DecodeOnFirstUse = _settings.Headless;
         LogConsole.Info($"Farshot {Application.Version} starting: data folder {_settings.DataFolder}, " +
                         $"{(_settings.Headless ? "headless" : "window " + _settings.Window)}{(_settings.Fast ? ", fast clock" : string.Empty)}" +
                         $"{(_settings.Seed is { } s ? ", seed " + s : string.Empty)}{(_settings.Offline ? ", offline" : string.Empty)}.");

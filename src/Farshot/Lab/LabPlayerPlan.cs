@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Farshot.Game.Autoplay;
 
 /// <summary>
@@ -18,6 +19,7 @@ internal sealed record LabPlayerPlan(int Index, string Hand, int Seed, string De
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
     /// <summary>The levels the player plays over all its runs.</summary>
+    [JsonIgnore]
     public int Levels => Sessions.Sum();
 
     /// <summary>The folder of player <paramref name="index"/> in the run's folder.</summary>
@@ -45,6 +47,7 @@ internal sealed record LabPlayerPlan(int Index, string Hand, int Seed, string De
 
     /// <summary>The hand the player aims with.</summary>
     /// <exception cref="InvalidDataException">The plan names no shipped hand.</exception>
+    [JsonIgnore]
     public HandProfile HandProfile => HandProfiles.Find(Hand) ?? throw new InvalidDataException($"'{Hand}' is not a hand profile");
 
     public void Write(string folder) => File.WriteAllText(Path.Combine(folder, FileName), JsonSerializer.Serialize(this, Json));

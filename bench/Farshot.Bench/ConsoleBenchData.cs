@@ -97,7 +97,7 @@ internal static class ConsoleBenchData
         {
             rows.Flush();
         }
-        using (var levels = connection.Command(transaction, LevelDays.FromProgress + AdHours.FromImpressions))
+        using (var levels = connection.Command(transaction, LevelDays.FromProgress + AdHours.FromImpressions + ActivityDays.FromSessions))
         {
             levels.ExecuteNonQuery();
         }

@@ -1,16 +1,18 @@
 #!/usr/bin/env bash
 # Bot win rates over seeds: plays the first football levels with the autoplay bot once per seed, offline, each run in
 # a fresh data folder, and prints the won share per scene and overall.
-# Usage: bench/scripts/bot-win-rates.sh [program-dir] [first-seed] [last-seed]
+# Usage: bench/scripts/bot-win-rates.sh [program-dir] [first-seed] [last-seed] [scenes]
+# (scenes: a comma-separated level list, the football levels by default)
 set -euo pipefail
 program_dir=${1:-src/Farshot/bin/Debug/net10.0}
 first=${2:-1}
 last=${3:-40}
-scenes=Football_1,Football_2,Football_3
+scenes=${4:-Football_1,Football_2,Football_3}
+levels=$(tr ',' '\n' <<< "$scenes" | wc -l)
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 for seed in $(seq "$first" "$last"); do
-    dotnet "$program_dir/farshot.dll" --headless --fast --autoplay --offline --levels 3 --scenes "$scenes" \
+    dotnet "$program_dir/farshot.dll" --headless --fast --autoplay --offline --levels "$levels" --scenes "$scenes" \
         --seed "$seed" --data-dir "$work/$seed" 2>/dev/null | grep '^level=' | sed "s/^/seed=$seed /"
 done > "$work/levels.txt"
 awk '{

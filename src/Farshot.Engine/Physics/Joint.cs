@@ -75,6 +75,9 @@ public abstract class Joint : Behaviour
     /// <summary>Makes the joint's constraints between the bodies at the world anchor, with the object's rotation as the frame of its axes.</summary>
     internal abstract void CreateConstraints(World world, RigidBody own, RigidBody connected, JVector anchor, Quaternion frame, List<Constraint> into);
 
+    /// <summary>The speed of the faster of the joint's bodies that the physics moves (0 while both are kinematic or asleep).</summary>
+    internal float FastestBodySpeed() => Math.Max(SpeedOf(_own), SpeedOf(_connected));
+
     /// <summary>Makes the joint when its bodies are both in the world.</summary>
     internal void TryBuild(World world)
     {
@@ -167,5 +170,15 @@ public abstract class Joint : Behaviour
         _constraints.Clear();
         _own = null;
         _connected = null;
+    }
+
+    private static float SpeedOf(PhysicsBody? body)
+    {
+        if (body is not { IsDynamic: true } || !body.Jitter.IsActive)
+        {
+            return 0f;
+        }
+        Vector3 velocity = body.Jitter.Velocity;
+        return velocity.Length();
     }
 }

@@ -20,6 +20,15 @@ internal static partial class PhysicsWorld
     /// <summary>The default gravity, in world units per second squared.</summary>
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
+    /// <summary>The substeps of a step in which nothing moves fast.</summary>
+    public const int BaseSubsteps = 2;
+
+    /// <summary>The most substeps one step takes, however fast a body moves.</summary>
+    public const int MaxSubsteps = 64;
+
+    /// <summary>How far the fastest body may move in one substep, in world units.</summary>
+    public const float MaxSubstepTravel = 0.03f;
+
     private static readonly List<PhysicsBody> Bodies = new();
     private static readonly List<PhysicsBody> StaticBodies = new();
     private static readonly List<Collider> Triggers = new();
@@ -259,6 +268,7 @@ internal static partial class PhysicsWorld
         {
             body.PullFromTransform(step);
         }
+        world.SubstepCount = SubstepsFor(step);
         world.Step(step, multiThread: false);
         foreach (var body in Bodies)
         {
@@ -273,14 +283,31 @@ internal static partial class PhysicsWorld
         _triggers.Deliver();
     }
 
-    // Two substeps keep joints tight when a ragdoll part takes a hard hit, at a small cost per step.
+    /// <summary>
+    /// How many substeps a step of <paramref name="step"/> seconds takes: <see cref="BaseSubsteps"/> at everyday
+    /// speeds, and when a jointed body was thrown hard (a train's hit on a ragdoll) enough more that it moves at most
+    /// <see cref="MaxSubstepTravel"/> per substep, up to <see cref="MaxSubsteps"/>. Joints are solved once a substep, so
+    /// a part pushed far within one would tear away from its neighbours for that step; bodies without joints (a car)
+    /// keep the two substeps whatever their speed.
+    /// </summary>
+    public static int SubstepsFor(float step)
+    {
+        var fastest = 0f;
+        foreach (var joint in Joints)
+        {
+            fastest = Math.Max(fastest, joint.FastestBodySpeed());
+        }
+        var needed = MathF.Ceiling(fastest * step / MaxSubstepTravel);
+        return needed >= MaxSubsteps ? MaxSubsteps : Math.Max(BaseSubsteps, (int)needed);
+    }
+
     private static World CreateWorld()
     {
         var world = new World
         {
             Gravity = _gravity,
             BroadPhaseFilter = new CollisionFilter(),
-            SubstepCount = 2,
+            SubstepCount = BaseSubsteps,
         };
         world.DynamicTree.Filter = CollisionFilter.MayEverTouch;
         return world;

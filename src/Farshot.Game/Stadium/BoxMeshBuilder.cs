@@ -4,8 +4,8 @@ using System.Numerics;
 using Farshot.Engine.Mathematics;
 using Farshot.Engine.Rendering;
 
-/// <summary>Builds one mesh out of coloured boxes (flat-shaded, each face its own four vertices), with a texture
-/// coordinate per box that shaders may read as a mark.</summary>
+/// <summary>Builds one mesh out of coloured boxes, square to the axes or turned any way (flat-shaded, each face its own
+/// four vertices), with a texture coordinate per box that shaders may read as a mark.</summary>
 internal sealed class BoxMeshBuilder
 {
     private readonly List<Vector3> _positions = new();
@@ -29,17 +29,27 @@ internal sealed class BoxMeshBuilder
             }
             var u = MathF.Abs(normal.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
             var v = Vector3.Cross(normal, u);
-            var c = centre + normal * half;
-            var i = _positions.Count;
-            foreach (var (su, sv) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
-            {
-                _positions.Add(c + u * half * su + v * half * sv);
-                _normals.Add(normal);
-                _colors.Add(color);
-                _uv.Add(mark);
-            }
-            AddTriangle(i, i + 1, i + 2);
-            AddTriangle(i, i + 2, i + 3);
+            AddFace(centre + normal * half, normal, u * half, v * half, color, mark);
+        }
+    }
+
+    /// <summary>Adds a box around <paramref name="centre"/> whose edges run along <paramref name="right"/>,
+    /// <paramref name="up"/> and <paramref name="forward"/> (unit vectors at right angles) for twice the matching member
+    /// of <paramref name="half"/>.</summary>
+    public void AddBox(Vector3 centre, Vector3 right, Vector3 up, Vector3 forward, Vector3 half, Color color)
+    {
+        Span<(Vector3 Normal, Vector3 U, Vector3 V, float Out)> faces =
+        [
+            (right, up * half.Y, forward * half.Z, half.X),
+            (-right, up * half.Y, forward * half.Z, half.X),
+            (up, right * half.X, forward * half.Z, half.Y),
+            (-up, right * half.X, forward * half.Z, half.Y),
+            (forward, right * half.X, up * half.Y, half.Z),
+            (-forward, right * half.X, up * half.Y, half.Z),
+        ];
+        foreach (var (normal, u, v, outward) in faces)
+        {
+            AddFace(centre + normal * outward, normal, u, v, color, default);
         }
     }
 
@@ -51,6 +61,21 @@ internal sealed class BoxMeshBuilder
         Uv = _uv.ToArray(),
         Triangles = _triangles.ToArray(),
     };
+
+    // A face around c spanned by the half edges u and v.
+    private void AddFace(Vector3 c, Vector3 normal, Vector3 u, Vector3 v, Color color, Vector2 mark)
+    {
+        var i = _positions.Count;
+        foreach (var (su, sv) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
+        {
+            _positions.Add(c + u * su + v * sv);
+            _normals.Add(normal);
+            _colors.Add(color);
+            _uv.Add(mark);
+        }
+        AddTriangle(i, i + 1, i + 2);
+        AddTriangle(i, i + 2, i + 3);
+    }
 
     // Wound so that the front faces along the normal: the cross product of (b - a) and (c - a) points out of the
     // front of a clockwise triangle.

@@ -115,8 +115,11 @@ public abstract class ConsolePageModel : PageModel
         Range = query.Range;
         Filter = query.Filter;
         FilterErrors.AddRange(query.Errors);
-        Options = Figures("options", () => Store.Read((connection, snapshot) =>
-            new FilterOptions(AnalyticsReads.Choices(connection, snapshot, GameId), FunnelReads.AbGroups(connection, snapshot, GameId))));
+        Options = Figures("options", () =>
+        {
+            var (choices, groups) = Store.Read((connection, snapshot) => AnalyticsReads.Choices(connection, snapshot, GameId));
+            return new FilterOptions(choices, groups);
+        });
     }
 
     /// <summary>The cache key of figures named <paramref name="what"/> for the page's range and filters.</summary>

@@ -56,20 +56,6 @@ internal static class AnalyticsReads
         return ReadAll(command, reader => new FinishedLevelCount(reader.GetInt32(0), reader.GetString(1), reader.GetInt64(2)));
     }
 
-    /// <summary>The players of A/B test <paramref name="abTestId"/> created in the span who finished <paramref name="stepName"/>.</summary>
-    public static List<long> Finishers(DbConnection connection, DbTransaction transaction, int gameId, PlayerFilter filter,
-        int abTestId, long from, long to, string stepName)
-    {
-        using var command = filter.Command(connection, transaction, gameId, """
-            SELECT p.player_id FROM players p JOIN progress pr ON pr.player_id = p.player_id AND pr.step_name = @stepName AND pr.status = @won
-            WHERE p.game_id = @gameId AND p.created_at >= @from AND p.created_at < @to AND p.ab_test_id = @testOfPage {players};
-            """);
-        BindSpan(command, from, to, abTestId);
-        command.Bind("won", ProgressStatus.Succeeded);
-        command.Bind("stepName", stepName);
-        return ReadAll(command, reader => reader.GetInt64(0));
-    }
-
     public static List<PaymentRow> Payments(DbConnection connection, DbTransaction transaction, int gameId, PlayerFilter filter, long from, long to)
     {
         using var command = filter.Command(connection, transaction, gameId, """
@@ -110,20 +96,31 @@ internal static class AnalyticsReads
         return ReadAll(command, reader => new ValueCount(reader.GetString(0), reader.GetInt64(1)));
     }
 
-    /// <summary>The values a filter can choose from: every app version, platform and language the game's players reported.</summary>
-    public static FilterChoices Choices(DbConnection connection, DbTransaction transaction, int gameId)
+    /// <summary>
+    /// The values a filter can choose from, in one pass over the game's players: every app version, platform and
+    /// language they reported, and the players of each A/B test and group.
+    /// </summary>
+    public static (FilterChoices Choices, IReadOnlyList<AbGroupSize> Groups) Choices(DbConnection connection, DbTransaction transaction, int gameId)
     {
-        // One pass over the players for all three lists.
-        using var command = connection.Command(transaction, "SELECT DISTINCT app_version, platform, lang FROM players WHERE game_id = @gameId;");
+        using var command = connection.Command(transaction, """
+            SELECT ab_test_id, ab_test_group, app_version, platform, lang, count(*) FROM players WHERE game_id = @gameId GROUP BY 1, 2, 3, 4, 5;
+            """);
         command.Bind("gameId", gameId);
-        var rows = ReadAll(command, reader => (Version: reader.GetString(0), Platform: reader.GetInt32(1), Language: reader.GetString(2)));
-        return new FilterChoices(
+        // In the order of the attribute index, so the database counts along it instead of sorting every player.
+        var rows = ReadAll(command, reader => (Test: reader.NullableInt32(0), Group: reader.NullableInt32(1), Version: reader.GetString(2),
+            Platform: reader.GetInt32(3), Language: reader.GetString(4), Players: reader.GetInt64(5)));
+        var choices = new FilterChoices(
             rows.Select(row => row.Version).Distinct().Order(StringComparer.Ordinal).ToList(),
             rows.Select(row => row.Platform).Distinct().Order().Select(platform => platform.ToString(CultureInfo.InvariantCulture)).ToList(),
             rows.Select(row => row.Language).Distinct().Order(StringComparer.Ordinal).ToList());
+        var groups = rows.Where(row => row.Test is not null && row.Group is not null).GroupBy(row => (Test: row.Test!.Value, Group: row.Group!.Value))
+            .OrderBy(group => group.Key.Test).ThenBy(group => group.Key.Group)
+            .Select(group => new AbGroupSize(group.Key.Test, group.Key.Group, group.Sum(row => row.Players))).ToList();
+        return (choices, groups);
     }
 
-    private static List<T> ReadAll<T>(DbCommand command, Func<DbDataReader, T> row)
+    /// <summary>Every row of <paramref name="command"/>, each made by <paramref name="row"/>.</summary>
+    public static List<T> ReadAll<T>(DbCommand command, Func<DbDataReader, T> row)
     {
         using var reader = command.ExecuteReader();
         var rows = new List<T>();

@@ -42,23 +42,6 @@ internal static class FunnelReads
         return steps.Select((step, i) => step with { Stopped = Math.Max(0, step.Reached - (i + 1 < steps.Count ? steps[i + 1].Reached : 0)) }).ToList();
     }
 
-    public static IReadOnlyList<AbGroupSize> AbGroups(DbConnection connection, DbTransaction transaction, int gameId)
-    {
-        using var command = connection.Command(transaction, """
-            SELECT ab_test_id, ab_test_group, count(*) FROM players
-            WHERE game_id = @gameId AND ab_test_id IS NOT NULL AND ab_test_group IS NOT NULL
-            GROUP BY 1, 2 ORDER BY 1, 2;
-            """);
-        command.Bind("gameId", gameId);
-        using var reader = command.ExecuteReader();
-        var groups = new List<AbGroupSize>();
-        while (reader.Read())
-        {
-            groups.Add(new AbGroupSize(reader.GetInt32(0), reader.GetInt32(1), reader.GetInt64(2)));
-        }
-        return groups;
-    }
-
     /// <summary>A sum column as a whole number (PostgreSQL's sum of bigints is numeric).</summary>
     private static long Sum(DbDataReader reader, int column) => (long)reader.Number(column);
 }

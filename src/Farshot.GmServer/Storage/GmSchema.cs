@@ -8,7 +8,7 @@ namespace Farshot.GmServer.Storage;
 internal static class GmSchema
 {
     private static readonly string[] Steps = [CreateTables, AddRequestKeys, AddSettingsVersions, AddConsoleKeys, AddConsoleAccounts, AddServerKeys,
-        AddPlaySessions + LevelDays.FromProgress + AdHours.FromImpressions];
+        AddPlaySessions + LevelDays.FromProgress + AdHours.FromImpressions, AddActivityDays + ActivityDays.FromSessions];
 
     /// <summary>The schema this build writes; a database marked with a higher number comes from a newer build and is refused.</summary>
     public static int Version => Steps.Length;
@@ -305,5 +305,67 @@ internal static class GmSchema
             PRIMARY KEY (game_id, hour, ad_network, ad_unit_format, app_version, platform, lang, ab_test_id, ab_test_group)
         ){Strict};
 
+        """;
+
+    /// <summary>
+    /// Play per UTC day (<see cref="ActivityDays"/>): the sessions of each player, day and attribute set with the day the
+    /// player was created, the players active per day and attribute set (with the player-days seen under more than one
+    /// set), and the sessions per day, attribute set and length; the console's session, retention and revenue figures
+    /// add these up instead of reading every session. The players' attribute index gives the console's filter choices
+    /// and group sizes without sorting every player.
+    /// </summary>
+    private const string AddActivityDays = """
+        CREATE TABLE player_days (
+            game_id INTEGER NOT NULL REFERENCES games (game_id),
+            player_id {Long} NOT NULL REFERENCES players (player_id),
+            day {Long} NOT NULL,
+            created_day {Long} NOT NULL,
+            app_version TEXT NOT NULL,
+            platform INTEGER NOT NULL,
+            lang TEXT NOT NULL,
+            ab_test_id INTEGER NOT NULL,
+            ab_test_group INTEGER NOT NULL,
+            sessions {Long} NOT NULL,
+            PRIMARY KEY (player_id, day, app_version, platform, lang, ab_test_id, ab_test_group)
+        ){Strict};
+
+        CREATE INDEX player_days_by_day ON player_days
+            (game_id, day, player_id, app_version, platform, lang, ab_test_id, ab_test_group);
+        CREATE INDEX player_days_by_install ON player_days
+            (game_id, created_day, day, player_id, app_version, platform, lang, ab_test_id, ab_test_group);
+
+        CREATE TABLE active_days (
+            game_id INTEGER NOT NULL REFERENCES games (game_id),
+            day {Long} NOT NULL,
+            app_version TEXT NOT NULL,
+            platform INTEGER NOT NULL,
+            lang TEXT NOT NULL,
+            ab_test_id INTEGER NOT NULL,
+            ab_test_group INTEGER NOT NULL,
+            players {Long} NOT NULL,
+            PRIMARY KEY (game_id, day, app_version, platform, lang, ab_test_id, ab_test_group)
+        ){Strict};
+
+        CREATE INDEX players_by_attributes ON players (game_id, ab_test_id, ab_test_group, app_version, platform, lang);
+
+        CREATE TABLE split_days (
+            game_id INTEGER NOT NULL REFERENCES games (game_id),
+            day {Long} NOT NULL,
+            player_id {Long} NOT NULL REFERENCES players (player_id),
+            PRIMARY KEY (game_id, day, player_id)
+        ){Strict};
+
+        CREATE TABLE session_days (
+            game_id INTEGER NOT NULL REFERENCES games (game_id),
+            day {Long} NOT NULL,
+            app_version TEXT NOT NULL,
+            platform INTEGER NOT NULL,
+            lang TEXT NOT NULL,
+            ab_test_id INTEGER NOT NULL,
+            ab_test_group INTEGER NOT NULL,
+            active_seconds {Long} NOT NULL,
+            sessions {Long} NOT NULL,
+            PRIMARY KEY (game_id, day, app_version, platform, lang, ab_test_id, ab_test_group, active_seconds)
+        ){Strict};
         """;
 }

@@ -30,16 +30,23 @@ internal static class PlaySessions
 
     /// <summary>
     /// Adds a report of <paramref name="seconds"/> of play that ended at <paramref name="endedAt"/>; the session takes the
-    /// player's app version, platform, language and A/B group as they are now.
+    /// player's app version, platform, language and A/B group as they are now, and the daily counts follow
+    /// (<see cref="ActivityDays"/>).
     /// </summary>
     public static void Add(DbConnection connection, DbTransaction transaction, int gameId, long playerId, long endedAt, int seconds)
     {
         var startedAt = endedAt - seconds * 1000L;
         var gap = (long)Gap.TotalMilliseconds;
-        var touching = new List<(long Id, long Start, long End, long Active, int Reports)>();
+        PlayAttributes? player = null;
+        long createdAt = 0;
+        var touching = new List<(long Id, SessionShape Shape, long End, int Reports)>();
+        // The player's attributes and the sessions the report touches, in one read.
         using (var find = connection.Command(transaction, """
-            SELECT play_session_id, started_at, ended_at, active_seconds, reports FROM play_sessions
-            WHERE player_id = @playerId AND ended_at > @from AND started_at < @to ORDER BY started_at;
+            SELECT p.app_version, p.platform, p.lang, coalesce(p.ab_test_id, 0), coalesce(p.ab_test_group, 0), p.created_at,
+                   s.play_session_id, s.started_at, s.ended_at, s.active_seconds, s.reports,
+                   s.app_version, s.platform, s.lang, coalesce(s.ab_test_id, 0), coalesce(s.ab_test_group, 0)
+            FROM players p LEFT JOIN play_sessions s ON s.player_id = p.player_id AND s.ended_at > @from AND s.started_at < @to
+            WHERE p.player_id = @playerId ORDER BY s.started_at;
             """))
         {
             find.Bind("playerId", playerId);
@@ -48,39 +55,49 @@ internal static class PlaySessions
             using var reader = find.ExecuteReader();
             while (reader.Read())
             {
-                touching.Add((reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetInt32(4)));
+                player = Attributes(reader, 0);
+                createdAt = reader.GetInt64(5);
+                if (!reader.IsDBNull(6))
+                {
+                    touching.Add((reader.GetInt64(6), new SessionShape(reader.GetInt64(7), reader.GetInt64(9), Attributes(reader, 11)),
+                        reader.GetInt64(8), reader.GetInt32(10)));
+                }
             }
         }
-        if (touching.Count == 0)
+        if (player is not { } attributes)
         {
-            using var insert = connection.Command(transaction, """
-                INSERT INTO play_sessions (game_id, player_id, started_at, ended_at, active_seconds, reports,
-                                           app_version, platform, lang, ab_test_id, ab_test_group)
-                SELECT @gameId, player_id, @startedAt, @endedAt, @seconds, 1, app_version, platform, lang, ab_test_id, ab_test_group
-                FROM players WHERE player_id = @playerId;
-                """);
-            insert.Bind("gameId", gameId);
-            insert.Bind("playerId", playerId);
-            insert.Bind("startedAt", startedAt);
-            insert.Bind("endedAt", endedAt);
-            insert.Bind("seconds", (long)seconds);
-            insert.ExecuteNonQuery();
             return;
         }
-        using (var update = connection.Command(transaction, """
-            UPDATE play_sessions SET started_at = @startedAt, ended_at = @endedAt, active_seconds = @seconds, reports = @reports,
-                (app_version, platform, lang, ab_test_id, ab_test_group) =
-                    (SELECT app_version, platform, lang, ab_test_id, ab_test_group FROM players WHERE player_id = @playerId)
-            WHERE play_session_id = @id;
-            """))
+        var session = touching.Count == 0
+            ? new SessionShape(startedAt, seconds, attributes)
+            : new SessionShape(Math.Min(startedAt, touching.Min(old => old.Shape.StartedAt)), seconds + touching.Sum(old => old.Shape.ActiveSeconds),
+                attributes);
+        var ended = Math.Max(endedAt, touching.Count == 0 ? endedAt : touching.Max(old => old.End));
+        using (var write = connection.Command(transaction, touching.Count == 0
+            ? """
+              INSERT INTO play_sessions (game_id, player_id, started_at, ended_at, active_seconds, reports,
+                                         app_version, platform, lang, ab_test_id, ab_test_group)
+              SELECT @gameId, player_id, @startedAt, @endedAt, @seconds, @reports, app_version, platform, lang, ab_test_id, ab_test_group
+              FROM players WHERE player_id = @playerId;
+              """
+            : """
+              UPDATE play_sessions SET started_at = @startedAt, ended_at = @endedAt, active_seconds = @seconds, reports = @reports,
+                  (app_version, platform, lang, ab_test_id, ab_test_group) =
+                      (SELECT app_version, platform, lang, ab_test_id, ab_test_group FROM players WHERE player_id = @playerId)
+              WHERE play_session_id = @id;
+              """))
         {
-            update.Bind("id", touching[0].Id);
-            update.Bind("playerId", playerId);
-            update.Bind("startedAt", Math.Min(startedAt, touching.Min(session => session.Start)));
-            update.Bind("endedAt", Math.Max(endedAt, touching.Max(session => session.End)));
-            update.Bind("seconds", seconds + touching.Sum(session => session.Active));
-            update.Bind("reports", 1 + touching.Sum(session => session.Reports));
-            update.ExecuteNonQuery();
+            write.Bind("gameId", gameId);
+            write.Bind("playerId", playerId);
+            write.Bind("startedAt", session.StartedAt);
+            write.Bind("endedAt", ended);
+            write.Bind("seconds", session.ActiveSeconds);
+            write.Bind("reports", 1 + touching.Sum(old => old.Reports));
+            if (touching.Count > 0)
+            {
+                write.Bind("id", touching[0].Id);
+            }
+            write.ExecuteNonQuery();
         }
         if (touching.Count > 1)
         {
@@ -92,7 +109,11 @@ internal static class PlaySessions
                 delete.ExecuteNonQuery();
             }
         }
+        ActivityDays.Move(connection, transaction, gameId, playerId, createdAt, touching.Select(old => old.Shape), session);
     }
+
+    private static PlayAttributes Attributes(DbDataReader reader, int first) => new(
+        reader.GetString(first), reader.GetInt32(first + 1), reader.GetString(first + 2), reader.GetInt32(first + 3), reader.GetInt32(first + 4));
 
     /// <summary>The length of a session as shown: its active seconds, in whole minutes and seconds.</summary>
     public static string Length(double seconds) =>

@@ -17,34 +17,18 @@ internal sealed record PlayerFilter(
     /// <summary>A text that names the filter, for cache keys.</summary>
     public string Key => string.Create(CultureInfo.InvariantCulture, $"{AbTestId}|{AbTestGroup}|{AppVersion}|{Platform}|{Language}");
 
+    /// <summary>True when the filter lets every player through.</summary>
+    public bool IsAll => this == All;
+
     /// <summary>
     /// A command for <paramref name="sql"/> of game <paramref name="gameId"/> (bound as "@gameId"), with the filter's
-    /// conditions in place of "{players}": the conditions are fixed text and the values bound.
+    /// conditions on "p" in place of "{players}" and on "a" (a second table that keeps the attributes) in place of
+    /// "{played}": the conditions are fixed text and the values bound.
     /// </summary>
     public DbCommand Command(DbConnection connection, DbTransaction transaction, int gameId, string sql)
     {
-        var conditions = new StringBuilder();
-        if (AbTestId is not null)
-        {
-            conditions.Append(" AND p.ab_test_id = @abTestId");
-        }
-        if (AbTestGroup is not null)
-        {
-            conditions.Append(" AND p.ab_test_group = @abTestGroup");
-        }
-        if (AppVersion is not null)
-        {
-            conditions.Append(" AND p.app_version = @appVersion");
-        }
-        if (Platform is not null)
-        {
-            conditions.Append(" AND p.platform = @platform");
-        }
-        if (Language is not null)
-        {
-            conditions.Append(" AND p.lang = @language");
-        }
-        var command = connection.Command(transaction, sql.Replace("{players}", conditions.ToString(), StringComparison.Ordinal));
+        var command = connection.Command(transaction, sql.Replace("{players}", Conditions("p"), StringComparison.Ordinal)
+            .Replace("{played}", Conditions("a"), StringComparison.Ordinal));
         command.Bind("gameId", gameId);
         if (AbTestId is { } testId)
         {
@@ -67,5 +51,31 @@ internal sealed record PlayerFilter(
             command.Bind("language", language);
         }
         return command;
+    }
+
+    private string Conditions(string table)
+    {
+        var conditions = new StringBuilder();
+        if (AbTestId is not null)
+        {
+            conditions.Append(CultureInfo.InvariantCulture, $" AND {table}.ab_test_id = @abTestId");
+        }
+        if (AbTestGroup is not null)
+        {
+            conditions.Append(CultureInfo.InvariantCulture, $" AND {table}.ab_test_group = @abTestGroup");
+        }
+        if (AppVersion is not null)
+        {
+            conditions.Append(CultureInfo.InvariantCulture, $" AND {table}.app_version = @appVersion");
+        }
+        if (Platform is not null)
+        {
+            conditions.Append(CultureInfo.InvariantCulture, $" AND {table}.platform = @platform");
+        }
+        if (Language is not null)
+        {
+            conditions.Append(CultureInfo.InvariantCulture, $" AND {table}.lang = @language");
+        }
+        return conditions.ToString();
     }
 }

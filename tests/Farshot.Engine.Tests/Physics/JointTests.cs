@@ -53,6 +53,42 @@ public sealed class JointTests : EngineTestBase
         Assert.InRange(widest, limit - 5f, limit + 4f);
     }
 
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(500f)]
+    public void AHardPushOnOneOfTwoJoinedBodiesDoesNotPullTheJointApart(float impulse)
+    {
+        // A heavy block and a limb hanging from it, both free: the push lands on the block alone.
+        var block = new GameObject("Block");
+        block.Transform.Position = new Vector3(0f, 3f, 0f);
+        var blockBody = block.AddComponent<Rigidbody>();
+        blockBody.Mass = 3f;
+        blockBody.UseGravity = false;
+        block.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.2f, 0.4f);
+        var limb = new GameObject("Limb");
+        limb.Transform.Position = new Vector3(0f, 2.9f, 0f);
+        var limbBody = limb.AddComponent<Rigidbody>();
+        limbBody.UseGravity = false;
+        var capsule = limb.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.1f;
+        capsule.Height = 1f;
+        capsule.Center = new Vector3(0f, -0.5f, 0f);
+        limb.AddComponent<CharacterJoint>().ConnectedBody = blockBody;
+        Steps(1);
+
+        blockBody.AddImpulse(new Vector3(impulse, 0f, impulse * 0.3f));
+        var widest = 0f;
+        for (var i = 0; i < 30; i++)
+        {
+            Steps(1);
+            // The joint's anchor as the limb carries it and as the block does.
+            var gap = Vector3.Distance(limb.Transform.Position, block.Transform.TransformPoint(new Vector3(0f, -0.1f, 0f)));
+            widest = MathF.Max(widest, gap);
+        }
+        Assert.True(widest < 0.05f, $"the joint opened by {widest * 100f:0.0} cm");
+        Assert.True(limb.Transform.Position.X > 1f);
+    }
+
     [Fact]
     public void AHingeTurnsOnlyAboutItsAxisAndWithinItsLimits()
     {

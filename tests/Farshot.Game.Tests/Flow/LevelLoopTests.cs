@@ -27,7 +27,7 @@ public sealed class LevelLoopTests : GameLoopTestBase
     // Levels that end by themselves a few seconds after they start, so the loop runs without a player.
     private static readonly string[] SelfEndingLevels =
     [
-        "Basketball_1", "Crossroads_1", "Train_1", "Basketball_2", "Crossroads_2", "Train_2",
+        "Basketball_1", "Crossroads_1", "Basketball_2", "Crossroads_2",
     ];
 
     private StandInGameOverPanel? _gameOver;

@@ -15,6 +15,9 @@ internal sealed class AbFigures
 
     public static readonly IReadOnlyList<(string Key, string Name)> RetentionGoals = [("d1", "Day-1 retention"), ("d7", "Day-7 retention")];
 
+    /// <summary>The days after install the retention goals look at.</summary>
+    public static readonly IReadOnlyList<int> RetentionOffsets = [1, 7];
+
     private AbFigures(int testId, IReadOnlyList<AbGroupFigures> groups, IReadOnlyList<string> levels,
         IReadOnlyDictionary<(int Group, string Level), long> finished)
     {
@@ -39,41 +42,30 @@ internal sealed class AbFigures
 
     /// <summary>
     /// The figures of test <paramref name="testId"/> with <paramref name="groupCount"/> groups for <paramref name="goal"/>:
-    /// "d1", "d7" or a level step's name, whose finishers <paramref name="finishers"/> lists.
+    /// "d1", "d7" or a level step's name, from the test's cohorts (per group) and the players of each group who finished
+    /// each level step.
     /// </summary>
-    public static AbFigures From(ConsoleRange range, int testId, int groupCount, string goal, IReadOnlyList<InstallRow> installs,
-        IReadOnlyList<PlaySessionRow> sessions, IReadOnlyList<FinishedLevelCount> finishedLevels, IReadOnlyList<long> finishers)
+    public static AbFigures From(ConsoleRange range, int testId, int groupCount, string goal, CohortCounts cohorts,
+        IReadOnlyList<FinishedLevelCount> finishedLevels)
     {
-        var group = installs.Where(install => install.AbTestGroup is not null).ToDictionary(install => install.PlayerId);
-        var activeDays = sessions.Where(session => group.ContainsKey(session.PlayerId))
-            .Select(session => (session.PlayerId, Day: range.DayOf(session.StartedAt))).ToHashSet();
-        var reachedGoal = finishers.ToHashSet();
         var retentionDays = goal switch { "d1" => 1, "d7" => 7, _ => (int?)null };
-
         var groups = new List<AbGroupFigures>();
         for (var number = 1; number <= groupCount; number++)
         {
-            var assigned = group.Values.Where(install => install.AbTestGroup == number).ToList();
-            long trials = 0, hits = 0;
-            foreach (var install in assigned)
+            var days = cohorts.Installs.Where(install => install.Key.Group == number).ToList();
+            var assigned = days.Sum(install => install.Value);
+            long trials = assigned, hits;
+            if (retentionDays is { } offset)
             {
-                if (retentionDays is { } days)
-                {
-                    var target = range.DayOf(install.CreatedAt).AddDays(days);
-                    if (target > range.Today)
-                    {
-                        continue;
-                    }
-                    trials++;
-                    hits += activeDays.Contains((install.PlayerId, target)) ? 1 : 0;
-                }
-                else
-                {
-                    trials++;
-                    hits += reachedGoal.Contains(install.PlayerId) ? 1 : 0;
-                }
+                var judged = days.Where(install => install.Key.Day.AddDays(offset) <= range.Today).ToList();
+                trials = judged.Sum(install => install.Value);
+                hits = judged.Sum(install => cohorts.Retained.GetValueOrDefault((number, install.Key.Day, offset)));
             }
-            groups.Add(new AbGroupFigures(number, assigned.Count, trials, hits));
+            else
+            {
+                hits = finishedLevels.Where(row => row.Group == number && row.StepName == goal).Sum(row => row.Players);
+            }
+            groups.Add(new AbGroupFigures(number, assigned, trials, hits));
         }
         var levels = finishedLevels.Select(row => row.StepName).Distinct()
             .Select(name => (Name: name, Level: StepNames.LevelOf(name))).Where(step => step.Level is not null)

@@ -1,6 +1,7 @@
 namespace Farshot.GmServer.GmConsole.Figures;
 
 using System.Globalization;
+using Farshot.GmServer.Storage;
 
 /// <summary>
 /// The days a console page covers, First to Last inclusive, as calendar days of the maker's time zone: each day runs
@@ -16,6 +17,8 @@ internal sealed class ConsoleRange
     /// <summary>Days before the first and after the last whose starts are kept, for figures that look beyond the range.</summary>
     private const int Margin = 62;
 
+    private static readonly int UnixEpochDay = new DateOnly(1970, 1, 1).DayNumber;
+
     private readonly DateOnly _firstKept;
     private readonly long[] _starts;
 
@@ -29,7 +32,14 @@ internal sealed class ConsoleRange
         // the figures put hundreds of thousands of sessions into days.
         _firstKept = first.AddDays(-Margin);
         _starts = Enumerable.Range(0, DayCount + 2 * Margin + 1).Select(day => StartOf(_firstKept.AddDays(day))).ToArray();
+        IsUtcDays = _starts.Select((start, day) => start == UtcDay(_firstKept.AddDays(day)) * LevelDays.DayMilliseconds).All(same => same);
     }
+
+    /// <summary>
+    /// True when every day around the range runs from one UTC midnight to the next, so the daily totals the writer keeps
+    /// per UTC day are the range's days.
+    /// </summary>
+    public bool IsUtcDays { get; }
 
     public DateOnly First { get; }
 
@@ -79,6 +89,12 @@ internal sealed class ConsoleRange
         var found = Array.BinarySearch(_starts, milliseconds);
         return _firstKept.AddDays(found >= 0 ? found : ~found - 1);
     }
+
+    /// <summary>A calendar day as the number of the UTC day it is (days since 1970).</summary>
+    public static long UtcDay(DateOnly day) => day.DayNumber - UnixEpochDay;
+
+    /// <summary>The calendar day of a UTC day number (days since 1970).</summary>
+    public static DateOnly OfUtcDay(long day) => DateOnly.FromDayNumber((int)(day + UnixEpochDay));
 
     /// <summary>A day as the console writes it everywhere: with its year.</summary>
     public static string Text(DateOnly day) => day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);

@@ -1,7 +1,5 @@
 namespace Farshot.GmServer.GmConsole.Figures;
 
-using Farshot.GmServer.Storage;
-
 /// <summary>
 /// Retention by install day: of the players created on a day, those with a session on the Nth day after it (day N
 /// retention, the usual "classic" definition), for each N of <see cref="Offsets"/>. A day that has not come yet has no
@@ -23,29 +21,15 @@ internal sealed class RetentionGrid
     /// <summary>Per offset, the share of the measurable cohorts' players retained; null where no cohort has reached it.</summary>
     public IReadOnlyList<double?> Curve { get; }
 
-    /// <summary>Where the sessions to read end: the last cohort's longest offset, or today.</summary>
-    public static long ReadTo(ConsoleRange range) => range.StartOf(Min(range.Last.AddDays(Offsets[^1]), range.Today).AddDays(1));
-
-    public static RetentionGrid From(ConsoleRange range, IReadOnlyList<InstallRow> installs, IReadOnlyList<PlaySessionRow> sessions)
+    public static RetentionGrid From(ConsoleRange range, CohortCounts counts)
     {
-        var activeDays = new Dictionary<long, HashSet<DateOnly>>();
-        foreach (var session in sessions)
-        {
-            if (!activeDays.TryGetValue(session.PlayerId, out var days))
-            {
-                activeDays[session.PlayerId] = days = [];
-            }
-            days.Add(range.DayOf(session.StartedAt));
-        }
-        var byDay = installs.GroupBy(install => range.DayOf(install.CreatedAt)).ToDictionary(group => group.Key, group => group.ToList());
         var cohorts = new List<RetentionCohort>();
         foreach (var day in range.Days.Where(day => day <= range.Today))
         {
-            var players = byDay.GetValueOrDefault(day) ?? [];
             var retained = Offsets.Select(offset => day.AddDays(offset) > range.Today
                 ? (long?)null
-                : players.Count(player => activeDays.TryGetValue(player.PlayerId, out var days) && days.Contains(day.AddDays(offset)))).ToList();
-            cohorts.Add(new RetentionCohort(day, players.Count, retained));
+                : counts.Retained.GetValueOrDefault((null, day, offset))).ToList();
+            cohorts.Add(new RetentionCohort(day, counts.Installs.GetValueOrDefault((null, day)), retained));
         }
         var curve = Offsets.Select((_, i) =>
         {
@@ -56,7 +40,6 @@ internal sealed class RetentionGrid
         return new RetentionGrid(cohorts, curve);
     }
 
-    private static DateOnly Min(DateOnly a, DateOnly b) => a < b ? a : b;
 }
 
 /// <summary>The players created on one day and, per offset, how many of them played on that day after (null: not yet).</summary>

@@ -1,10 +1,12 @@
 namespace Farshot.GmServer.GmConsole.Figures;
 
+using System.Data.Common;
 using Farshot.GmServer.Storage;
 
 /// <summary>
-/// Play sessions and active players of a range, worked out from the play sessions (a player is active on a day when a
-/// session of theirs starts on it, in the range's time zone).
+/// Play sessions and active players of a range (a player is active on a day when a session of theirs starts on it, in
+/// the range's time zone), worked out from the daily totals the writer keeps or, for a zone whose days are not UTC days,
+/// from the play sessions; both give the same figures.
 /// </summary>
 internal sealed class SessionFigures
 {
@@ -52,15 +54,61 @@ internal sealed class SessionFigures
     public IReadOnlyList<long> Histogram { get; }
 
     /// <summary>Where the sessions to read start: the range's first day or the month before its end, whichever is earlier.</summary>
-    public static long ReadFrom(ConsoleRange range) => Math.Min(range.From, range.StartOf(MonthEnd(range).AddDays(1 - MonthDays)));
+    public static long ReadFrom(ConsoleRange range) => range.StartOf(ReadFromDay(range));
 
-    public static SessionFigures From(ConsoleRange range, IReadOnlyList<PlaySessionRow> sessions)
+    /// <summary>
+    /// The figures of <paramref name="range"/> for the players <paramref name="filter"/> lets through: from the daily
+    /// totals when the range's days are UTC days, else from the play sessions. Without <paramref name="withMonth"/> only
+    /// the range's own days are read, and the month figures (<see cref="MonthlyActive"/>, <see cref="Stickiness"/>)
+    /// cover only those of its days that fall in the month.
+    /// </summary>
+    public static SessionFigures Read(DbConnection connection, DbTransaction snapshot, int gameId, PlayerFilter filter, ConsoleRange range,
+        bool withMonth = true) => range.IsUtcDays
+        ? FromTotals(connection, snapshot, gameId, filter, range, withMonth)
+        : FromSessions(connection, snapshot, gameId, filter, range, withMonth);
+
+    /// <summary>The figures from the play sessions, for a range in any time zone.</summary>
+    public static SessionFigures FromSessions(DbConnection connection, DbTransaction snapshot, int gameId, PlayerFilter filter, ConsoleRange range,
+        bool withMonth = true) =>
+        From(range, AnalyticsReads.Sessions(connection, snapshot, gameId, filter, withMonth ? ReadFrom(range) : range.From, range.To));
+
+    /// <summary>The app versions the players played in the range, each player once per version.</summary>
+    public static List<ValueCount> Versions(DbConnection connection, DbTransaction snapshot, int gameId, PlayerFilter filter, ConsoleRange range) =>
+        range.IsUtcDays
+            ? ActivityReads.Versions(connection, snapshot, gameId, filter, ConsoleRange.UtcDay(range.First), ConsoleRange.UtcDay(range.Last))
+            : AnalyticsReads.ActiveVersions(connection, snapshot, gameId, filter, range.From, range.To);
+
+    /// <summary>The figures from the daily totals the writer keeps; only for a range whose days are UTC days.</summary>
+    public static SessionFigures FromTotals(DbConnection connection, DbTransaction snapshot, int gameId, PlayerFilter filter, ConsoleRange range,
+        bool withMonth = true)
+    {
+        var (fromDay, toDay) = (ConsoleRange.UtcDay(withMonth ? ReadFromDay(range) : range.First), ConsoleRange.UtcDay(range.Last));
+        var active = ActivityReads.ActivePlayers(connection, snapshot, gameId, filter, fromDay, toDay)
+            .ToDictionary(day => ConsoleRange.OfUtcDay(day.Key), day => day.Value);
+        var lengths = new Dictionary<DateOnly, List<(long Seconds, long Count)>>();
+        foreach (var (day, seconds, count) in ActivityReads.SessionLengths(connection, snapshot, gameId, filter, fromDay, toDay))
+        {
+            var date = ConsoleRange.OfUtcDay(day);
+            if (!lengths.TryGetValue(date, out var list))
+            {
+                lengths[date] = list = [];
+            }
+            list.Add((seconds, count));
+        }
+        var monthEnd = MonthEnd(range);
+        var rangePlayers = ActivityReads.PlayersOf(connection, snapshot, gameId, filter, ConsoleRange.UtcDay(range.First), toDay);
+        var monthFrom = Math.Max(fromDay, ConsoleRange.UtcDay(monthEnd.AddDays(1 - MonthDays)));
+        var monthPlayers = monthFrom == ConsoleRange.UtcDay(range.First) && monthEnd == range.Last ? rangePlayers
+            : ActivityReads.PlayersOf(connection, snapshot, gameId, filter, monthFrom, ConsoleRange.UtcDay(monthEnd));
+        return Build(range, active, lengths, rangePlayers, monthPlayers);
+    }
+
+    /// <summary>The figures from the play sessions that start from <see cref="ReadFrom"/> (or the range's first day) to its end.</summary>
+    private static SessionFigures From(ConsoleRange range, IReadOnlyList<PlaySessionRow> sessions)
     {
         var activeByDay = new Dictionary<DateOnly, HashSet<long>>();
-        var lengthsByDay = new Dictionary<DateOnly, List<long>>();
-        var inRange = new List<long>();
+        var lengthsByDay = new Dictionary<DateOnly, Dictionary<long, long>>();
         var players = new HashSet<long>();
-        var histogram = new long[Buckets.Count];
         foreach (var session in sessions)
         {
             var day = range.DayOf(session.StartedAt);
@@ -70,34 +118,75 @@ internal sealed class SessionFigures
                 lengthsByDay[day] = [];
             }
             active.Add(session.PlayerId);
-            lengthsByDay[day].Add(session.ActiveSeconds);
+            lengthsByDay[day][session.ActiveSeconds] = lengthsByDay[day].GetValueOrDefault(session.ActiveSeconds) + 1;
             if (day >= range.First && day <= range.Last)
             {
-                inRange.Add(session.ActiveSeconds);
                 players.Add(session.PlayerId);
-                histogram[Bucket(session.ActiveSeconds)]++;
             }
         }
-        var days = range.Days.Select(day => new SessionDayFigures(day,
-            activeByDay.GetValueOrDefault(day)?.Count ?? 0,
-            lengthsByDay.GetValueOrDefault(day)?.Count ?? 0,
-            lengthsByDay.TryGetValue(day, out var lengths) ? Median(lengths) : 0)).ToList();
-        var measured = days.Where(day => day.Day <= range.Today).ToList();
         var monthEnd = MonthEnd(range);
-        var month = Enumerable.Range(0, MonthDays).Select(back => monthEnd.AddDays(-back)).ToList();
-        var monthly = month.SelectMany(day => activeByDay.GetValueOrDefault(day) ?? []).Distinct().Count();
-        var monthlyMean = month.Average(day => (double)(activeByDay.GetValueOrDefault(day)?.Count ?? 0));
-        return new SessionFigures(days, inRange.Count, Median(inRange), players.Count,
-            measured.Count == 0 ? 0 : measured.Average(day => (double)day.ActivePlayers), monthly,
-            monthly == 0 ? 0 : monthlyMean / monthly, histogram);
+        var monthly = Enumerable.Range(0, MonthDays).SelectMany(back => activeByDay.GetValueOrDefault(monthEnd.AddDays(-back)) ?? []).Distinct().Count();
+        return Build(range, activeByDay.ToDictionary(day => day.Key, day => (long)day.Value.Count),
+            lengthsByDay.ToDictionary(day => day.Key, day => day.Value.Select(length => (length.Key, length.Value)).ToList()), players.Count, monthly);
     }
 
-    /// <summary>The middle value, or the mean of the middle two.</summary>
-    private static double Median(List<long> values)
+    /// <summary>
+    /// The figures from the players active on each day, the session lengths of each day (length in seconds, sessions),
+    /// the players active in the range and those active in the month up to its end.
+    /// </summary>
+    private static SessionFigures Build(ConsoleRange range, IReadOnlyDictionary<DateOnly, long> activeByDay,
+        IReadOnlyDictionary<DateOnly, List<(long Seconds, long Count)>> lengthsByDay, long activePlayers, long monthlyActive)
     {
-        values.Sort();
-        var middle = values.Count / 2;
-        return values.Count == 0 ? 0 : values.Count % 2 == 1 ? values[middle] : (values[middle - 1] + values[middle]) / 2.0;
+        var histogram = new long[Buckets.Count];
+        var inRange = new List<(long Seconds, long Count)>();
+        foreach (var day in range.Days)
+        {
+            foreach (var (seconds, count) in lengthsByDay.GetValueOrDefault(day) ?? [])
+            {
+                inRange.Add((seconds, count));
+                histogram[Bucket(seconds)] += count;
+            }
+        }
+        var days = range.Days.Select(day => new SessionDayFigures(day, activeByDay.GetValueOrDefault(day),
+            lengthsByDay.GetValueOrDefault(day)?.Sum(length => length.Count) ?? 0, Median(lengthsByDay.GetValueOrDefault(day) ?? []))).ToList();
+        var measured = days.Where(day => day.Day <= range.Today).ToList();
+        var monthEnd = MonthEnd(range);
+        var monthlyMean = Enumerable.Range(0, MonthDays).Average(back => (double)activeByDay.GetValueOrDefault(monthEnd.AddDays(-back)));
+        return new SessionFigures(days, inRange.Sum(length => length.Count), Median(inRange), activePlayers,
+            measured.Count == 0 ? 0 : measured.Average(day => (double)day.ActivePlayers), monthlyActive,
+            monthlyActive == 0 ? 0 : monthlyMean / monthlyActive, histogram);
+    }
+
+    /// <summary>The middle length of sessions given as (length, how many), or the mean of the middle two.</summary>
+    private static double Median(List<(long Seconds, long Count)> lengths)
+    {
+        var total = lengths.Sum(length => length.Count);
+        if (total == 0)
+        {
+            return 0;
+        }
+        lengths.Sort((a, b) => a.Seconds.CompareTo(b.Seconds));
+        return total % 2 == 1 ? Nth(lengths, total / 2) : (Nth(lengths, total / 2 - 1) + Nth(lengths, total / 2)) / 2.0;
+    }
+
+    /// <summary>The length at position <paramref name="index"/> (from 0) of lengths sorted and given as (length, how many).</summary>
+    private static long Nth(List<(long Seconds, long Count)> sorted, long index)
+    {
+        foreach (var (seconds, count) in sorted)
+        {
+            if (index < count)
+            {
+                return seconds;
+            }
+            index -= count;
+        }
+        throw new ArgumentOutOfRangeException(nameof(index));
+    }
+
+    private static DateOnly ReadFromDay(ConsoleRange range)
+    {
+        var monthStart = MonthEnd(range).AddDays(1 - MonthDays);
+        return monthStart < range.First ? monthStart : range.First;
     }
 
     private static DateOnly MonthEnd(ConsoleRange range) => range.Last <= range.Today ? range.Last : range.Today;

@@ -13,7 +13,6 @@ using Microsoft.AspNetCore.Mvc;
 /// </summary>
 public sealed class AbTestsModel : ConsolePageModel
 {
-    private const int LongestRetention = 7;
     private IReadOnlyList<string> _levels = [];
 
     public AbTestsModel(ConsoleContext context)
@@ -43,13 +42,10 @@ public sealed class AbTestsModel : ConsolePageModel
     {
         ReadQuery();
         var (range, filter, goal) = (Range, Filter, ChosenGoal);
-        var sessionsTo = range.StartOf((range.Last.AddDays(LongestRetention) < range.Today ? range.Last.AddDays(LongestRetention) : range.Today).AddDays(1));
         Tests = Figures(KeyOf("abtests:" + goal), () => Store.Read((connection, snapshot) =>
             (GameStore.Find(connection, snapshot, GameId)?.AbTests ?? []).Select(test => AbFigures.From(range, test.Id, test.Groups, goal,
-                AnalyticsReads.Installs(connection, snapshot, GameId, filter, range.From, range.To, test.Id),
-                IsRetention(goal) ? AnalyticsReads.Sessions(connection, snapshot, GameId, filter, range.From, sessionsTo, test.Id) : [],
-                AnalyticsReads.FinishedLevels(connection, snapshot, GameId, filter, test.Id, range.From, range.To),
-                IsRetention(goal) ? [] : AnalyticsReads.Finishers(connection, snapshot, GameId, filter, test.Id, range.From, range.To, goal))).ToList()));
+                CohortCounts.Read(connection, snapshot, GameId, filter, range, AbFigures.RetentionOffsets, test.Id),
+                AnalyticsReads.FinishedLevels(connection, snapshot, GameId, filter, test.Id, range.From, range.To))).ToList()));
         _levels = Tests.SelectMany(test => test.Levels).Distinct().OrderBy(level => level, StringComparer.Ordinal).ToList();
         GoalName = AbFigures.RetentionGoals.FirstOrDefault(known => known.Key == goal).Name ?? "Finished " + goal;
         var tables = new List<ConsoleTable>();
@@ -63,8 +59,6 @@ public sealed class AbTestsModel : ConsolePageModel
         }
         Tables = tables;
     }
-
-    private static bool IsRetention(string goal) => AbFigures.RetentionGoals.Any(known => known.Key == goal);
 
     internal static string Id(AbFigures test, string what) => string.Create(CultureInfo.InvariantCulture, $"test{test.TestId}-{what}");
 

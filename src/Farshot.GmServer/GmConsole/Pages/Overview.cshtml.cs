@@ -32,15 +32,15 @@ public sealed class OverviewModel : ConsolePageModel
         var data = Figures(KeyOf("overview"), () => Store.Read((connection, snapshot) => new
         {
             Total = ConsoleReads.PlayerTotal(connection, snapshot, GameId),
-            Installs = AnalyticsReads.Installs(connection, snapshot, GameId, Filter, range.From, range.To),
-            Sessions = SessionFigures.From(range, AnalyticsReads.Sessions(connection, snapshot, GameId, Filter, SessionFigures.ReadFrom(range), range.To)),
-            Versions = AnalyticsReads.ActiveVersions(connection, snapshot, GameId, Filter, range.From, range.To),
+            Installs = CohortCounts.Read(connection, snapshot, GameId, Filter, range, []).Installs,
+            Sessions = SessionFigures.Read(connection, snapshot, GameId, Filter, range),
+            Versions = SessionFigures.Versions(connection, snapshot, GameId, Filter, range),
             Quality = ConsoleReads.QualityLevels(connection, snapshot, GameId, range.From, range.To),
         }));
         TotalPlayers = data.Total;
         Sessions = data.Sessions;
-        NewPlayers = data.Installs.Count;
-        var newByDay = data.Installs.GroupBy(install => range.DayOf(install.CreatedAt)).ToDictionary(group => group.Key, group => (long)group.Count());
+        NewPlayers = data.Installs.Values.Sum();
+        var newByDay = data.Installs.ToDictionary(install => install.Key.Day, install => install.Value);
 
         Charts["active"] = SvgChart.Columns("Daily active players",
             Sessions.Days.Select(day => new ChartBar(ConsoleRange.Text(day.Day), day.ActivePlayers)).ToList());

@@ -4,7 +4,6 @@ using Farshot.GmServer.GmConsole;
 using Farshot.GmServer.GmConsole.Charts;
 using Farshot.GmServer.GmConsole.Figures;
 using Farshot.GmServer.GmConsole.Tables;
-using Farshot.GmServer.Storage;
 using Microsoft.AspNetCore.Html;
 
 /// <summary>Retention by install day: the cohort grid of day 1, 3, 7, 14 and 30 and its curve.</summary>
@@ -25,9 +24,8 @@ public sealed class RetentionModel : ConsolePageModel
     {
         ReadQuery();
         var range = Range;
-        Grid = Figures(KeyOf("retention"), () => Store.Read((connection, snapshot) => RetentionGrid.From(range,
-            AnalyticsReads.Installs(connection, snapshot, GameId, Filter, range.From, range.To),
-            AnalyticsReads.Sessions(connection, snapshot, GameId, Filter, range.From, RetentionGrid.ReadTo(range)))));
+        Grid = Figures(KeyOf("retention"), () => Store.Read((connection, snapshot) =>
+            RetentionGrid.From(range, CohortCounts.Read(connection, snapshot, GameId, Filter, range, RetentionGrid.Offsets))));
         Chart = SvgChart.Columns("Retention curve (%)", RetentionGrid.Offsets.Select((offset, i) =>
             new ChartBar("Day " + offset, 100 * (Grid.Curve[i] ?? 0))).ToList());
         Tables =

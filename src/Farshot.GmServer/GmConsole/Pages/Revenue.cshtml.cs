@@ -23,7 +23,7 @@ public sealed class RevenueModel : ConsolePageModel
         ReadQuery();
         var range = Range;
         Revenue = Figures(KeyOf("revenue"), () => Store.Read((connection, snapshot) => RevenueFigures.From(
-            SessionFigures.From(range, AnalyticsReads.Sessions(connection, snapshot, GameId, Filter, range.From, range.To)),
+            SessionFigures.Read(connection, snapshot, GameId, Filter, range, withMonth: false),
             AnalyticsReads.Payments(connection, snapshot, GameId, Filter, range.From, range.To),
             AnalyticsReads.Ads(connection, snapshot, GameId, Filter, range.From / AdHours.HourMilliseconds, (range.To - 1) / AdHours.HourMilliseconds))));
         Tables =

@@ -25,8 +25,7 @@ public sealed class SessionsModel : ConsolePageModel
     {
         ReadQuery();
         var range = Range;
-        Sessions = Figures(KeyOf("sessions"), () => Store.Read((connection, snapshot) =>
-            SessionFigures.From(range, AnalyticsReads.Sessions(connection, snapshot, GameId, Filter, SessionFigures.ReadFrom(range), range.To))));
+        Sessions = Figures(KeyOf("sessions"), () => Store.Read((connection, snapshot) => SessionFigures.Read(connection, snapshot, GameId, Filter, range)));
         Charts["sessions"] = SvgChart.Columns("Sessions per day", Sessions.Days.Select(day => new ChartBar(ConsoleRange.Text(day.Day), day.Sessions)).ToList());
         Charts["lengths"] = SvgChart.Columns("Sessions by length",
             SessionFigures.Buckets.Select((bucket, i) => new ChartBar(bucket.Label, Sessions.Histogram[i])).ToList());

@@ -97,11 +97,4 @@ internal static class FieldArt
 
     // The picture's first row lies on the plane's far edge (texture v runs from there towards the near end).
     private static (float X, float Y) Pixel(float x, float z) => ((x - Left) * PixelsPerMetre, (Far - z) * PixelsPerMetre);
-
-    private static float Hash(int x, int y)
-    {
-        var h = (uint)(x * 374761393 + y * 668265263);
-        h = (h ^ (h >> 13)) * 1274126177;
-        return ((h ^ (h >> 16)) & 0xFFFF) / 65535f;
-    }
 }

@@ -21,8 +21,9 @@ using Farshot.Sdk.Gm;
 /// The football levels as the bot plays them. Headless in this process: each level from its loading to its outcome on
 /// the fast clock, as seconds of play (the real seconds a player would spend) per wall second and per CPU second of
 /// the process. Headless as whole processes of the built program on one core (start-up and quit included), as the lab
-/// runs them. With a display: the frame time in the scope view at 540x960 while the finger aims, median and 99th
-/// percentile.
+/// runs them. With a display: the frame time at 540x960 of the first normal-view frames of the shooting phase, at each
+/// quality setting (with what it draws), and in the scope view while the finger aims, median and 99th percentile. The
+/// window has multisample buffers as the program's does, unless an argument is "no-msaa".
 /// </summary>
 public sealed class FootballLevelBenchmark : IBenchmark
 {
@@ -30,7 +31,7 @@ public sealed class FootballLevelBenchmark : IBenchmark
 
     public string Name => "football-level";
 
-    public string Description => "football levels played by the bot headless, in this process and as whole processes on one core (play seconds per wall and CPU second); scope view frame time in a window (args: rounds, program to run as whole processes)";
+    public string Description => "football levels played by the bot headless, in this process and as whole processes on one core (play seconds per wall and CPU second); normal and scope view frame times in a window by quality setting (args: rounds, program to run as whole processes, no-msaa)";
 
     public int Run(string[] args)
     {
@@ -49,13 +50,15 @@ public sealed class FootballLevelBenchmark : IBenchmark
                 }
             }
         }
-        MeasureWholeProcesses(rounds, args.Length > 1 ? args[1] : null);
+        var noMultisample = args.Contains("no-msaa");
+        var program = args.Skip(1).FirstOrDefault(a => a != "no-msaa");
+        MeasureWholeProcesses(rounds, program);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.WriteLine("scope view: no display (run under xvfb-run -a -s \"-screen 0 1280x1024x24\" for the windowed figure)");
             return 0;
         }
-        MeasureScopeView(rounds * 600);
+        MeasureScopeView(rounds * 600, multisampleBuffers: !noMultisample);
         return 0;
     }
 
@@ -126,10 +129,11 @@ public sealed class FootballLevelBenchmark : IBenchmark
         return $"{play / runs.Sum(r => r.WallSeconds):F0} play seconds per wall second, {play / runs.Sum(r => r.CpuSeconds):F0} per CPU second";
     }
 
-    private static void MeasureScopeView(int frames)
+    private static void MeasureScopeView(int frames, bool multisampleBuffers)
     {
         FrameMeter.Reset();
         Screen.VSync = false;
+        Screen.Multisample = multisampleBuffers;
         using var window = GameWindow.Open();
         window.Install();
         Load("Football_1", 1);
@@ -148,9 +152,10 @@ public sealed class FootballLevelBenchmark : IBenchmark
             }
         }
         Array.Sort(normal);
-        Console.WriteLine($"normal view {Screen.Width}x{Screen.Height}: median {normal[frames / 2]:F2} ms, p99 {normal[(int)(frames * 0.99)]:F2} ms " +
+        Console.WriteLine($"normal view {Screen.Width}x{Screen.Height}, window {(multisampleBuffers ? "with" : "without")} multisample buffers, " +
+                          $"multisampling {(window.Renderer.Multisampling ? "on" : "off")}: median {normal[frames / 2]:F2} ms, p99 {normal[(int)(frames * 0.99)]:F2} ms " +
                           $"({window.Renderer.WorldDrawCalls} draw calls, {window.Renderer.ShadowDrawCalls} in the shadow pass)");
-        // The look at each quality setting (shadow map, crowd density), the resolution left at full size.
+        // The look at each quality setting: shadow map, crowd density, multisampling and render scale.
         foreach (var setting in new[] { 10, 8, 6, 4, 2 })
         {
             LookQuality.Apply(setting);
@@ -165,9 +170,10 @@ public sealed class FootballLevelBenchmark : IBenchmark
                 }
             }
             Array.Sort(perSetting);
-            var (shadowMap, density) = LookQuality.At(setting);
-            Console.WriteLine($"quality {setting,2} (shadow map {shadowMap}, crowd {density:P0}): median {perSetting[perSetting.Length / 2]:F2} ms, " +
-                              $"p99 {perSetting[(int)(perSetting.Length * 0.99)]:F2} ms");
+            var (shadowMap, density, _, scale) = LookQuality.At(setting);
+            Console.WriteLine($"quality {setting,2} (shadow map {shadowMap}, crowd {density:P0}, multisampling {(window.Renderer.Multisampling ? "on" : "off")}, " +
+                              $"world {window.Renderer.WorldSize.Width}x{window.Renderer.WorldSize.Height} at {scale:P0}): " +
+                              $"median {perSetting[perSetting.Length / 2]:F2} ms, p99 {perSetting[(int)(perSetting.Length * 0.99)]:F2} ms");
         }
         LookQuality.Apply(10);
         using var finger = new ScriptedPointer(9);

@@ -6,8 +6,9 @@ using Jitter2.Dynamics;
 
 /// <summary>
 /// Decides which shape pairs the physics engine tests for contact: never a trigger (overlaps are found apart), never
-/// two bodies of which neither is dynamic, never two layers set to ignore each other, never two bodies joined by a
-/// joint that keeps its bodies from colliding.
+/// two bodies of which neither is dynamic, never two layers set to ignore each other, never a kinematic body and a
+/// dynamic one on layers set to ignore kinematic pushes, never two bodies joined by a joint that keeps its bodies from
+/// colliding.
 /// </summary>
 internal sealed class CollisionFilter : IBroadPhaseFilter
 {
@@ -45,7 +46,14 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
         {
             return false;
         }
-        if (!PhysicsWorld.LayersCollide(colliderA.GameObject.Layer, colliderB.GameObject.Layer))
+        var layerA = colliderA.GameObject.Layer;
+        var layerB = colliderB.GameObject.Layer;
+        if (!PhysicsWorld.LayersCollide(layerA, layerB))
+        {
+            return false;
+        }
+        if ((bodyA.MotionType == MotionType.Kinematic || bodyB.MotionType == MotionType.Kinematic)
+            && !PhysicsWorld.KinematicPushes(layerA, layerB))
         {
             return false;
         }

@@ -59,6 +59,18 @@ public static class Physics
         PhysicsWorld.SetLayersIgnored(layerA, layerB, ignore);
     }
 
+    /// <summary>
+    /// Makes kinematic bodies on one layer pass through dynamic bodies on the other (or push them again), while two
+    /// dynamic bodies of the two layers still collide: an animated figure runs through one that has fallen instead of
+    /// shoving it along with the unstoppable force of an animation.
+    /// </summary>
+    public static void IgnoreKinematicPush(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        PhysicsWorld.SetKinematicPushIgnored(layerA, layerB, ignore);
+    }
+
     /// <summary>Whether colliders on the two layers pass through each other.</summary>
     public static bool GetIgnoreLayerCollision(int layerA, int layerB)
     {

@@ -35,6 +35,7 @@ internal static partial class PhysicsWorld
     private static readonly List<Joint> Joints = new();
     private static readonly Dictionary<ulong, Collider> ShapeOwners = new();
     private static readonly int[] IgnoredLayers = new int[32];
+    private static readonly int[] KinematicPushIgnoredLayers = new int[32];
     private static World? _world;
     private static TriggerTracker _triggers = new();
     private static ContactReporter _contacts = new();
@@ -64,17 +65,25 @@ internal static partial class PhysicsWorld
 
     public static bool LayersCollide(int layerA, int layerB) => (IgnoredLayers[layerA] & (1 << layerB)) == 0;
 
-    public static void SetLayersIgnored(int layerA, int layerB, bool ignore)
+    public static void SetLayersIgnored(int layerA, int layerB, bool ignore) => SetPair(IgnoredLayers, layerA, layerB, ignore);
+
+    /// <summary>Whether a kinematic body on one of the layers moves dynamic bodies on the other.</summary>
+    public static bool KinematicPushes(int layerA, int layerB) => (KinematicPushIgnoredLayers[layerA] & (1 << layerB)) == 0;
+
+    public static void SetKinematicPushIgnored(int layerA, int layerB, bool ignore) =>
+        SetPair(KinematicPushIgnoredLayers, layerA, layerB, ignore);
+
+    private static void SetPair(int[] matrix, int layerA, int layerB, bool set)
     {
-        if (ignore)
+        if (set)
         {
-            IgnoredLayers[layerA] |= 1 << layerB;
-            IgnoredLayers[layerB] |= 1 << layerA;
+            matrix[layerA] |= 1 << layerB;
+            matrix[layerB] |= 1 << layerA;
         }
         else
         {
-            IgnoredLayers[layerA] &= ~(1 << layerB);
-            IgnoredLayers[layerB] &= ~(1 << layerA);
+            matrix[layerA] &= ~(1 << layerB);
+            matrix[layerB] &= ~(1 << layerA);
         }
     }
 
@@ -332,6 +341,7 @@ internal static partial class PhysicsWorld
         Joints.Clear();
         ShapeOwners.Clear();
         Array.Clear(IgnoredLayers);
+        Array.Clear(KinematicPushIgnoredLayers);
         _triggers = new TriggerTracker();
         _contacts = new ContactReporter();
         _gravity = DefaultGravity;

@@ -1,5 +1,6 @@
 namespace Farshot.Engine.Rendering;
 
+using Farshot.Engine.Core;
 using Farshot.Engine.Scene;
 using Raylib_cs;
 using Color = Farshot.Engine.Mathematics.Color;
@@ -17,6 +18,8 @@ public sealed unsafe class FrameRenderer : IDisposable
     private readonly ShaderLibrary _shaders;
     private readonly GpuResources _resources;
     private readonly WorldPass _world;
+    private readonly WorldTarget _target = new();
+    private bool? _multisampling;
     private bool _disposed;
 
     internal FrameRenderer()
@@ -66,7 +69,9 @@ public sealed unsafe class FrameRenderer : IDisposable
             Raylib.ClearBackground(RenderSpace.ToRaylib(camera?.BackgroundColor ?? Color.Black));
             if (camera is not null)
             {
-                _world.Draw(camera);
+                ApplyMultisample();
+                _world.Draw(camera, _target);
+                _target.Present();
             }
             ScreenPasses.RunAll();
             Rlgl.DrawRenderBatchActive();
@@ -79,6 +84,28 @@ public sealed unsafe class FrameRenderer : IDisposable
         {
             Raylib.EndDrawing();
             _resources.EndFrame();
+        }
+    }
+
+    /// <summary>The size in pixels the world was drawn at in the last frame (the window's at a render scale of 1).</summary>
+    public (int Width, int Height) WorldSize => _target.Size;
+
+    /// <summary>Whether the last frame was drawn with multisampling switched on (false also where it cannot be
+    /// switched and the window has none).</summary>
+    public bool Multisampling => _multisampling ?? Screen.Multisample;
+
+    private void ApplyMultisample()
+    {
+        // A window opened without multisample buffers has nothing to switch.
+        if (!Screen.Multisample)
+        {
+            _multisampling = false;
+            return;
+        }
+        var wanted = RenderSettings.Multisample;
+        if (_multisampling != wanted && GlMultisample.Set(wanted))
+        {
+            _multisampling = wanted;
         }
     }
 
@@ -108,6 +135,7 @@ public sealed unsafe class FrameRenderer : IDisposable
             return;
         }
         _disposed = true;
+        _target.Dispose();
         _world.Dispose();
         _resources.Dispose();
         _shaders.Dispose();

@@ -36,6 +36,23 @@ public static class RenderSettings
     /// <summary>How far from the camera shadows are drawn until something sets another.</summary>
     public const float DefaultShadowDistance = 60f;
 
+    /// <summary>The smallest share of the window's size the world is drawn at.</summary>
+    public const float MinimumRenderScale = 0.25f;
+
+    private static float _renderScale = 1f;
+
+    /// <summary>Whether edges are smoothed by multisampling, when the window was opened with multisample buffers
+    /// (<see cref="Core.Screen.Multisample"/>); it can be switched while running.</summary>
+    public static bool Multisample { get; set; }
+
+    /// <summary>The share of the window's size the 3-D world is drawn at (from 0.25 to 1), stretched over the window;
+    /// the interface is drawn at the full size.</summary>
+    public static float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = float.IsNaN(value) ? 1f : Math.Clamp(value, MinimumRenderScale, 1f);
+    }
+
     /// <summary>The sky drawn behind everything; null clears to the camera's background colour.</summary>
     public static SkyMaterial? Skybox { get; set; }
 
@@ -73,6 +90,8 @@ public static class RenderSettings
         FogStartDistance = DefaultFogStartDistance;
         FogEndDistance = DefaultFogEndDistance;
         ShadowMapSize = DefaultShadowMapSize;
+        Multisample = true;
+        _renderScale = 1f;
         ShadowDistance = DefaultShadowDistance;
     }
 }

@@ -57,7 +57,7 @@ internal static class ShaderSources
 
     /// <summary>
     /// Soft Lambert shading (the terminator wrapped a little) by the sun, its light taken away where the shadow map
-    /// sees something nearer the sun (four samples 1.4 texels apart for a soft edge), plus the point lights, over a sky/ground ambient
+    /// sees something nearer the sun (the four nearest texels blended, so an edge fades over a texel), plus the point lights, over a sky/ground ambient
     /// hemisphere, then fog. Faces turned from the sun ignore the map: their own shading darkens them already.
     /// </summary>
     public const string LitFragment = MeshFragmentPrelude + """
@@ -83,13 +83,19 @@ internal static class ShaderSources
             {
                 return 1.0;
             }
-            float lit = 0.0;
+            // The four texels around the point, each lit or not, blended by where the point lies between them: an
+            // edge fades over one texel instead of stepping from texel to texel (a low sun stretches texels far).
+            vec2 texels = c.xy / shadowParams.y - 0.5;
+            vec2 corner = floor(texels);
+            vec2 f = texels - corner;
+            vec4 lit;
             for (int i = 0; i < 4; i++)
             {
-                vec2 offset = vec2((i & 1) == 0 ? -0.7 : 0.7, (i & 2) == 0 ? -0.7 : 0.7) * shadowParams.y;
-                lit += c.z - shadowParams.z <= texture(shadowMap, c.xy + offset).r ? 1.0 : 0.0;
+                vec2 at = (corner + vec2(float(i & 1), float(i >> 1)) + 0.5) * shadowParams.y;
+                lit[i] = c.z - shadowParams.z <= texture(shadowMap, at).r ? 1.0 : 0.0;
             }
-            return mix(1.0, lit / 4.0, shadowParams.x * smoothstep(0.0, 0.15, facing));
+            float visible = mix(mix(lit.x, lit.y, f.x), mix(lit.z, lit.w, f.x), f.y);
+            return mix(1.0, visible, shadowParams.x * smoothstep(0.0, 0.15, facing));
         }
         void main()
         {

@@ -47,7 +47,7 @@ internal sealed unsafe class WorldPass : IDisposable
     /// <summary>Draw calls of the last frame's shadow map (0 without shadows).</summary>
     public int ShadowDrawCalls { get; private set; }
 
-    public void Draw(Camera camera)
+    public void Draw(Camera camera, WorldTarget target)
     {
         DrawCalls = 0;
         Culled = 0;
@@ -57,6 +57,7 @@ internal sealed unsafe class WorldPass : IDisposable
         Rlgl.DrawRenderBatchActive();
         var frustum = Frustum(camera, aspect);
         var shadow = DrawShadowMap(camera, aspect, frustum, engineView);
+        target.Begin(camera.BackgroundColor);
         if (RenderSettings.Skybox is { } sky)
         {
             DrawSky(camera, sky, aspect);

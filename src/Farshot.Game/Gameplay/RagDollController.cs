@@ -32,6 +32,16 @@ public sealed class RagDollController : ShootableBehaviour
     [SerializeField]
     private float _hitCoolDown = 1f;
 
+    // The figure's own motion, from its position at the last two physics steps.
+    [NonSerialized]
+    private Vector3 _lastRunPosition;
+
+    [NonSerialized]
+    private Vector3 _runVelocity;
+
+    [NonSerialized]
+    private bool _runTracked;
+
     [NonSerialized]
     private (MeshRenderer Mesh, RagDollPartBehaviour Part, Collider Collider)[]? _drawnParts;
 
@@ -79,6 +89,10 @@ public sealed class RagDollController : ShootableBehaviour
         _wasHit = true;
         _lastHitTime = now;
         SwitchToPhysics();
+        if (!isHitByACar)
+        {
+            StopTheRun();
+        }
         var push = hitDirection * ThrowAlongHit + Vector3.UnitY * ThrowUp + Transform.Forward;
         CoroutineController.DoAfterFixedUpdate(() =>
         {
@@ -140,6 +154,9 @@ public sealed class RagDollController : ShootableBehaviour
     /// <inheritdoc />
     protected override void OnEnable()
     {
+        // An animated figure runs through a fallen one: its bones, moved by the animation with no give, would shove a
+        // shot figure metres along the field. Fallen figures still land on one another.
+        Physics.IgnoreKinematicPush(GameLayers.RagDoll, GameLayers.RagDoll);
         _animator = GetComponent<Animator>();
         foreach (var part in _ragDollParts)
         {
@@ -163,6 +180,29 @@ public sealed class RagDollController : ShootableBehaviour
             .Where(m => m.Part is not null && _ragDollParts.Contains(m.Part) && m.Part.GetComponent<Collider>() is not null)
             .Select(m => (m.Mesh, m.Part!, m.Part!.GetComponent<Collider>()!))
             .ToArray();
+
+    /// <inheritdoc />
+    protected override void FixedUpdate()
+    {
+        var position = Transform.Position;
+        _runVelocity = _runTracked ? (position - _lastRunPosition) / Time.FixedDeltaTime : Vector3.Zero;
+        _lastRunPosition = position;
+        _runTracked = true;
+    }
+
+    // The round stops the figure's run: the bones lose the speed of the figure as a whole (a dive at full run would
+    // otherwise carry it metres on), and keep what the clip was doing with them. A car or a train is not a round:
+    // whatever it hits keeps its speed.
+    private void StopTheRun()
+    {
+        foreach (var part in _ragDollParts)
+        {
+            if (part.RagdollRB is { } body)
+            {
+                body.Velocity -= _runVelocity;
+            }
+        }
+    }
 
     private void SwitchToPhysics()
     {

@@ -213,7 +213,10 @@ public abstract class TalGmControllerBase : SingletonBehaviour<TalGmControllerBa
         Guard.RunEach(TalGmClient.Current.ApplicationQuit, "quit listener");
     }
 
-    /// <summary>Turns a quality setting (10: full size) into a screen resolution of (setting + 8) / 18 of the initial size.</summary>
+    /// <summary>Turns a quality setting (10: full size) into the resolution of (setting + 8) / 18 of the initial size
+    /// and announces it through <see cref="ResolutionChanged"/> when it differs. The window keeps its size: on the
+    /// desktop it is the player's, and what the game draws at each setting (shadows, crowds, multisampling first, the
+    /// render scale only at the lowest settings) is the game's choice.</summary>
     protected virtual void OnQualitySettingsApplied(int qualitySetting)
     {
         var multiplier = (qualitySetting + 8) / 18f;
@@ -227,8 +230,6 @@ public abstract class TalGmControllerBase : SingletonBehaviour<TalGmControllerBa
             Log.Error("No initial resolution to scale; the quality setting leaves the screen as it is.", "ApplyQualitySettings");
             return;
         }
-        Screen.SetResolution(width, height);
-        Log.Debug("Resolution is set. W: " + width.ToString(CultureInfo.InvariantCulture) + ", H: " + height.ToString(CultureInfo.InvariantCulture));
         if (width != liveTune.InitialWidth || height != liveTune.InitialHeight)
         {
             Log.Debug("Resolution is changed!");

@@ -153,6 +153,8 @@ internal sealed class ProgramHost
         GameAnalyticsService.Journal.OpenFolder(analytics);
         ProgramVendorServices.Configure(_settings, analytics);
         Screen.SetResolution(_settings.Window.Width, _settings.Window.Height);
+        // The window gets multisample buffers; the live quality tuning switches their use off on a machine too slow for them.
+        Screen.Multisample = true;
         // Set before the start-up workers load the first scene: a run with no window never draws its pictures.
         Texture.DecodeOnFirstUse = _settings.Headless;
         LogConsole.Info($"Farshot {Application.Version} starting: data folder {_settings.DataFolder}, " +

@@ -85,6 +85,41 @@ public sealed class KinematicBodyTests : EngineTestBase
         Assert.True(ball.Transform.Position.X > 1.2f, $"ball at {ball.Transform.Position}");
     }
 
+    [Fact]
+    public void AKinematicBodyOnLayersSetToIgnoreItsPushPassesThroughDynamicOnesThatStillLandOnEachOther()
+    {
+        const int Figures = 9;
+        Farshot.Engine.Physics.Physics.IgnoreKinematicPush(Figures, Figures);
+        Ground();
+        var paddle = Box("Paddle", new Vector3(-2f, 0.5f, 0f), new Vector3(0.2f, 1f, 2f), layer: Figures);
+        paddle.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        var lower = Ball(new Vector3(0f, 0.3f, 0f), radius: 0.3f, layer: Figures);
+        var upper = Ball(new Vector3(0f, 1.2f, 0f), radius: 0.3f, layer: Figures);
+        var other = Ball(new Vector3(0f, 0.3f, 0.8f), radius: 0.3f);
+        Steps(30);
+
+        for (var i = 0; i < 60; i++)
+        {
+            paddle.Transform.Position += new Vector3(0.05f, 0f, 0f);
+            Steps(1);
+        }
+
+        // The paddle swept through the balls of its layer, which rest on the ground and on each other; a ball on
+        // another layer is still pushed.
+        Assert.InRange(lower.Transform.Position.X, -0.05f, 0.05f);
+        Assert.InRange(lower.Transform.Position.Y, 0.25f, 0.35f);
+        Assert.InRange(upper.Transform.Position.Y, 0.8f, 0.95f);
+        Assert.True(other.Transform.Position.X > 1.2f, $"the other ball at {other.Transform.Position}");
+
+        Farshot.Engine.Physics.Physics.IgnoreKinematicPush(Figures, Figures, false);
+        for (var i = 0; i < 60; i++)
+        {
+            paddle.Transform.Position -= new Vector3(0.05f, 0f, 0f);
+            Steps(1);
+        }
+        Assert.True(lower.Transform.Position.X < -1.2f, $"pushed again, the ball is at {lower.Transform.Position}");
+    }
+
     private sealed class Spinner : Behaviour
     {
         protected override void Update() => Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.05f);

@@ -40,6 +40,24 @@ public sealed class WorldRenderingTests : RenderingTestBase
         Near(Color.Black, frame.GetPixel(emptyX, emptyY), where: "on the mirrored side");
     }
 
+    [WindowTheory]
+    [InlineData(1f, 540, 960)]
+    [InlineData(0.5f, 270, 480)]
+    [InlineData(0.1f, 135, 240)]
+    public void AtALowerRenderScaleTheWorldIsDrawnSmallerAndStretchedOverTheWholeWindow(float scale, int width, int height)
+    {
+        RenderSettings.RenderScale = scale;
+        var box = MeshRenderer.CreatePrimitive(PrimitiveType.Box, Material.UnlitColor(Red));
+        box.Transform.Position = new Vector3(1.2f, 0f, 5f);
+
+        var frame = Render();
+
+        Assert.Equal((width, height), Window.Renderer.WorldSize);
+        Near(Red, frame.GetPixel(470, 480), where: "on the box");
+        Near(Color.Black, frame.GetPixel(70, 480), where: "on the mirrored side");
+        Near(Color.Black, frame.GetPixel(535, 955), where: "the top right corner");
+    }
+
     [WindowFact]
     public void TheNearerSurfaceHidesTheFartherWhateverTheOrderTheyWereMade()
     {

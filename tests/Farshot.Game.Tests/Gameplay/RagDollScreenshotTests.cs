@@ -3,8 +3,6 @@ namespace Farshot.Game.Tests.Gameplay;
 using System.Numerics;
 using Farshot.Engine.Animation;
 using Farshot.Engine.Cameras;
-using Farshot.Engine.Mathematics;
-using Farshot.Engine.Physics;
 using Farshot.Engine.Rendering;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Templates;
@@ -26,7 +24,7 @@ public sealed class RagDollScreenshotTests : GameTestBase
     {
         using var window = ScreenshotWindow.Open(Width, Height);
         GameLayers.NameLayers();
-        Field();
+        LitField.Build(new Vector3(0f, 3f, -8f), new Vector3(0f, 1f, 0f), 50f);
         var figure = Resources.Load("Characters/Figure").Instantiate(null);
         figure.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
         var animator = figure.GetComponent<Animator>()!;
@@ -58,25 +56,6 @@ public sealed class RagDollScreenshotTests : GameTestBase
         Assert.True(run.Count > 300 && fall.Count > 100 && rest.Count > 100, $"jersey pixels: {run.Count}, {fall.Count}, {rest.Count}");
         Assert.True(fall.Column < run.Column - 20, $"thrown back: the jersey went from column {run.Column} to {fall.Column}");
         Assert.True(rest.Row < run.Row - 20, $"lying: the jersey went down from row {run.Row} to {rest.Row}");
-    }
-
-    /// <summary>The camera, the sun and a green ground with its collider, as a level shows them.</summary>
-    private static void Field()
-    {
-        var eye = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        eye.Transform.Position = new Vector3(0f, 3f, -8f);
-        eye.Transform.LookAt(new Vector3(0f, 1f, 0f));
-        var camera = eye.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        camera.BackgroundColor = Color.FromBytes(0x9C, 0xC9, 0xE8);
-        var sun = new GameObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
-        sun.AddComponent<DirectionalLight>().Intensity = 0.85f;
-        var ground = MeshRenderer.CreatePrimitive(PrimitiveType.Plane, new Material(Color.FromBytes(0x6B, 0x9E, 0x57)), "Ground");
-        ground.Transform.LocalScale = new Vector3(20f, 1f, 20f);
-        var collider = ground.GameObject.AddComponent<BoxCollider>();
-        collider.Size = new Vector3(10f, 1f, 10f);
-        collider.Center = new Vector3(0f, -0.5f, 0f);
     }
 
     private FrameImage Save(ScreenshotWindow window, string file)

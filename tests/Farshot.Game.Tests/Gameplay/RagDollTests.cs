@@ -171,6 +171,24 @@ public sealed class RagDollTests : GameTestBase
         Assert.True(hips.Velocity.X > 0.75f * 2f / hips.Mass, $"hips velocity {hips.Velocity}");
     }
 
+    [Theory]
+    [InlineData(false, 0f, 2f)]
+    [InlineData(true, 4.5f, 7.5f)]
+    public void ARoundStopsARunningFigureWhereACarHitKeepsItsSpeed(bool byCar, float lowest, float highest)
+    {
+        // The figure runs at 6 m/s along z; the hit comes from the side.
+        var stage = new RagDollStage("Football");
+        stage.Animator.Play("Run");
+        var mover = stage.Figure.AddComponent<Mover>();
+        Frames(30);
+        var hips = stage.Part("Hips");
+
+        stage.RagDoll.OnCharHit(Vector3.UnitX, hips, byCar);
+        mover.Enabled = false;
+
+        Assert.InRange(hips.RagdollRB!.Velocity.Z, lowest, highest);
+    }
+
     [Fact]
     public void OnHitLetsTheFigureFallWithoutAPushOrAReport()
     {

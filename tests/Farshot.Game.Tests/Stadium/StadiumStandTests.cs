@@ -33,6 +33,24 @@ public sealed class StadiumStandTests : GameTestBase
         Assert.True(seated[^1] < seated[0] / 4, $"the lowest setting seats {seated[^1]} of {seated[0]}");
     }
 
+    [Fact]
+    public void LowerSettingsStopMultisamplingBeforeTheyDrawTheWorldSmaller()
+    {
+        var steps = Enumerable.Range(1, 10).Reverse().Select(setting =>
+        {
+            LookQuality.Apply(setting);
+            return (Setting: setting, RenderSettings.Multisample, RenderSettings.RenderScale, RenderSettings.ShadowMapSize);
+        }).ToList();
+
+        Assert.Equal((true, 1f), (steps[0].Multisample, steps[0].RenderScale));
+        // Every setting that draws smaller has stopped multisampling and shrunk the shadow map already.
+        var firstSmaller = steps.First(s => s.RenderScale < 1f);
+        Assert.All(steps.Where(s => s.Setting <= firstSmaller.Setting), s => Assert.False(s.Multisample, $"setting {s.Setting}"));
+        Assert.True(steps.Any(s => !s.Multisample && s.RenderScale == 1f), "a setting stops multisampling at full size");
+        Assert.True(firstSmaller.ShadowMapSize < RenderSettings.DefaultShadowMapSize);
+        Assert.Equal(steps.Select(s => s.RenderScale).OrderByDescending(r => r), steps.Select(s => s.RenderScale));
+    }
+
     public static TheoryData<bool> Reactions => new() { true, false };
 
     [Theory]

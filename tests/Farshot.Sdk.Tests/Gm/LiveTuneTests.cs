@@ -18,6 +18,9 @@ public sealed class LiveTuneTests : GmRunTestBase
 
     private readonly RealGmServer _server;
 
+    // The resolution the tuning chose last, as announced; the window keeps its size.
+    private (int Width, int Height) _announced = (Screen.DefaultWidth, Screen.DefaultHeight);
+
     public LiveTuneTests()
     {
         _server = new RealGmServer();
@@ -49,7 +52,8 @@ public sealed class LiveTuneTests : GmRunTestBase
         Assert.Equal(fps, LiveTune.MeasuredSamples[10], 3f);
         Assert.Equal(setting, LiveTune.CurrentQualitySetting);
         Assert.Equal(setting == 10 ? [] : new[] { setting }, applied);
-        Assert.Equal((width, height), (Screen.Width, Screen.Height));
+        Assert.Equal((width, height), _announced);
+        Assert.Equal((540, 960), (Screen.Width, Screen.Height));
         Assert.Equal(setting == 10 ? -1 : fps, LiveTune.InitialFps);
         Assert.Equal(setting == 10 ? 1 : 0, Lines(LogChannel.Warning, "No need to QuickTune!").Count);
         // A quick tune chooses but does not decide: nothing is stored or reported.
@@ -68,7 +72,7 @@ public sealed class LiveTuneTests : GmRunTestBase
 
         Assert.True(LiveTune.IsTuningCompleted);
         Assert.Equal(1, LiveTune.CurrentQualitySetting);
-        Assert.Equal((270, 480), (Screen.Width, Screen.Height));
+        Assert.Equal((270, 480), _announced);
         Assert.Empty(LiveTune.MeasuredSamples);
         Assert.Single(Lines(LogChannel.Warning, "Local Config will be applied. QualitySetting: 0"));
         Assert.Empty(PerformanceReports());
@@ -82,7 +86,7 @@ public sealed class LiveTuneTests : GmRunTestBase
         FramesAt(30, () => false, frames: 200);
 
         Assert.Equal((7, LiveTuneSource.Remote, false), (LiveTune.CurrentQualitySetting, LiveTune.Source, LiveTune.IsTuningCompleted));
-        Assert.Equal((450, 800), (Screen.Width, Screen.Height));
+        Assert.Equal((450, 800), _announced);
         Assert.Empty(LiveTune.MeasuredSamples);
     }
 
@@ -205,6 +209,7 @@ public sealed class LiveTuneTests : GmRunTestBase
             QualitySetting = serverQualitySetting,
         });
         _server.Start();
+        TalGmControllerBase.ResolutionChanged += (width, height) => _announced = (width, height);
         StartRun(Connection);
         UntilReady();
     }

@@ -151,7 +151,7 @@ public sealed class TalGmControllerTests : GmTestBase
     [InlineData(10, 540, 960, false)]
     [InlineData(1, 270, 480, true)]
     [InlineData(0, 240, 427, true)]
-    public void A_quality_setting_scales_the_initial_resolution(int quality, int width, int height, bool changed)
+    public void A_quality_setting_scales_the_initial_resolution_it_announces_and_leaves_the_window_as_it_is(int quality, int width, int height, bool changed)
     {
         var sizes = new List<(int, int)>();
         TalGmControllerBase.ResolutionChanged += (w, h) => sizes.Add((w, h));
@@ -160,7 +160,7 @@ public sealed class TalGmControllerTests : GmTestBase
 
         TalGm.LiveTune.ApplyQualitySetting(quality);
 
-        Assert.Equal((width, height), (Screen.Width, Screen.Height));
+        Assert.Equal((540, 960), (Screen.Width, Screen.Height));
         Assert.Equal(changed ? new[] { (width, height) } : [], sizes);
         Assert.Equal(60, Screen.TargetFrameRate);
         Assert.False(Screen.VSync);

@@ -110,28 +110,33 @@ public sealed class AmericanFootballLevelController : Behaviour
             {
                 return;
             }
-            if (_closestDefense is null)
-            {
-                _closestDefense = defense;
-            }
-            else
-            {
-                var current = _closestDefense;
-                // The wait outlives nothing: it also ends when the level is gone.
-                CoroutineController.DoAfterCondition(() => !IsAlive || current.IsShot, () =>
-                {
-                    if (IsAlive)
-                    {
-                        _closestDefense = defense;
-                    }
-                });
-            }
+            TakeAsClosest(defense);
             Guard.RunEach(OnStopAnimations, 2f, nameof(OnStopAnimations));
             _stoppedAnimations = true;
             _weaponController?.GameObject.SetActive(true);
             SniperLevelController.Instance?.StartShootingSystem();
             return;
         }
+    }
+
+    // Apart from the loop above: a lambda there that captures the loop's defender would cost an allocation for every
+    // defender in every physics step of the run-up, taken or not.
+    private void TakeAsClosest(AmericanFootballDefenseController defense)
+    {
+        if (_closestDefense is null)
+        {
+            _closestDefense = defense;
+            return;
+        }
+        var current = _closestDefense;
+        // The wait outlives nothing: it also ends when the level is gone.
+        CoroutineController.DoAfterCondition(() => !IsAlive || current.IsShot, () =>
+        {
+            if (IsAlive)
+            {
+                _closestDefense = defense;
+            }
+        });
     }
 
     private void CheckClosestDefense()

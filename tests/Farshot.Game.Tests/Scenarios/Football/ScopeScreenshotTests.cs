@@ -38,5 +38,41 @@ public sealed class ScopeScreenshotTests : FootballLevelFixture
         Assert.False(IsDark(bullet.GetPixel(8, bullet.Height / 2)), "no scope surround behind the bullet");
     }
 
+    [WindowFact]
+    public void The_rifle_shows_whole_in_the_lower_right_of_the_normal_view()
+    {
+        using var window = ScreenshotWindow.Open();
+        Start("Football_1");
+        UntilShootingPhase();
+        // The cut to the rifle's own camera, the pivot levelling off and a settled frame.
+        Frames(70);
+        var frame = window.LastFrame;
+        ScreenshotFrames.Save(frame, "rifle-normal-view.png", Folder);
+
+        Assert.Equal("Normal Cam", CameraRig.LiveCamera?.GameObject.Name);
+        var camera = Camera.Main!;
+        var model = Rifle!.GetComponentsInChildren<MeshRenderer>().Where(m => m.IsActiveAndEnabled).ToList();
+        Assert.True(model.Count > 20, $"{model.Count} parts drawn");
+        foreach (var part in model)
+        {
+            var at = camera.WorldToViewportPoint(part.Transform.Position);
+            Assert.True(at.Z > camera.NearClipPlane && at.X is > 0.35f and < 1f && at.Y is > 0f and < 0.6f,
+                $"{part.Name} at {at} is not in the lower right of the view");
+        }
+        // The walnut stock and the dark steel show in the picture's lower right quarter.
+        var walnut = 0;
+        var steel = 0;
+        for (var y = 0; y < frame.Height / 2; y++)
+        {
+            for (var x = frame.Width / 2; x < frame.Width; x++)
+            {
+                var c = frame.GetPixel(x, y);
+                walnut += c.R > 0.3f && c.R > c.G * 1.3f && c.G > c.B * 1.3f ? 1 : 0;
+                steel += c.R + c.G + c.B < 0.3f ? 1 : 0;
+            }
+        }
+        Assert.True(walnut > 3000 && steel > 1500, $"{walnut} walnut and {steel} steel pixels");
+    }
+
     private static bool IsDark(Color c) => c.R + c.G + c.B < 0.15f;
 }

@@ -4,18 +4,14 @@ using System.Diagnostics;
 using System.Runtime.Versioning;
 using Farshot.Bench.Core;
 using Farshot.Engine.Core;
-using Farshot.Engine.Mathematics;
 using Farshot.Engine.Platform;
 using Farshot.Engine.Rendering;
 using Farshot.Engine.Scene;
-using Farshot.Engine.Storage;
 using Farshot.Engine.UI;
 using Farshot.Game.Autoplay;
 using Farshot.Game.Flow;
 using Farshot.Game.Gameplay;
-using Farshot.Game.Screens;
 using Farshot.Game.Stadium;
-using Farshot.Sdk.Gm;
 
 /// <summary>
 /// The football levels as the bot plays them. Headless in this process: each level from its loading to its outcome on
@@ -205,19 +201,5 @@ public sealed class FootballLevelBenchmark : IBenchmark
         Load(level, seed);
     }
 
-    private static void Load(string level, int seed)
-    {
-        EngineRandom.Seed(seed);
-        Screen.SetResolution(540, 960);
-        Preferences.Use(new MemoryPreferenceStore());
-        UiFont.LoadDefault();
-        TalGmControllerBase.Connection = TalGmConnection.Offline;
-        new GameObject(nameof(TalGmController)).AddComponent<TalGmController>();
-        GameScene.Load();
-        InGameController.Instance!.UseLevels([level]);
-        while (InGameController.Instance?.CurrentLevel is null)
-        {
-            Runtime.Step(FrameMeter.FrameSeconds);
-        }
-    }
+    private static void Load(string level, int seed) => ShippedLevel.Load(level, seed);
 }

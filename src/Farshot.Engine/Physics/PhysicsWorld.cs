@@ -310,6 +310,9 @@ internal static partial class PhysicsWorld
         return needed >= MaxSubsteps ? MaxSubsteps : Math.Max(BaseSubsteps, (int)needed);
     }
 
+    // The library keys its contacts by System.HashCode, whose seed is new in every process, and its regular solver takes
+    // them in the order that gives: the same scene then lands its ragdolls a little differently from one process to the
+    // next, and a seeded run stops repeating once one is shot at again. The deterministic solver sorts them by creation.
     private static World CreateWorld()
     {
         var world = new World
@@ -317,6 +320,7 @@ internal static partial class PhysicsWorld
             Gravity = _gravity,
             BroadPhaseFilter = new CollisionFilter(),
             SubstepCount = BaseSubsteps,
+            SolveMode = SolveMode.Deterministic,
         };
         world.DynamicTree.Filter = CollisionFilter.MayEverTouch;
         return world;

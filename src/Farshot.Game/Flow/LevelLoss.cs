@@ -21,6 +21,12 @@ public static class LevelLoss
     /// <summary>The shot hit a character the player protects.</summary>
     public const string HitYourRunner = "YOU HIT YOUR RUNNER";
 
+    /// <summary>A car knocked over a person in the way.</summary>
+    public const string HitByACar = "HIT BY A CAR";
+
+    /// <summary>The shot hit a person in the way.</summary>
+    public const string ShotAPedestrian = "YOU SHOT A PEDESTRIAN";
+
     /// <summary>Ends <paramref name="level"/> as lost after <paramref name="delay"/> seconds, saying <paramref name="reason"/>.</summary>
     public static void End(LevelBehaviour? level, string reason, float delay)
     {

@@ -40,6 +40,7 @@ public sealed class ShotEffectsBehaviour : Behaviour
     [SerializeField] private Transform? _tracer = null;
     [SerializeField] private Image? _screenFlash = null;
     [SerializeField] private GameObject? _hitMarker = null;
+    private bool _roundOnItsWay;
 
     /// <summary>Whether the hit marker is up.</summary>
     public bool IsHitMarkerShown => _hitMarker is { ActiveSelf: true };
@@ -65,6 +66,7 @@ public sealed class ShotEffectsBehaviour : Behaviour
 
     private void OnShotFired(bool onTarget)
     {
+        _roundOnItsWay = onTarget;
         if (FindObjectOfType<WeaponController>() is not { ShotProjectile: { } round } rifle)
         {
             return;
@@ -85,6 +87,12 @@ public sealed class ShotEffectsBehaviour : Behaviour
 
     private void OnBodyHit(ShootableBehaviour target)
     {
+        // Only a round's landing is marked: a person a car knocks over was not shot.
+        if (!_roundOnItsWay)
+        {
+            return;
+        }
+        _roundOnItsWay = false;
         var rifle = FindObjectOfType<WeaponController>(includeInactive: true);
         var spot = rifle?.ShotProjectile is { } round ? round.Transform.Position : target.Transform.Position;
         Burst(_bodyBurst, spot, Vector3.UnitY);

@@ -302,10 +302,21 @@ public sealed class WeaponController : Behaviour
             projectile.Transform.TweenScale(0.1f, 0.2f).SetEase(Ease.OutBounce).SetUnscaled();
         }
         Recoil();
-        var part = _hit is { } hit && hit.Collider.IsAlive ? hit.GameObject.GetComponent<RagDollPartBehaviour>() : null;
-        if (part is not null)
+        var hitObject = _hit is { } hit && hit.Collider.IsAlive ? hit.GameObject : null;
+        if (hitObject?.GetComponent<RagDollPartBehaviour>() is { } part)
         {
-            ShootAtPart(part, _hit!.Value, projectile);
+            var partHit = _hit!.Value;
+            ShootAtTarget(partHit, projectile);
+            part.RagDollHit(-partHit.Normal, projectile.Transform, partHit.Point, _hitPower, _isLastShot, _projectileVCam!, _isCrossBow);
+            Guard.RunEach(ShotFired, true, nameof(ShotFired));
+            return;
+        }
+        if (hitObject?.GetComponent<IShotTarget>() is { } target)
+        {
+            var targetHit = _hit!.Value;
+            ShootAtTarget(targetHit, projectile);
+            target.Hit(-targetHit.Normal, projectile.Transform, targetHit.Point, _hitPower, _isLastShot, _isCrossBow);
+            Guard.RunEach(ShotFired, true, nameof(ShotFired));
             return;
         }
         var hitSomething = _hit is { } other && other.Collider.IsAlive;
@@ -331,34 +342,35 @@ public sealed class WeaponController : Behaviour
             .OnComplete(() => transform.TweenLocalRotateQuaternion(Quaternion.Identity, RecoilSeconds * 0.7f).SetUnscaled());
     }
 
-    private void ShootAtPart(RagDollPartBehaviour part, RaycastHit hit, GameObject projectile)
+    // A shot at a target that takes the round (a body part, a traffic light): the last enemy's shot gets the bullet camera.
+    private void ShootAtTarget(RaycastHit hit, GameObject projectile)
     {
         _isLastShot = SniperLevelController.Instance?.EnemyCount == 1;
-        if (_isLastShot)
+        if (!_isLastShot)
         {
-            // The bullet camera shows the round's flight alone: no scope, crosshair or instruction over it.
-            SetShown(ScopeMask, false);
-            SetShown(LevelMessage, false);
-            HideCrosshair();
-            if (_projectileVCam is not null)
-            {
-                // The round heads for the hit, so the camera that sits behind it in its own frame looks along the path.
-                var path = hit.Point - projectile.Transform.Position;
-                if (path.LengthSquared() > 1e-8f)
-                {
-                    projectile.Transform.Rotation = QuaternionMath.LookRotation(path);
-                }
-                _projectileVCam.Follow = projectile.Transform;
-                _projectileVCam.LookAt = projectile.Transform;
-                // A target close to the muzzle is followed all the way: there is no flight to stop short of.
-                _bulletTarget = path.Length() > 2f * BulletCameraStopShort ? part.Transform : null;
-                _bulletTargetOffset = hit.Point - part.Transform.Position;
-            }
-            SetEnabled(_projectileVCam, true);
-            SetEnabled(_scopeVCam, false);
+            return;
         }
-        part.RagDollHit(-hit.Normal, projectile.Transform, hit.Point, _hitPower, _isLastShot, _projectileVCam!, _isCrossBow);
-        Guard.RunEach(ShotFired, true, nameof(ShotFired));
+        // The bullet camera shows the round's flight alone: no scope, crosshair or instruction over it.
+        SetShown(ScopeMask, false);
+        SetShown(LevelMessage, false);
+        HideCrosshair();
+        if (_projectileVCam is not null)
+        {
+            // The round heads for the hit, so the camera that sits behind it in its own frame looks along the path.
+            var path = hit.Point - projectile.Transform.Position;
+            if (path.LengthSquared() > 1e-8f)
+            {
+                projectile.Transform.Rotation = QuaternionMath.LookRotation(path);
+            }
+            _projectileVCam.Follow = projectile.Transform;
+            _projectileVCam.LookAt = projectile.Transform;
+            // A target close to the muzzle is followed all the way: there is no flight to stop short of.
+            var struck = hit.Collider.Transform;
+            _bulletTarget = path.Length() > 2f * BulletCameraStopShort ? struck : null;
+            _bulletTargetOffset = hit.Point - struck.Position;
+        }
+        SetEnabled(_projectileVCam, true);
+        SetEnabled(_scopeVCam, false);
     }
 
     private void Miss(GameObject projectile, Vector3 destination, bool hideOnArrival)

@@ -55,6 +55,8 @@ public sealed partial class TalGmSessionReporting
         }
         if (outbox.impressionDataList.Count == 0)
         {
+            // Nothing was pending after all: the interval stopped above must run on.
+            StartIntervalRoutine();
             return false;
         }
         var batch = FitBatch(outbox);

@@ -35,6 +35,7 @@ public sealed partial class TalGmSessionReporting : IDisposable
     private const float _sendSessionDataInterval = 30f;
     private const float _retryInterval = 10f;
     private const string _retrySessionDataKey = "RetrySessionData";
+    private const string _reportAfterAnswerKey = "SessionDataAfterTheAnswer";
     private const string _retrySessionSuccessDataKey = "RetrySessionSuccess";
     private const string NotInitialized = "Talon GM is NOT initialized yet!";
 
@@ -195,10 +196,28 @@ public sealed partial class TalGmSessionReporting : IDisposable
         if (_isSessionDataUpdateInProgress)
         {
             _log.Error("Task Is Already Running!");
+            SendWhenAnswered();
             return;
         }
         _isSessionDataUpdateInProgress = true;
         ReportSessionForImpressionBasedMarketing(updateDuration);
+    }
+
+    // The time just added is kept and goes out as soon as the report in flight is answered, not at the next interval,
+    // which a focus loss or a quit may never reach; after a failed answer it goes with that answer's retry.
+    private void SendWhenAnswered()
+    {
+        if (CoroutineController.IsCoroutineRunning(_reportAfterAnswerKey))
+        {
+            return;
+        }
+        CoroutineController.DoAfterCondition(() => !_isSessionDataUpdateInProgress, () =>
+        {
+            if (!CoroutineController.IsCoroutineRunning(_retrySessionDataKey))
+            {
+                ReportSession(0, false);
+            }
+        }, _reportAfterAnswerKey);
     }
 
     /// <summary>Starts the 30-second report routine, replacing a running one.</summary>

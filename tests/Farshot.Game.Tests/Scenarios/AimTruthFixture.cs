@@ -1,11 +1,9 @@
 namespace Farshot.Game.Tests.Scenarios;
 
 using System.Numerics;
-using System.Reflection;
 using Farshot.Engine.Core;
 using Farshot.Engine.Rendering;
 using Farshot.Engine.Scene;
-using Farshot.Engine.Tweening;
 using Farshot.Game.Gameplay;
 using Farshot.Game.Tests.Gameplay;
 
@@ -118,28 +116,6 @@ public abstract class AimTruthFixture : ScenarioLevelFixture
     }
 
     private static IEnumerable<RagDollController> Figures() => EngineObject.FindObjectsOfType<RagDollController>();
-
-    // The round that was fired never arrives, and the rifle is loaded again as after a hit that ends nothing.
-    private static void StopTheRound()
-    {
-        if (Rifle is not { } rifle)
-        {
-            return;
-        }
-        if (rifle.ShotProjectile is { IsAlive: true } round)
-        {
-            Tweens.Kill(round.Transform);
-        }
-        if (rifle.IsActiveAndEnabled && !rifle.IsLoaded)
-        {
-            rifle.WaitForHitComplete();
-        }
-        Frames(1);
-    }
-
-    // Enough ammunition that the shots never run the phase out.
-    private static void KeepTheRoundsComing() =>
-        typeof(SniperLevelController).GetField("_ammoAmount", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(Rules, 100_000);
 
     protected static string Name(RagDollPartBehaviour? part)
     {

@@ -1,7 +1,9 @@
 namespace Farshot.Game.Tests.Scenarios;
 
 using System.Numerics;
+using System.Reflection;
 using Farshot.Engine.Scene;
+using Farshot.Engine.Tweening;
 using Farshot.Game.Autoplay;
 using Farshot.Game.Flow;
 using Farshot.Game.Gameplay;
@@ -96,6 +98,28 @@ public abstract class ScenarioLevelFixture : GameLoopTestBase
         }, "the shot", realSeconds: 10);
         Frames(2);
     }
+
+    /// <summary>The round that was fired never arrives, and the rifle is loaded again as after a hit that ends nothing.</summary>
+    protected static void StopTheRound()
+    {
+        if (Rifle is not { } rifle)
+        {
+            return;
+        }
+        if (rifle.ShotProjectile is { IsAlive: true } round)
+        {
+            Tweens.Kill(round.Transform);
+        }
+        if (rifle.IsActiveAndEnabled && !rifle.IsLoaded)
+        {
+            rifle.WaitForHitComplete();
+        }
+        Frames(1);
+    }
+
+    /// <summary>Enough ammunition that the shots never run the phase out.</summary>
+    protected static void KeepTheRoundsComing() =>
+        typeof(SniperLevelController).GetField("_ammoAmount", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(Rules, 100_000);
 
     /// <summary>Runs until the level's outcome and gives the real seconds between <paramref name="cause"/> and it.</summary>
     protected (bool Won, double Delay) Outcome(string cause)

@@ -6,6 +6,7 @@ using Farshot.Engine.Net;
 using Farshot.Engine.Platform;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Storage;
+using Farshot.GmProtocol;
 using Farshot.Sdk.Gm;
 using Farshot.Sdk.Utils;
 using Farshot.Tests.Shared;
@@ -112,6 +113,24 @@ public sealed class SessionReportingTests : GmRunTestBase
 
         Assert.Equal(SentKeys(server), Requests(server, "updateSessionDataSuccess").Select(r => Field(r, "keys")));
         Assert.Equal("", TalGmSessionReporting.UpdatedSessionDataKeyString);
+    }
+
+    [Fact]
+    public void Time_reported_while_an_earlier_report_awaits_its_answer_goes_out_as_soon_as_that_answer_is_in()
+    {
+        // The interval's report is held at the server, so the focus loss comes while it is in flight.
+        _sessionDataAnswer = Reply.Json(200, Accepted, TimeSpan.FromMilliseconds(400));
+        using var server = Serve();
+        StartRun(Connection(server));
+        UntilReady();
+
+        Runtime.Advance(32, 0.25);
+        Application.NotifyFocus(false);
+        PumpUntil(() => Requests(server, "updateSessionData").Count == 2, "the focus report went out");
+        PumpUntil(() => TalGmSessionReporting.SentSessionData == "{}" && !IsConfirming(), "both were accepted and confirmed");
+
+        Assert.Equal([30, 2], SentDurations(server));
+        Assert.Equal(SentKeys(server), Requests(server, "updateSessionDataSuccess").SelectMany(r => Field(r, "keys").Split(SessionKey.Separator)));
     }
 
     public static TheoryData<string> UnconfirmingAnswers => new()

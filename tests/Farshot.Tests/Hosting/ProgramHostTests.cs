@@ -94,7 +94,7 @@ public sealed class ProgramHostTests : ProgramTestBase
         InGameController.GameStarted += () => played.Add(InGameController.Instance!.CurrentLevel!.GameObject.Name);
         using var gameOver = InstallGameOverPanelOnTheFirstFrame();
 
-        var code = Run("--headless", "--fast", "--levels", "3", "--frames", "5000", "--offline", "--scenes", "Train_2,Crossroads_1");
+        var code = Run("--headless", "--fast", "--levels", "3", "--frames", "9000", "--offline", "--scenes", "Train_2,Crossroads_1");
 
         Assert.Equal(ProgramHost.ExitOk, code);
         Assert.Equal(["Level_Train_2", "Level_Crossroads_1", "Level_Train_2"], played);

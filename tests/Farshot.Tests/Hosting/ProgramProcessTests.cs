@@ -2,6 +2,7 @@ namespace Farshot.Tests.Hosting;
 
 using System.Diagnostics;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using Farshot.GmServer.Hosting;
 
 /// <summary>The built program run as a child process, as a user runs it.</summary>
@@ -53,6 +54,47 @@ public sealed class ProgramProcessTests : ProgramTestBase
         {
             server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
+    }
+
+    // Each process hashes with its own random seed and lays out its memory its own way, and the processes run at once
+    // compete for the machine. The football levels throw ragdolls into each other and shoot at them again; the whole
+    // list meets the embedded server on every level.
+    [Theory]
+    [InlineData("6", "Football_1,Football_2,Football_3", "--offline")]
+    [InlineData("12", null, null)]
+    public async Task Seeded_fast_runs_in_processes_of_their_own_repeat_their_report(string levels, string? scenes, string? offline)
+    {
+        string[] args = ["--headless", "--fast", "--autoplay", "--levels", levels, "--seed", "3",
+            .. scenes is null ? Array.Empty<string>() : ["--scenes", scenes], .. offline is null ? Array.Empty<string>() : [offline]];
+        var runs = Enumerable.Range(0, 4).Select(i =>
+        {
+            var process = Start([.. args, "--data-dir", InFolder("run " + i)]);
+            return (Process: process, Error: process.StandardError.ReadToEndAsync(), Output: process.StandardOutput.ReadToEndAsync());
+        }).ToList();
+        var reports = new List<string>();
+        try
+        {
+            foreach (var (process, error, output) in runs)
+            {
+                Assert.True(process.WaitForExit(120_000), "The program did not end.");
+                Assert.True(process.ExitCode == 0, await error);
+                reports.Add(Regex.Replace((await output).ReplaceLineEndings("\n"), " wall_ms=[0-9]+\n", "\n"));
+            }
+        }
+        finally
+        {
+            foreach (var (process, _, _) in runs)
+            {
+                if (!process.HasExited)
+                {
+                    process.Kill(entireProcessTree: true);
+                }
+                process.Dispose();
+            }
+        }
+
+        Assert.Equal(int.Parse(levels) + 1, reports[0].Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.All(reports, report => Assert.Equal(reports[0], report));
     }
 
     [Fact]

@@ -76,6 +76,58 @@ public sealed class PostgresTests : IClassFixture<PostgresServersFixture>
         Assert.Empty(_servers.Warnings.Skip(warningsBefore));
     }
 
+    /// <summary>
+    /// Many players finishing the same level at once, through both servers: the commits of all writers add to the day's
+    /// level figures at the same time, each writer to its own copy of the row, and the copies sum to every player once.
+    /// </summary>
+    [Fact]
+    public async Task LevelFiguresAddedByEveryWriterAtOnceSumToEachPlayerOnce()
+    {
+        const int Devices = 48;
+        var run = $"figures-{Guid.NewGuid():N}";
+        var step = "L" + Random.Shared.Next(100_000, 999_999).ToString(CultureInfo.InvariantCulture);
+        var warningsBefore = _servers.Warnings.Count;
+        var players = await Task.WhenAll(Enumerable.Range(0, Devices).Select(async d =>
+            (await _servers.PostAsync(d % 2, "initialize", TrackerForms.Initialize($"{run}-{d}"))).Long("playerId")));
+
+        var answers = await Task.WhenAll(players.SelectMany((playerId, d) => new[]
+        {
+            _servers.PostAsync(d % 2, "updatePlayerProgress", TrackerForms.Progress(playerId, TrackerForms.ProgressArray((step, 1, 30, 0)))),
+            _servers.PostAsync((d + 1) % 2, "updatePlayerProgress", TrackerForms.Progress(playerId, TrackerForms.ProgressArray((step, 2, 40, 1)))),
+        }));
+
+        Assert.All(answers, reply => Assert.Equal((HttpStatusCode.OK, 0), (reply.Status, reply.ReturnCode)));
+        long Sum(string column) => _servers.Scalar($"SELECT sum({column}) FROM level_days WHERE step_name = '{step}'");
+        Assert.Equal([Devices, Devices, Devices, 3 * Devices, Devices, 70 * Devices],
+            new[] { Sum("reached"), Sum("won"), Sum("lost"), Sum("tries"), Sum("lost_tries"), Sum("duration") });
+        Assert.Empty(_servers.Warnings.Skip(warningsBefore));
+    }
+
+    /// <summary>
+    /// Reports of one player that reach one server at once share its commits: each sees what those before it in the
+    /// commit wrote, though the statements whose results they do not need go to the database together at the end.
+    /// Under one request key every answer is the first one.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task ReportsOfOnePlayerInOneCommitEachSeeTheOnesBefore(bool oneRequestKey)
+    {
+        const int Sends = 12;
+        var run = Guid.NewGuid().ToString("N");
+        var step = "L" + Random.Shared.Next(100_000, 999_999).ToString(CultureInfo.InvariantCulture);
+        var playerId = (await _servers.PostAsync(0, "initialize", TrackerForms.Initialize("one-commit-" + run))).Long("playerId");
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, Sends).Select(i => _servers.PostAsync(0, "updatePlayerProgress",
+            TrackerForms.Progress(playerId, TrackerForms.ProgressArray((step, 1, 30, 1))).With("requestKey", oneRequestKey ? run : $"{run}-{i}"))));
+
+        Assert.All(answers, reply => Assert.Equal((HttpStatusCode.OK, 0, 1L), (reply.Status, reply.ReturnCode, reply.Long("records"))));
+        var tries = oneRequestKey ? 1 : Sends;
+        long Sum(string column) => _servers.Scalar($"SELECT sum({column}) FROM level_days WHERE step_name = '{step}'");
+        Assert.Equal([1, 1, 0, tries], new[] { Sum("reached"), Sum("won"), Sum("lost"), Sum("tries") });
+        Assert.Equal(tries, _servers.Scalar($"SELECT step_count FROM progress WHERE player_id = {playerId} AND step_name = '{step}'"));
+    }
+
     /// <summary>Every device's sends, one after another across the devices, so that each commit holds several devices.</summary>
     private static List<(string Device, int Send)> Interleaved(IReadOnlyList<string> devices, int sendsPerDevice) =>
         [.. Enumerable.Range(0, sendsPerDevice).SelectMany(send => devices.Select(device => (device, send)))];

@@ -116,4 +116,41 @@ public sealed class StoreWriterTests : IDisposable
         }
         return fps;
     });
+
+    /// <summary>
+    /// The writer's connection keeps its statements compiled: a statement runs again with new values, and one still in
+    /// use is never handed out a second time.
+    /// </summary>
+    [Fact]
+    public void AKeptStatementRunsAgainWithNewValuesAndOneInUseIsNeverHandedOutTwice()
+    {
+        using var connection = new SqliteConnection($"Data Source={_folder.File("kept.db")};Pooling=False");
+        connection.Open();
+        KeptCommands.KeepFor(connection);
+        using (var create = connection.Command(null, "CREATE TABLE t (v INTEGER NOT NULL);"))
+        {
+            create.ExecuteNonQuery();
+        }
+        const string Insert = "INSERT INTO t (v) VALUES (@v) RETURNING v;";
+
+        using (var outer = connection.Command(null, Insert))
+        {
+            outer.Bind("v", 1);
+            using (var inner = connection.Command(null, Insert))
+            {
+                inner.Bind("v", 2);
+                Assert.Equal(2L, inner.ExecuteScalar());
+            }
+            Assert.Equal(1L, outer.ExecuteScalar());
+        }
+        for (var v = 3; v <= 5; v++)
+        {
+            using var again = connection.Command(null, Insert);
+            again.Bind("v", v);
+            Assert.Equal((long)v, again.ExecuteScalar());
+        }
+
+        using var sum = connection.Command(null, "SELECT group_concat(v) FROM (SELECT v FROM t ORDER BY v);");
+        Assert.Equal("1,2,3,4,5", sum.ExecuteScalar());
+    }
 }

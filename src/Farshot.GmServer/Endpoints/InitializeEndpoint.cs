@@ -32,7 +32,11 @@ internal sealed class InitializeEndpoint : ITrackerEndpoint
         var advertiserId = fields.OptionalText(TrackerFields.AdvertiserId, FieldLimits.Identifier);
         var game = call.Game;
 
-        var known = call.ReadOne(connection => PlayerStore.Find(connection, null, game.GameId, device.DeviceId));
+        var (known, revision) = await call.ReadOneAsync((connection, cancellation) => PlayerStore.LookAsync(connection, game.GameId, device.DeviceId, cancellation));
+        if (revision != game.Revision)
+        {
+            throw new StaleGameException(game.GameId);
+        }
         var (player, assignment) = known is not null && IsUnchanged(known, device, advertiserId, game)
             ? (known.Player, Assignment(game, device.DeviceId, known.Player))
             : await call.WriteAsync(known is null ? WriteKey.Device(game.GameId, device.DeviceId) : WriteKey.Player(known.Player.PlayerId),

@@ -10,8 +10,10 @@ internal sealed class TrackerCall
 {
     private readonly IGmStore _store;
 
-    public TrackerCall(string endpoint, GameRecord game, double clientApiVersion, FormFields fields, IGmStore store, long now)
+    public TrackerCall(string endpoint, GameRecord game, double clientApiVersion, FormFields fields, IGmStore store, long now,
+        CancellationToken cancellation = default)
     {
+        Cancellation = cancellation;
         Endpoint = endpoint;
         Game = game;
         ClientApiVersion = clientApiVersion;
@@ -32,15 +34,19 @@ internal sealed class TrackerCall
     /// <summary>The request's arrival, Unix milliseconds.</summary>
     public long Now { get; }
 
+    /// <summary>Ends the request's reads when its client has gone.</summary>
+    public CancellationToken Cancellation { get; }
+
     /// <summary>Runs a one-statement <paramref name="read"/> on a connection of its own, without waiting for the writer.</summary>
-    public T ReadOne<T>(Func<DbConnection, T> read) => _store.ReadOne(read);
+    public Task<T> ReadOneAsync<T>(Func<DbConnection, CancellationToken, Task<T>> read) => _store.ReadOneAsync(read, Cancellation);
 
     /// <summary>
     /// Runs <paramref name="work"/>, which touches only the rows of <paramref name="key"/>, through the server's writer;
     /// completes once its transaction has committed, so the answer goes out only for what is stored. An exception rolls
-    /// back everything the work wrote.
+    /// back everything the work wrote. When the game changed since the call was checked against it, nothing runs and
+    /// the task fails with <see cref="StaleGameException"/>.
     /// </summary>
-    public Task<T> WriteAsync<T>(WriteKey key, Func<DbConnection, DbTransaction, T> work) => _store.WriteAsync(key, work);
+    public Task<T> WriteAsync<T>(WriteKey key, Func<DbConnection, DbTransaction, T> work) => _store.WriteAsync(key, Game.Stamp, work);
 
     /// <summary>
     /// Like <see cref="WriteAsync{T}"/> for a report of no player that a client may send again after losing the
@@ -70,9 +76,9 @@ internal sealed class TrackerCall
     {
         if (requestKey is null)
         {
-            return playerId is { } id ? WriteForPlayerAsync(id, work) : _store.WriteAsync(key, work);
+            return playerId is { } id ? WriteForPlayerAsync(id, work) : _store.WriteAsync(key, Game.Stamp, work);
         }
-        return _store.WriteAsync(key, (connection, transaction) =>
+        return _store.WriteAsync(key, Game.Stamp, (connection, transaction) =>
         {
             if (RequestKeyStore.Claim(connection, transaction, Game.GameId, requestKey, Endpoint, playerId, Now) is { } first)
             {

@@ -15,8 +15,15 @@ internal sealed class TrackerPipeline
     /// <summary>How long the refusal of an unknown game or a wrong secret is held back.</summary>
     public static readonly TimeSpan WrongSecretDelay = TimeSpan.FromMilliseconds(500);
 
+    /// <summary>
+    /// How often a request whose game changed while it ran is checked again against the game read anew, before it is
+    /// asked to retry: each time means another change of the same game within one request's few milliseconds.
+    /// </summary>
+    private const int MaxGameReadings = 4;
+
     private readonly Dictionary<string, ITrackerEndpoint> _endpoints;
     private readonly IGmStore _store;
+    private readonly TrackerGames _games;
     private readonly CredentialVerifier _verifier;
     private readonly TimeProvider _time;
     private readonly ILogger _log;
@@ -26,6 +33,7 @@ internal sealed class TrackerPipeline
     {
         _endpoints = endpoints.ToDictionary(e => e.Protocol.Path, StringComparer.Ordinal);
         _store = store;
+        _games = new TrackerGames(store);
         _verifier = verifier;
         _time = time;
         _log = log;
@@ -54,14 +62,30 @@ internal sealed class TrackerPipeline
         {
             var fields = new FormFields(await ReadFormAsync(context, name, context.RequestAborted));
             var envelope = TrackerEnvelope.Read(fields);
-            var game = await AuthenticateAsync(envelope.GameId, envelope.Secret, context.Connection.RemoteIpAddress?.ToString(),
-                context.RequestAborted);
-            var now = _time.GetUtcNow().ToUnixTimeMilliseconds();
-            return await endpoint.HandleAsync(new TrackerCall(name, game, envelope.ClientApiVersion, fields, _store, now));
+            for (var reading = 1; ; reading++)
+            {
+                var game = await AuthenticateAsync(envelope.GameId, envelope.Secret, context.Connection.RemoteIpAddress?.ToString(),
+                    fresh: reading > 1, context.RequestAborted);
+                var now = _time.GetUtcNow().ToUnixTimeMilliseconds();
+                try
+                {
+                    return await endpoint.HandleAsync(new TrackerCall(name, game, envelope.ClientApiVersion, fields, _store, now, context.RequestAborted));
+                }
+                catch (StaleGameException) when (reading < MaxGameReadings)
+                {
+                    // Nothing of the request was stored: it is checked again, from its secret on, against the game as it is now.
+                }
+            }
         }
         catch (TrackerRequestException refusal)
         {
             return Refuse(name, refusal);
+        }
+        catch (StaleGameException)
+        {
+            _log.LogWarning("{Endpoint}: the game changed {Times} times while the request ran; asking the client to retry.", name, MaxGameReadings);
+            return TrackerAnswer.Refusal(TrackerHttpStatus.ServiceUnavailable, ServerReturnCode.TryAgain,
+                "The server is busy; try again.");
         }
         catch (Exception e) when (StoreFailures.IsTransient(e))
         {
@@ -124,12 +148,22 @@ internal sealed class TrackerPipeline
         return UrlEncodedForm.Parse(body);
     }
 
-    private async Task<GameRecord> AuthenticateAsync(int gameId, string secret, string? address, CancellationToken cancellation)
+    /// <summary>
+    /// The request's game, its secret checked: the kept game, or with <paramref name="fresh"/> the stored one. A secret
+    /// the kept game refuses is checked against the stored game before it is refused, as it may have been replaced since.
+    /// </summary>
+    private async Task<GameRecord> AuthenticateAsync(int gameId, string secret, string? address, bool fresh, CancellationToken cancellation)
     {
-        var game = _store.ReadOne(connection => GameStore.Find(connection, null, gameId));
+        var game = fresh ? await _games.ReadAsync(gameId, cancellation) : await _games.FindAsync(gameId, cancellation);
+        var verified = game is not null && await _verifier.VerifyAsync(secret, game.SecretHash, address, cancellation);
+        if (!verified && !fresh && game is not null && await _games.ReadAsync(gameId, cancellation) is { } stored && stored.SecretHash != game.SecretHash)
+        {
+            game = stored;
+            verified = await _verifier.VerifyAsync(secret, game.SecretHash, address, cancellation);
+        }
         // One answer for both cases. Game ids are no secret (every copy of a game carries its own), so the faster
         // refusal of an unknown one gives nothing away.
-        if (game is null || !await _verifier.VerifyAsync(secret, game.SecretHash, address, cancellation))
+        if (game is null || !verified)
         {
             // A client with the right secret never waits here; one trying secrets, on however many connections, gets
             // each answer late and so costs the server little more than an idle connection.
@@ -144,6 +178,7 @@ internal sealed class TrackerPipeline
             var keyed = _verifier.Hash.Make(secret);
             await _store.WriteAsync((connection, transaction) => GameStore.ReplaceSecretHash(connection, transaction, gameId, game.SecretHash, keyed));
             _log.LogInformation("The secret of game {GameId} is now stored in the keyed form.", gameId);
+            _games.Forget(gameId);
             game = game with { SecretHash = keyed };
         }
         return game;

@@ -34,15 +34,16 @@ internal static class AdHours
         }
         using var command = connection.Command(transaction, """
             INSERT INTO ad_hours (game_id, hour, ad_network, ad_unit_format, app_version, platform, lang, ab_test_id, ab_test_group,
-                                  impressions, revenue)
+                                  shard, impressions, revenue)
             SELECT game_id, @hour, @network, @format, app_version, platform, lang, coalesce(ab_test_id, 0), coalesce(ab_test_group, 0),
-                   @count, @revenue
+                   @shard, @count, @revenue
             FROM players WHERE player_id = @playerId
-            ON CONFLICT (game_id, hour, ad_network, ad_unit_format, app_version, platform, lang, ab_test_id, ab_test_group) DO UPDATE SET
+            ON CONFLICT (game_id, hour, ad_network, ad_unit_format, app_version, platform, lang, ab_test_id, ab_test_group, shard) DO UPDATE SET
                 impressions = ad_hours.impressions + excluded.impressions, revenue = ad_hours.revenue + excluded.revenue;
             """);
         command.Bind("hour", madeAt / HourMilliseconds);
         command.Bind("playerId", playerId);
+        command.Bind("shard", TotalsShard.Current);
         var network = command.Slot("network", DbType.String);
         var format = command.Slot("format", DbType.String);
         var count = command.Slot("count", DbType.Int64);
@@ -53,7 +54,7 @@ internal static class AdHours
             format.Value = impression.AdUnitFormat;
             count.Value = (long)impression.WatchCount;
             revenue.Value = impression.AdRevenue;
-            command.ExecuteAtCommit("hour", "network", "format", "playerId");
+            command.ExecuteAtCommit("hour", "network", "format", "playerId", "shard");
         }
     }
 }

@@ -7,4 +7,14 @@ internal sealed record GameRecord(
     string GameSettings,
     string RemoteSettings,
     IReadOnlyList<AbTest> AbTests,
-    int? QualitySetting);
+    int? QualitySetting)
+{
+    /// <summary>
+    /// How often the stored game has changed: every change of its row adds one, so a server that kept the game from an
+    /// earlier read knows whether it still holds what is stored.
+    /// </summary>
+    public long Revision { get; init; }
+
+    /// <summary>This game as it was read, for a check that it is still what is stored.</summary>
+    public GameRevision Stamp => new(GameId, Revision);
+}

@@ -8,7 +8,8 @@ namespace Farshot.GmServer.Storage;
 internal static class GmSchema
 {
     private static readonly string[] Steps = [CreateTables, AddRequestKeys, AddSettingsVersions, AddConsoleKeys, AddConsoleAccounts, AddServerKeys,
-        AddPlaySessions + LevelDays.FromProgress + AdHours.FromImpressions, AddActivityDays + ActivityDays.FromSessions];
+        AddPlaySessions + LevelDays.FromProgress + AdHours.FromImpressions, AddActivityDays + ActivityDays.FromSessions,
+        ShardSharedTotals + CountGameRevisions];
 
     /// <summary>The schema this build writes; a database marked with a higher number comes from a newer build and is refused.</summary>
     public static int Version => Steps.Length;
@@ -367,5 +368,65 @@ internal static class GmSchema
             sessions {Long} NOT NULL,
             PRIMARY KEY (game_id, day, app_version, platform, lang, ab_test_id, ab_test_group, active_seconds)
         ){Strict};
+        """;
+
+    /// <summary>
+    /// The totals all players add to get a shard column in their key: each writer of a server adds to the row of its own
+    /// shard, so concurrent commits no longer queue for one row per day and step; the console sums the shards.
+    /// </summary>
+    private const string ShardSharedTotals = """
+        CREATE TABLE level_days_sharded (
+            game_id INTEGER NOT NULL REFERENCES games (game_id),
+            day {Long} NOT NULL,
+            step_name TEXT NOT NULL,
+            app_version TEXT NOT NULL,
+            platform INTEGER NOT NULL,
+            lang TEXT NOT NULL,
+            ab_test_id INTEGER NOT NULL,
+            ab_test_group INTEGER NOT NULL,
+            shard INTEGER NOT NULL,
+            reached {Long} NOT NULL,
+            won {Long} NOT NULL,
+            lost {Long} NOT NULL,
+            tries {Long} NOT NULL,
+            lost_tries {Long} NOT NULL,
+            duration {Long} NOT NULL,
+            PRIMARY KEY (game_id, day, step_name, app_version, platform, lang, ab_test_id, ab_test_group, shard)
+        ){Strict};
+        INSERT INTO level_days_sharded
+        SELECT game_id, day, step_name, app_version, platform, lang, ab_test_id, ab_test_group, 0,
+               sum(reached), sum(won), sum(lost), sum(tries), sum(lost_tries), sum(duration)
+        FROM level_days GROUP BY game_id, day, step_name, app_version, platform, lang, ab_test_id, ab_test_group;
+        DROP TABLE level_days;
+        ALTER TABLE level_days_sharded RENAME TO level_days;
+
+        CREATE TABLE ad_hours_sharded (
+            game_id INTEGER NOT NULL REFERENCES games (game_id),
+            hour {Long} NOT NULL,
+            ad_network TEXT NOT NULL,
+            ad_unit_format TEXT NOT NULL,
+            app_version TEXT NOT NULL,
+            platform INTEGER NOT NULL,
+            lang TEXT NOT NULL,
+            ab_test_id INTEGER NOT NULL,
+            ab_test_group INTEGER NOT NULL,
+            shard INTEGER NOT NULL,
+            impressions {Long} NOT NULL,
+            revenue {Real} NOT NULL,
+            PRIMARY KEY (game_id, hour, ad_network, ad_unit_format, app_version, platform, lang, ab_test_id, ab_test_group, shard)
+        ){Strict};
+        INSERT INTO ad_hours_sharded
+        SELECT game_id, hour, ad_network, ad_unit_format, app_version, platform, lang, ab_test_id, ab_test_group, 0,
+               sum(impressions), sum(revenue)
+        FROM ad_hours GROUP BY game_id, hour, ad_network, ad_unit_format, app_version, platform, lang, ab_test_id, ab_test_group;
+        DROP TABLE ad_hours;
+        ALTER TABLE ad_hours_sharded RENAME TO ad_hours;
+
+        """;
+
+    /// <summary>Every change of a game's row adds one to its revision (see <see cref="GameRecord.Revision"/>).</summary>
+    private const string CountGameRevisions = """
+        ALTER TABLE games ADD COLUMN revision {Long} NOT NULL DEFAULT 0;
+
         """;
 }

@@ -12,7 +12,7 @@ internal abstract class GmStore : IGmStore
     protected GmStore()
     {
         _readTurns = new Lazy<SemaphoreSlim?>(() => ReadConnections is { } connections ? new SemaphoreSlim(connections) : null);
-        _writer = new Lazy<GroupCommitWriter>(() => new GroupCommitWriter(Connect, BeginWrite, WriterConnections, WriterBatch, LogRetry, "GM store writer"));
+        _writer = new Lazy<GroupCommitWriter>(() => new GroupCommitWriter(ConnectWriter, BeginWrite, WriterConnections, WriterBatch, LogRetry, "GM store writer"));
     }
 
     /// <summary>Where the writer tells of writes it runs again; set before the first write.</summary>
@@ -41,12 +41,37 @@ internal abstract class GmStore : IGmStore
         return read(connection);
     }
 
-    public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work) => _writer.Value.WriteAsync(WriteKey.Shared, work);
+    public async Task<T> ReadOneAsync<T>(Func<DbConnection, CancellationToken, Task<T>> read, CancellationToken cancellation)
+    {
+        if (_readTurns.Value is { } turns)
+        {
+            await turns.WaitAsync(cancellation);
+        }
+        try
+        {
+            await using var connection = await ConnectAsync(cancellation);
+            return await read(connection, cancellation);
+        }
+        finally
+        {
+            _readTurns.Value?.Release();
+        }
+    }
 
-    public Task<T> WriteAsync<T>(WriteKey key, Func<DbConnection, DbTransaction, T> work) => _writer.Value.WriteAsync(key, work);
+    public Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, T> work) => _writer.Value.WriteAsync(WriteKey.Shared, null, work);
+
+    public Task<T> WriteAsync<T>(WriteKey key, Func<DbConnection, DbTransaction, T> work) => _writer.Value.WriteAsync(key, null, work);
+
+    public Task<T> WriteAsync<T>(WriteKey key, GameRevision game, Func<DbConnection, DbTransaction, T> work) => _writer.Value.WriteAsync(key, game, work);
 
     /// <summary>An open connection of its own, for provisioning and other work outside a server.</summary>
     public abstract DbConnection Connect();
+
+    /// <summary>A connection of one of the server's writers.</summary>
+    protected virtual DbConnection ConnectWriter() => Connect();
+
+    /// <summary>Like <see cref="Connect"/>, without holding the thread while a pooled connection is free or opens.</summary>
+    protected abstract ValueTask<DbConnection> ConnectAsync(CancellationToken cancellation);
 
     /// <summary>A transaction that writes; its first statement already holds what a write needs.</summary>
     public abstract DbTransaction BeginWrite(DbConnection connection);
@@ -66,9 +91,9 @@ internal abstract class GmStore : IGmStore
     /// <summary>
     /// A write transaction of the server's writer that holds the keys of <paramref name="claim"/> before it returns, so
     /// that no other writer on this database writes their rows until it ends; with the keys it takes only if free that
-    /// another transaction held.
+    /// another transaction held, and the revisions of the claim's games.
     /// </summary>
-    protected abstract (DbTransaction Transaction, IReadOnlySet<long> Busy) BeginWrite(DbConnection connection, WriteKeyClaim claim);
+    protected abstract BegunWrite BeginWrite(DbConnection connection, WriteKeyClaim claim);
 
     public void Dispose()
     {

@@ -1,7 +1,6 @@
 namespace Farshot.GmServer.Storage;
 
 using System.Data.Common;
-using System.Threading.Channels;
 
 /// <summary>
 /// The writer of a server: threads, each on a connection of its own, that take every write queued since their last
@@ -26,20 +25,23 @@ internal sealed class GroupCommitWriter : IDisposable
     /// <summary>How often a write is left to a later commit because another held its key, before a commit waits for that key.</summary>
     public const int MaxDeferrals = 3;
 
-    private readonly Channel<IQueuedWrite> _queue;
+    private readonly WriteQueue<IQueuedWrite> _queue = new();
     private readonly Func<DbConnection> _connect;
-    private readonly Func<DbConnection, WriteKeyClaim, (DbTransaction Transaction, IReadOnlySet<long> Busy)> _begin;
+    private readonly Func<DbConnection, WriteKeyClaim, BegunWrite> _begin;
     private readonly int _maxBatch;
     private readonly Action<Exception, int> _retrying;
     private readonly Thread[] _threads;
 
     /// <param name="connect">Opens a writer's connection.</param>
-    /// <param name="begin">Begins a write transaction that holds the claim's keys, and tells which of those it takes only if free were not.</param>
+    /// <param name="begin">
+    /// Begins a write transaction that holds the claim's keys, and tells which of those it takes only if free were not
+    /// and the revisions of the claim's games.
+    /// </param>
     /// <param name="connections">How many writers, each with a connection of its own, commit at once.</param>
     /// <param name="maxBatch">The most writes one commit carries.</param>
     /// <param name="retrying">Told of each failure on a passing cause that a write is run again for, and of its retry's number.</param>
     /// <param name="name">The writers' thread name.</param>
-    public GroupCommitWriter(Func<DbConnection> connect, Func<DbConnection, WriteKeyClaim, (DbTransaction Transaction, IReadOnlySet<long> Busy)> begin,
+    public GroupCommitWriter(Func<DbConnection> connect, Func<DbConnection, WriteKeyClaim, BegunWrite> begin,
         int connections, int maxBatch, Action<Exception, int> retrying, string name)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(connections, 1);
@@ -48,51 +50,47 @@ internal sealed class GroupCommitWriter : IDisposable
         _begin = begin;
         _maxBatch = maxBatch;
         _retrying = retrying;
-        _queue = Channel.CreateUnbounded<IQueuedWrite>(new UnboundedChannelOptions { SingleReader = connections == 1 });
-        _threads = Enumerable.Range(0, connections).Select(_ => new Thread(Run) { IsBackground = true, Name = name }).ToArray();
+        _threads = Enumerable.Range(0, connections).Select(shard => new Thread(() => Run(shard)) { IsBackground = true, Name = name }).ToArray();
         foreach (var thread in _threads)
         {
             thread.Start();
         }
     }
 
-    /// <summary>Queues <paramref name="work"/> under <paramref name="key"/>; completes after the transaction that ran it has committed.</summary>
+    /// <summary>
+    /// Queues <paramref name="work"/> under <paramref name="key"/>; completes after the transaction that ran it has
+    /// committed. With <paramref name="game"/>, the work runs only if that game is still at that revision when its
+    /// transaction begins, and otherwise fails with <see cref="StaleGameException"/> having written nothing.
+    /// </summary>
     /// <exception cref="ObjectDisposedException">The writer has stopped.</exception>
-    public Task<T> WriteAsync<T>(WriteKey key, Func<DbConnection, DbTransaction, T> work)
+    public Task<T> WriteAsync<T>(WriteKey key, GameRevision? game, Func<DbConnection, DbTransaction, T> work)
     {
-        var write = new QueuedWrite<T>(key, work);
-        ObjectDisposedException.ThrowIf(!_queue.Writer.TryWrite(write), this);
+        var write = new QueuedWrite<T>(key, game, work);
+        ObjectDisposedException.ThrowIf(!_queue.TryAdd(write), this);
         return write.Task;
     }
 
     /// <summary>Lets the queued writes finish, then stops the threads.</summary>
     public void Dispose()
     {
-        _queue.Writer.TryComplete();
+        _queue.Complete();
         foreach (var thread in _threads)
         {
             thread.Join();
         }
     }
 
-    private void Run()
+    private void Run(int shard)
     {
+        TotalsShard.Take(shard);
         var batch = new List<IQueuedWrite>(_maxBatch);
-        var reader = _queue.Reader;
         DbConnection? connection = null;
         try
         {
-            while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+            while (_queue.Take(batch, _maxBatch))
             {
-                while (batch.Count < _maxBatch && reader.TryRead(out var write))
-                {
-                    batch.Add(write);
-                }
-                if (batch.Count > 0)
-                {
-                    Commit(batch, ref connection);
-                    batch.Clear();
-                }
+                Commit(batch, ref connection);
+                batch.Clear();
             }
         }
         finally
@@ -109,7 +107,8 @@ internal sealed class GroupCommitWriter : IDisposable
     private void Commit(List<IQueuedWrite> batch, ref DbConnection? connection)
     {
         var waitFor = batch.Where(w => w.Deferrals >= MaxDeferrals).Select(w => w.Key.Value).Distinct().Order().ToArray();
-        var claim = new WriteKeyClaim(waitFor, [.. batch.Select(w => w.Key.Value).Distinct().Except(waitFor).Order()]);
+        var claim = new WriteKeyClaim(waitFor, [.. batch.Select(w => w.Key.Value).Distinct().Except(waitFor).Order()],
+            [.. batch.Where(w => w.Game is not null).Select(w => w.Game!.Value.GameId).Distinct()]);
         if (!TryCommit(batch, claim, savepoints: false, ref connection))
         {
             TryCommit(batch, claim, savepoints: true, ref connection);
@@ -143,7 +142,7 @@ internal sealed class GroupCommitWriter : IDisposable
 
     private void Requeue(IQueuedWrite write)
     {
-        if (!_queue.Writer.TryWrite(write))
+        if (!_queue.TryAdd(write))
         {
             write.Fail(new ObjectDisposedException(nameof(GroupCommitWriter)));
             write.Complete();
@@ -165,7 +164,7 @@ internal sealed class GroupCommitWriter : IDisposable
             LaterStatements.Allow(connection, transaction);
             try
             {
-                if (!RunAll(batch, begun.Busy, connection, transaction, savepoints))
+                if (!RunAll(batch, begun, connection, transaction, savepoints))
                 {
                     return false;
                 }
@@ -189,14 +188,26 @@ internal sealed class GroupCommitWriter : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Runs the writes one after another. Without savepoints, what each write holds back (see <see cref="LaterStatements"/>)
+    /// goes with the statements on shared rows in one round trip before the commit: writes of different keys touch
+    /// different rows, so none reads what another held back; a write whose key an earlier write of this commit had (or
+    /// one naming no rows, which may read any) first has everything held back sent.
+    /// </summary>
     /// <returns>False when a write failed without savepoints and the transaction was rolled back.</returns>
-    private static bool RunAll(List<IQueuedWrite> batch, IReadOnlySet<long> busy, DbConnection connection, DbTransaction transaction, bool savepoints)
+    private static bool RunAll(List<IQueuedWrite> batch, BegunWrite begun, DbConnection connection, DbTransaction transaction, bool savepoints)
     {
+        var keysRun = new HashSet<long>();
         foreach (var write in batch)
         {
-            if (busy.Contains(write.Key.Value))
+            if (begun.Busy.Contains(write.Key.Value))
             {
                 write.Deferred = true;
+                continue;
+            }
+            if (write.Game is { } game && (!begun.Revisions.TryGetValue(game.GameId, out var revision) || revision != game.Revision))
+            {
+                write.Fail(new StaleGameException(game.GameId));
                 continue;
             }
             if (savepoints)
@@ -205,10 +216,14 @@ internal sealed class GroupCommitWriter : IDisposable
             }
             try
             {
+                if (!savepoints && (!keysRun.Add(write.Key.Value) || write.Key == WriteKey.Shared))
+                {
+                    LaterStatements.SendHeld(connection, transaction);
+                }
                 write.Run(connection, transaction);
-                LaterStatements.SendWrite(connection, transaction, shared: savepoints);
                 if (savepoints)
                 {
+                    LaterStatements.SendWrite(connection, transaction);
                     transaction.Release("request");
                 }
             }
@@ -232,7 +247,7 @@ internal sealed class GroupCommitWriter : IDisposable
             }
             catch (Exception)
             {
-                // One write's statement on a shared row failed: the run with savepoints finds which.
+                // A statement held back failed: the run with savepoints finds whose.
                 transaction.Rollback();
                 return false;
             }
@@ -243,6 +258,9 @@ internal sealed class GroupCommitWriter : IDisposable
     private interface IQueuedWrite
     {
         WriteKey Key { get; }
+
+        /// <summary>The game the write was checked against, which must still be as it was read.</summary>
+        GameRevision? Game { get; }
 
         int Retries { get; set; }
 
@@ -271,13 +289,16 @@ internal sealed class GroupCommitWriter : IDisposable
         private T? _result;
         private Exception? _error;
 
-        public QueuedWrite(WriteKey key, Func<DbConnection, DbTransaction, T> work)
+        public QueuedWrite(WriteKey key, GameRevision? game, Func<DbConnection, DbTransaction, T> work)
         {
             Key = key;
+            Game = game;
             _work = work;
         }
 
         public WriteKey Key { get; }
+
+        public GameRevision? Game { get; }
 
         public int Retries { get; set; }
 

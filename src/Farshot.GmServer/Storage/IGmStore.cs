@@ -18,6 +18,12 @@ internal interface IGmStore : IDisposable
     T ReadOne<T>(Func<DbConnection, T> read);
 
     /// <summary>
+    /// Like <see cref="ReadOne{T}"/> for the reads of every request (its game, a returning device): the request's
+    /// thread is free for others while it waits for its turn, its connection and the database.
+    /// </summary>
+    Task<T> ReadOneAsync<T>(Func<DbConnection, CancellationToken, Task<T>> read, CancellationToken cancellation);
+
+    /// <summary>
     /// Queues <paramref name="work"/> for the writer, which runs it in a transaction shared with other requests;
     /// completes once that transaction has committed. An exception from the work undoes only its own writes. The work
     /// may run more than once (a batch in which another write failed runs again), so it touches nothing but the database.
@@ -29,4 +35,11 @@ internal interface IGmStore : IDisposable
     /// <paramref name="key"/>: it may run at the same time as writes of other keys, on another connection.
     /// </summary>
     Task<T> WriteAsync<T>(WriteKey key, Func<DbConnection, DbTransaction, T> work);
+
+    /// <summary>
+    /// Like <see cref="WriteAsync{T}(WriteKey, Func{DbConnection, DbTransaction, T})"/> for a request checked against
+    /// <paramref name="game"/>: when the game has changed since (see <see cref="GameRecord.Revision"/>), the work does not
+    /// run and the task fails with <see cref="StaleGameException"/>. The check costs no statement of its own.
+    /// </summary>
+    Task<T> WriteAsync<T>(WriteKey key, GameRevision game, Func<DbConnection, DbTransaction, T> work);
 }

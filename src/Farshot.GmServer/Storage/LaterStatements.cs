@@ -5,10 +5,11 @@ using System.Runtime.CompilerServices;
 
 /// <summary>
 /// Statements of a write whose results it does not need, held back and sent together in one round trip, on databases
-/// that take a batch of statements: a write's own (adding to its player's totals, keeping an answer) when the write
-/// ends, and those that add to totals shared by all players (a day's level figures) just before the commit, in the
-/// order of the rows they touch, so that two commits take those rows in one order and never wait for each other.
-/// Only the writer's transactions hold statements back, and only statements that no later statement reads.
+/// that take a batch of statements: a write's own (adding to its player's totals, keeping an answer) with the commit,
+/// or earlier when a later statement of the transaction may read their rows, and those that add to totals shared by all
+/// players (a day's level figures) just before the commit, in the order of the rows they touch, so that two commits
+/// take those rows in one order and never wait for each other. Only the writer's transactions hold statements back,
+/// and only statements that no later statement of the same write reads.
 /// </summary>
 internal static class LaterStatements
 {
@@ -56,28 +57,34 @@ internal static class LaterStatements
     }
 
     /// <summary>
-    /// Sends what the ending write held back, all in one round trip; with <paramref name="shared"/>, also its
-    /// statements on shared rows (when each write runs in a savepoint of its own and fails alone).
+    /// Sends everything the ending write held back, its statements on shared rows too, in one round trip: for a write
+    /// that runs in a savepoint of its own and fails alone.
     /// </summary>
-    public static void SendWrite(DbConnection connection, DbTransaction transaction, bool shared)
+    public static void SendWrite(DbConnection connection, DbTransaction transaction) => SendBeforeCommit(connection, transaction);
+
+    /// <summary>
+    /// Sends what the writes of the transaction held back of their own rows, so that the statements that follow see it;
+    /// their statements on shared rows still wait for the commit.
+    /// </summary>
+    public static void SendHeld(DbConnection connection, DbTransaction transaction)
     {
         if (Transactions.TryGetValue(transaction, out var held))
         {
-            Send(connection, transaction, shared ? [.. held.OfWrite, .. held.Sorted()] : held.OfWrite);
+            Send(connection, transaction, held.OfWrite);
             held.OfWrite.Clear();
-            if (shared)
-            {
-                held.OfCommit.Clear();
-            }
         }
     }
 
-    /// <summary>Sends the statements on shared rows of every write of the transaction, in the order of their rows.</summary>
+    /// <summary>
+    /// Sends everything the writes of the transaction held back, in one round trip: their statements on their own rows,
+    /// then those on shared rows in the order of their rows.
+    /// </summary>
     public static void SendBeforeCommit(DbConnection connection, DbTransaction transaction)
     {
         if (Transactions.TryGetValue(transaction, out var held))
         {
-            Send(connection, transaction, held.Sorted());
+            Send(connection, transaction, [.. held.OfWrite, .. held.Sorted()]);
+            held.OfWrite.Clear();
             held.OfCommit.Clear();
         }
     }

@@ -35,37 +35,33 @@ internal static class LevelDays
         GROUP BY p.game_id, x.first_day, x.step_name, p.app_version, p.platform, p.lang, coalesce(p.ab_test_id, 0), coalesce(p.ab_test_group, 0);
         """;
 
+    /// <summary>How many steps one statement looks up; longer lists take several statements of this many.</summary>
+    private const int StepsPerLookup = 16;
+
     /// <summary>Counts <paramref name="records"/> of <paramref name="playerId"/>; runs before they are added to the totals.</summary>
-    public static void Add(DbConnection connection, DbTransaction transaction, long playerId, IEnumerable<ProgressRecord> records, long now)
+    public static void Add(DbConnection connection, DbTransaction transaction, long playerId, IReadOnlyCollection<ProgressRecord> records, long now)
     {
-        using var player = connection.Command(transaction, """
-            SELECT game_id, app_version, platform, lang, coalesce(ab_test_id, 0), coalesce(ab_test_group, 0) FROM players WHERE player_id = @playerId;
-            """);
-        player.Bind("playerId", playerId);
         using var upsert = connection.Command(transaction, """
-            INSERT INTO level_days (game_id, day, step_name, app_version, platform, lang, ab_test_id, ab_test_group,
+            INSERT INTO level_days (game_id, day, step_name, app_version, platform, lang, ab_test_id, ab_test_group, shard,
                                     reached, won, lost, tries, lost_tries, duration)
-            VALUES (@gameId, @day, @stepName, @appVersion, @platform, @lang, @abTestId, @abTestGroup,
+            VALUES (@gameId, @day, @stepName, @appVersion, @platform, @lang, @abTestId, @abTestGroup, @shard,
                     @reached, @won, @lost, @tries, @lostTries, @duration)
-            ON CONFLICT (game_id, day, step_name, app_version, platform, lang, ab_test_id, ab_test_group) DO UPDATE SET
+            ON CONFLICT (game_id, day, step_name, app_version, platform, lang, ab_test_id, ab_test_group, shard) DO UPDATE SET
                 reached = level_days.reached + excluded.reached, won = level_days.won + excluded.won,
                 lost = level_days.lost + excluded.lost, tries = level_days.tries + excluded.tries,
                 lost_tries = level_days.lost_tries + excluded.lost_tries, duration = level_days.duration + excluded.duration;
             """);
-        using (var reader = player.ExecuteReader())
+        // What the player had of each step before this request, plus what this request has added so far.
+        var statuses = new Dictionary<string, (bool Any, bool Won, bool Lost)>(StringComparer.Ordinal);
+        foreach (var steps in records.Select(r => r.StepName).Distinct(StringComparer.Ordinal).Chunk(StepsPerLookup))
         {
-            if (!reader.Read())
+            if (!LookUp(connection, transaction, playerId, steps, upsert, statuses))
             {
                 return;
             }
-            upsert.Bind("gameId", reader.GetInt32(0));
-            upsert.Bind("appVersion", reader.GetString(1));
-            upsert.Bind("platform", reader.GetInt32(2));
-            upsert.Bind("lang", reader.GetString(3));
-            upsert.Bind("abTestId", reader.GetInt32(4));
-            upsert.Bind("abTestGroup", reader.GetInt32(5));
         }
         upsert.Bind("day", now / DayMilliseconds);
+        upsert.Bind("shard", TotalsShard.Current);
         var stepName = upsert.Slot("stepName", DbType.String);
         var reached = upsert.Slot("reached", DbType.Int64);
         var won = upsert.Slot("won", DbType.Int64);
@@ -73,24 +69,9 @@ internal static class LevelDays
         var tries = upsert.Slot("tries", DbType.Int64);
         var lostTries = upsert.Slot("lostTries", DbType.Int64);
         var duration = upsert.Slot("duration", DbType.Int64);
-
-        using var known = connection.Command(transaction, "SELECT status FROM progress WHERE player_id = @playerId AND step_name = @stepName;");
-        known.Bind("playerId", playerId);
-        var knownStep = known.Slot("stepName", DbType.String);
-        // What the player had of each step before this request, plus what this request has added so far.
-        var statuses = new Dictionary<string, (bool Any, bool Won, bool Lost)>(StringComparer.Ordinal);
         foreach (var record in records)
         {
-            if (!statuses.TryGetValue(record.StepName, out var had))
-            {
-                knownStep.Value = record.StepName;
-                using var reader = known.ExecuteReader();
-                while (reader.Read())
-                {
-                    var status = reader.GetInt32(0);
-                    had = (true, had.Won || status == ProgressStatus.Succeeded, had.Lost || status != ProgressStatus.Succeeded);
-                }
-            }
+            var had = statuses.GetValueOrDefault(record.StepName);
             var isWin = record.Status == ProgressStatus.Succeeded;
             stepName.Value = record.StepName;
             reached.Value = had.Any ? 0L : 1L;
@@ -99,8 +80,54 @@ internal static class LevelDays
             tries.Value = record.StepCount;
             lostTries.Value = isWin ? 0L : record.StepCount;
             duration.Value = record.StepDuration;
-            upsert.ExecuteAtCommit("gameId", "day", "stepName", "appVersion", "platform", "lang", "abTestId", "abTestGroup");
+            upsert.ExecuteAtCommit("gameId", "day", "stepName", "appVersion", "platform", "lang", "abTestId", "abTestGroup", "shard");
             statuses[record.StepName] = (true, had.Won || isWin, had.Lost || !isWin);
         }
+    }
+
+    /// <summary>
+    /// Reads the player's attributes (bound to <paramref name="upsert"/> the first time) and its stored statuses of
+    /// <paramref name="steps"/>, in one statement; false when the player does not exist.
+    /// </summary>
+    private static bool LookUp(DbConnection connection, DbTransaction transaction, long playerId, string[] steps, DbCommand upsert,
+        Dictionary<string, (bool Any, bool Won, bool Lost)> statuses)
+    {
+        // The list names parameters only: the steps themselves are bound.
+        using var command = connection.Command(transaction, $"""
+            SELECT p.game_id, p.app_version, p.platform, p.lang, coalesce(p.ab_test_id, 0), coalesce(p.ab_test_group, 0), g.step_name, g.status
+            FROM players p
+            LEFT JOIN progress g ON g.player_id = p.player_id AND g.step_name IN ({string.Join(", ", steps.Select((_, i) => "@step" + i))})
+            WHERE p.player_id = @playerId;
+            """);
+        command.Bind("playerId", playerId);
+        for (var i = 0; i < steps.Length; i++)
+        {
+            command.Bind("step" + i, steps[i]);
+        }
+        using var reader = command.ExecuteReader();
+        if (!reader.Read())
+        {
+            return false;
+        }
+        if (upsert.Parameters.Count == 0)
+        {
+            upsert.Bind("gameId", reader.GetInt32(0));
+            upsert.Bind("appVersion", reader.GetString(1));
+            upsert.Bind("platform", reader.GetInt32(2));
+            upsert.Bind("lang", reader.GetString(3));
+            upsert.Bind("abTestId", reader.GetInt32(4));
+            upsert.Bind("abTestGroup", reader.GetInt32(5));
+        }
+        do
+        {
+            if (!reader.IsDBNull(6))
+            {
+                var had = statuses.GetValueOrDefault(reader.GetString(6));
+                var won = reader.GetInt32(7) == ProgressStatus.Succeeded;
+                statuses[reader.GetString(6)] = (true, had.Won || won, had.Lost || !won);
+            }
+        }
+        while (reader.Read());
+        return true;
     }
 }

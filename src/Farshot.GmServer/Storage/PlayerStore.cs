@@ -10,28 +10,56 @@ using Farshot.GmServer.Protocol;
 internal static class PlayerStore
 {
     /// <summary>The player of this game and device with what it last reported, or null for a device not seen before.</summary>
-    public static StoredPlayer? Find(DbConnection connection, DbTransaction? transaction, int gameId, string deviceId)
+    public static StoredPlayer? Find(DbConnection connection, DbTransaction? transaction, int gameId, string deviceId) =>
+        Look(connection, transaction, gameId, deviceId).Player;
+
+    /// <summary>
+    /// Like <see cref="Find"/>, with the game's revision read by the same statement, so a read of the device also tells
+    /// whether the game the request was checked against is still the stored one (no revision: the game is gone).
+    /// </summary>
+    public static async Task<(StoredPlayer? Player, long? GameRevision)> LookAsync(DbConnection connection, int gameId, string deviceId,
+        CancellationToken cancellation)
     {
-        using var command = connection.Command(transaction, """
+        await using var command = LookCommand(connection, null, gameId, deviceId);
+        await using var reader = await command.ExecuteReaderAsync(cancellation);
+        return await reader.ReadAsync(cancellation) ? Looked(reader, deviceId) : (null, null);
+    }
+
+    private static (StoredPlayer? Player, long? GameRevision) Look(DbConnection connection, DbTransaction? transaction, int gameId, string deviceId)
+    {
+        using var command = LookCommand(connection, transaction, gameId, deviceId);
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? Looked(reader, deviceId) : (null, null);
+    }
+
+    private static DbCommand LookCommand(DbConnection connection, DbTransaction? transaction, int gameId, string deviceId)
+    {
+        var command = connection.Command(transaction, """
             SELECT p.player_id, p.ab_test_id, p.ab_test_group, p.ab_test_set_by_client, p.platform, p.environment,
-                   p.user_age, p.lang, p.device_model, p.device_os, p.client_version, p.client_api_version, a.value, p.app_version
-            FROM players p
+                   p.user_age, p.lang, p.device_model, p.device_os, p.client_version, p.client_api_version, a.value, p.app_version,
+                   g.revision
+            FROM games g
+            LEFT JOIN players p ON p.game_id = g.game_id AND p.device_id = @deviceId
             LEFT JOIN player_attributes a ON a.player_id = p.player_id AND a.name = @advertiserId
-            WHERE p.game_id = @gameId AND p.device_id = @deviceId;
+            WHERE g.game_id = @gameId;
             """);
         command.Bind("advertiserId", PlayerAttribute.AdvertiserId);
         command.Bind("gameId", gameId);
         command.Bind("deviceId", deviceId);
-        using var reader = command.ExecuteReader();
-        if (!reader.Read())
+        return command;
+    }
+
+    private static (StoredPlayer? Player, long? GameRevision) Looked(DbDataReader reader, string deviceId)
+    {
+        if (reader.IsDBNull(0))
         {
-            return null;
+            return (null, reader.GetInt64(14));
         }
-        return new StoredPlayer(
+        return (new StoredPlayer(
             new PlayerRecord(reader.GetInt64(0), reader.NullableInt32(1), reader.NullableInt32(2), reader.GetBoolean(3)),
             new DeviceReport(deviceId, reader.GetInt32(4), reader.GetInt32(5), reader.GetInt32(6), reader.GetString(7),
                 reader.GetString(8), reader.GetString(9), reader.GetDouble(10), reader.GetDouble(11), reader.GetString(13)),
-            reader.NullableString(12));
+            reader.NullableString(12)), reader.GetInt64(14));
     }
 
     /// <summary>

@@ -27,6 +27,7 @@ internal sealed class PostgresGmStore : GmStore
     public const int MaxWritesPerCommit = 8;
 
     private const int AutoPreparedStatements = 64;
+    private static readonly IReadOnlyDictionary<int, long> NoGames = new Dictionary<int, long>();
     private readonly NpgsqlDataSource _dataSource;
 
     private PostgresGmStore(NpgsqlDataSource dataSource, int poolSize)
@@ -85,32 +86,34 @@ internal sealed class PostgresGmStore : GmStore
 
     public override DbConnection Connect() => _dataSource.OpenConnection();
 
+    protected override async ValueTask<DbConnection> ConnectAsync(CancellationToken cancellation) =>
+        await _dataSource.OpenConnectionAsync(cancellation);
+
     public override DbTransaction BeginWrite(DbConnection connection) => connection.BeginTransaction(IsolationLevel.ReadCommitted);
 
     /// <summary>
     /// Every writer's transaction first takes a transaction-scoped advisory lock on each key of its writes, in one
     /// round trip: those it waits for in ascending order, then those it takes only if free (see <see cref="WriteKeyClaim"/>).
     /// So writers of all servers on this database wait for each other only where they touch the same rows, and cannot deadlock.
+    /// The same round trip reads the revisions of the games, when its writes name any.
     /// </summary>
-    protected override (DbTransaction Transaction, IReadOnlySet<long> Busy) BeginWrite(DbConnection connection, WriteKeyClaim claim)
+    protected override BegunWrite BeginWrite(DbConnection connection, WriteKeyClaim claim)
     {
         var transaction = BeginWrite(connection);
         using var hold = connection.Command(transaction, """
             SELECT count(pg_advisory_xact_lock(k)::text) FROM unnest(@waitFor) AS k;
             SELECT k FROM unnest(@takeIfFree) AS k WHERE NOT pg_try_advisory_xact_lock(k);
-            """);
+            """ + (claim.Games.Length > 0 ? GameStore.RevisionsStatement : ""));
         hold.Bind("waitFor", claim.WaitFor);
         hold.Bind("takeIfFree", claim.TakeIfFree);
         var busy = new HashSet<long>();
-        using (var reader = hold.ExecuteReader())
+        using var reader = hold.ExecuteReader();
+        reader.NextResult();
+        while (reader.Read())
         {
-            reader.NextResult();
-            while (reader.Read())
-            {
-                busy.Add(reader.GetInt64(0));
-            }
+            busy.Add(reader.GetInt64(0));
         }
-        return (transaction, busy);
+        return new BegunWrite(transaction, busy, reader.NextResult() ? GameStore.ReadRevisions(reader) : NoGames);
     }
 
     /// <summary>Repeatable read: every statement of a query page sees the same committed rows.</summary>

@@ -38,6 +38,8 @@ internal static class RequestKeyStore
                 return null;
             }
         }
+        // A write earlier in this transaction may have claimed the key and still hold its answer back.
+        LaterStatements.SendHeld(connection, transaction);
         using var stored = connection.Command(transaction,
             "SELECT endpoint, answer FROM request_keys WHERE game_id = @gameId AND request_key = @key;");
         stored.Bind("gameId", gameId);

@@ -55,7 +55,7 @@ internal static class SettingsVersionStore
             newest = 1;
         }
         Insert(connection, transaction, gameId, kind, newest + 1, content, author, now);
-        using var update = connection.Command(transaction, $"UPDATE games SET {Column(kind)} = @content, updated_at = @now WHERE game_id = @gameId;");
+        using var update = connection.Command(transaction, $"UPDATE games SET {Column(kind)} = @content, updated_at = @now, revision = revision + 1 WHERE game_id = @gameId;");
         update.Bind("content", content);
         update.Bind("now", now);
         update.Bind("gameId", gameId);

@@ -11,6 +11,10 @@ internal static class SqlCommands
 {
     public static DbCommand Command(this DbConnection connection, DbTransaction? transaction, string sql)
     {
+        if (KeptCommands.TryRent(connection, transaction, sql, out var kept))
+        {
+            return kept;
+        }
         var command = connection.CreateCommand();
         command.Transaction = transaction;
         command.CommandText = sql;

@@ -23,6 +23,7 @@ internal sealed class SqliteGmStore : GmStore
     private const int BusyTimeoutMilliseconds = 5000;
 
     private static readonly IReadOnlySet<long> NoKeys = new HashSet<long>();
+    private static readonly IReadOnlyDictionary<int, long> NoGames = new Dictionary<int, long>();
     private readonly string _connectionString;
 
     private SqliteGmStore(string path)
@@ -68,6 +69,17 @@ internal sealed class SqliteGmStore : GmStore
         return connection;
     }
 
+    /// <summary>The writer runs the same few statements on its one connection all day: it keeps them compiled.</summary>
+    protected override DbConnection ConnectWriter()
+    {
+        var connection = Connect();
+        KeptCommands.KeepFor(connection);
+        return connection;
+    }
+
+    /// <summary>SQLite opens and reads in the calling thread whichever way it is asked.</summary>
+    protected override ValueTask<DbConnection> ConnectAsync(CancellationToken cancellation) => ValueTask.FromResult(Connect());
+
     /// <summary>
     /// BEGIN IMMEDIATE: the write lock is taken up front, so a write never fails half-way on a lock. The settings that
     /// concern writing (waiting for another process's lock, trimming the log after a checkpoint) are made here, once
@@ -88,9 +100,18 @@ internal sealed class SqliteGmStore : GmStore
 
     protected override int WriterBatch => GroupCommitWriter.MaxBatch;
 
-    /// <summary>The one writer of the file holds every key by itself.</summary>
-    protected override (DbTransaction Transaction, IReadOnlySet<long> Busy) BeginWrite(DbConnection connection, WriteKeyClaim claim) =>
-        (BeginWrite(connection), NoKeys);
+    /// <summary>The one writer of the file holds every key by itself; the games' revisions take a statement in the process.</summary>
+    protected override BegunWrite BeginWrite(DbConnection connection, WriteKeyClaim claim)
+    {
+        var transaction = BeginWrite(connection);
+        if (claim.Games.Length == 0)
+        {
+            return new BegunWrite(transaction, NoKeys, NoGames);
+        }
+        using var revisions = connection.Command(transaction, GameStore.RevisionsStatement);
+        using var reader = revisions.ExecuteReader();
+        return new BegunWrite(transaction, NoKeys, GameStore.ReadRevisions(reader));
+    }
 
     /// <summary>A deferred transaction reads one snapshot of the file and takes no lock that a writer waits for.</summary>
     protected override DbTransaction BeginSnapshot(DbConnection connection) =>

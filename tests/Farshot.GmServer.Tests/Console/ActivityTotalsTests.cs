@@ -60,6 +60,9 @@ public abstract class ActivityTotalsTests
         Assert.True(counts.Split > 0 && counts.Joined > 20 && counts.Midnight > 0, counts.ToString());
     }
 
+    /// <summary>The schema version of the build before these totals.</summary>
+    private const int VersionBeforeTotals = 7;
+
     [Fact]
     public async Task A_database_from_before_the_totals_gets_them_from_its_sessions_with_the_same_figures()
     {
@@ -69,12 +72,14 @@ public abstract class ActivityTotalsTests
         {
             before.AddRange(Tables(store));
             before.AddRange(AllFigures(store));
-            // The database as the build before this one left it: no totals, one schema version lower.
+            // The database as the build before the totals left it: no totals and no game revisions (the step after them),
+            // at the schema version before the totals.
             using var connection = store.Connect();
             using var drop = connection.Command(null, "DROP TABLE player_days; DROP TABLE active_days; DROP TABLE split_days; DROP TABLE session_days; DROP INDEX players_by_attributes;"
+                + "ALTER TABLE games DROP COLUMN revision;"
                 + (database.PostgresConnectionString is null
-                    ? $"PRAGMA user_version = {GmSchema.Version - 1};"
-                    : $"UPDATE farshot_schema SET version = {GmSchema.Version - 1};"));
+                    ? $"PRAGMA user_version = {VersionBeforeTotals};"
+                    : $"UPDATE farshot_schema SET version = {VersionBeforeTotals};"));
             drop.ExecuteNonQuery();
         }
         using var upgraded = GmStore.Open(database);

@@ -16,7 +16,7 @@ internal static class QueryTokenRotation
 
     public static void Store(DbConnection connection, DbTransaction transaction, AccountActor actor, int gameId, string tokenHash)
     {
-        using var command = connection.Command(transaction, "UPDATE games SET query_token_hash = @hash, updated_at = @now WHERE game_id = @gameId;");
+        using var command = connection.Command(transaction, "UPDATE games SET query_token_hash = @hash, updated_at = @now, revision = revision + 1 WHERE game_id = @gameId;");
         command.Bind("hash", tokenHash);
         command.Bind("now", actor.Now);
         command.Bind("gameId", gameId);

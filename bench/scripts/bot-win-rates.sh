@@ -1,14 +1,15 @@
 #!/usr/bin/env bash
-# Bot win rates over seeds: plays the first football levels with the autoplay bot once per seed, offline, each run in
-# a fresh data folder, and prints the won share per scene and overall.
-# Usage: bench/scripts/bot-win-rates.sh [program-dir] [first-seed] [last-seed] [scenes]
-# (scenes: a comma-separated level list, the football levels by default)
+# Bot win rates over seeds: plays a list of levels with the autoplay bot once per seed, offline, each run in a fresh
+# data folder, and prints the won share per scene and overall. The level list defaults to the football levels, one
+# play of each per seed; give another list (and how many levels a run plays, going round the list) to rate others.
+# Usage: bench/scripts/bot-win-rates.sh [program-dir] [first-seed] [last-seed] [scenes] [levels-per-run]
+# e.g.   bench/scripts/bot-win-rates.sh src/Farshot/bin/Debug/net10.0 1 20 Basketball_1,Basketball_2,Basketball_3 30
 set -euo pipefail
 program_dir=${1:-src/Farshot/bin/Debug/net10.0}
 first=${2:-1}
 last=${3:-40}
 scenes=${4:-Football_1,Football_2,Football_3}
-levels=$(tr ',' '\n' <<< "$scenes" | wc -l)
+levels=${5:-$(tr ',' '\n' <<< "$scenes" | wc -l)}
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 for seed in $(seq "$first" "$last"); do

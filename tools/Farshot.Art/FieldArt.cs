@@ -22,6 +22,8 @@ internal static class FieldArt
     private const float EndLine = 27f;
     private const float LineWidth = 0.12f;
 
+    private static readonly FloorPlan Plan = new(PixelsPerMetre, Left, Far);
+
     private static readonly Color Paint = Hex("#F4F4EC");
 
     public static IReadOnlyDictionary<string, (int Width, int Height, Action<ArtCanvas> Draw)> All { get; } =
@@ -36,7 +38,7 @@ internal static class FieldArt
         var dark = Hex("#5E9F4A");
         for (var z = Near; z < EndLine + 1f; z += 3f)
         {
-            Area(c, Left, z, -Left, z + 3f, ((int)MathF.Round((z - Near) / 3f) % 2 == 0) ? dark : light);
+            Plan.Area(c, Left, z, -Left, z + 3f, ((int)MathF.Round((z - Near) / 3f) % 2 == 0) ? dark : light);
         }
         // A little grain so the grass does not read as flat paint up close.
         c.Fill(_ => true, p =>
@@ -45,17 +47,17 @@ internal static class FieldArt
             return (n > 0.5f ? Hex("#FFFFFF") : Hex("#000000")).WithAlpha(MathF.Abs(n - 0.5f) * 0.09f);
         });
 
-        Area(c, -SideLine, GoalLine, SideLine, EndLine, Hex("#B8362E"));
-        Area(c, -SideLine - 0.08f, Near, -SideLine + 0.08f, EndLine, Paint);
-        Area(c, SideLine - 0.08f, Near, SideLine + 0.08f, EndLine, Paint);
-        Area(c, -SideLine, GoalLine - 0.1f, SideLine, GoalLine + 0.1f, Paint);
-        Area(c, -SideLine, EndLine - 0.08f, SideLine, EndLine + 0.08f, Paint);
+        Plan.Area(c, -SideLine, GoalLine, SideLine, EndLine, Hex("#B8362E"));
+        Plan.Area(c, -SideLine - 0.08f, Near, -SideLine + 0.08f, EndLine, Paint);
+        Plan.Area(c, SideLine - 0.08f, Near, SideLine + 0.08f, EndLine, Paint);
+        Plan.Area(c, -SideLine, GoalLine - 0.1f, SideLine, GoalLine + 0.1f, Paint);
+        Plan.Area(c, -SideLine, EndLine - 0.08f, SideLine, EndLine + 0.08f, Paint);
 
         // Yard lines every ten "yards" back from the goal line, hash marks between them.
         for (var step = 1; step * 10 * Yard <= GoalLine - Near; step++)
         {
             var z = GoalLine - step * 10 * Yard;
-            Area(c, -SideLine, z - LineWidth / 2, SideLine, z + LineWidth / 2, Paint);
+            Plan.Area(c, -SideLine, z - LineWidth / 2, SideLine, z + LineWidth / 2, Paint);
             var number = (step * 10).ToString(System.Globalization.CultureInfo.InvariantCulture);
             // Numbers lie along the line, their tops towards the nearer side line.
             Text(c, number, new Vector2(-8.4f, z), up: new Vector2(-1, 0), right: new Vector2(0, 1), cell: 0.17f);
@@ -65,18 +67,10 @@ internal static class FieldArt
         {
             foreach (var x in new[] { -SideLine + 0.5f, -3f, 3f, SideLine - 0.5f })
             {
-                Area(c, x - 0.3f, z - 0.03f, x + 0.3f, z + 0.03f, Paint);
+                Plan.Area(c, x - 0.3f, z - 0.03f, x + 0.3f, z + 0.03f, Paint);
             }
         }
         Text(c, "FARSHOT", new Vector2(0, (GoalLine + EndLine) / 2), up: new Vector2(0, 1), right: new Vector2(1, 0), cell: 0.42f);
-    }
-
-    // A rectangle given in metres of the field.
-    private static void Area(ArtCanvas c, float x0, float z0, float x1, float z1, Color color)
-    {
-        var (l, t) = Pixel(x0, z1);
-        var (r, b) = Pixel(x1, z0);
-        c.Fill(Rect(l, t, r - l, b - t), _ => color, l - 1, t - 1, r + 1, b + 1);
     }
 
     // Block letters centred on a point of the field, their rows running along `right` and their tops towards `up`.
@@ -91,10 +85,7 @@ internal static class FieldArt
             var b = a + right * cell - up * cell;
             // Cells overlap a hair so the painted strokes join.
             var pad = cell * 0.03f;
-            Area(c, MathF.Min(a.X, b.X) - pad, MathF.Min(a.Y, b.Y) - pad, MathF.Max(a.X, b.X) + pad, MathF.Max(a.Y, b.Y) + pad, Paint);
+            Plan.Area(c, MathF.Min(a.X, b.X) - pad, MathF.Min(a.Y, b.Y) - pad, MathF.Max(a.X, b.X) + pad, MathF.Max(a.Y, b.Y) + pad, Paint);
         }
     }
-
-    // The picture's first row lies on the plane's far edge (texture v runs from there towards the near end).
-    private static (float X, float Y) Pixel(float x, float z) => ((x - Left) * PixelsPerMetre, (Far - z) * PixelsPerMetre);
 }

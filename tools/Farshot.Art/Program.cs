@@ -3,7 +3,7 @@
 using Farshot.Art;
 
 var folder = args.Length > 0 ? args[0] : Path.Combine("src", "Farshot.Game", "Resources", "Sprites");
-foreach (var (name, (width, height, draw)) in SpriteArt.All.Concat(FlowArt.All).Concat(FieldArt.All).Concat(RifleArt.All))
+foreach (var (name, (width, height, draw)) in SpriteArt.All.Concat(FlowArt.All).Concat(FieldArt.All).Concat(RifleArt.All).Concat(CourtArt.All))
 {
     Save(Path.Combine(folder, name + ".png"), width, height, draw);
 }

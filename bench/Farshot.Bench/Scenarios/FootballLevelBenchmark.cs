@@ -58,7 +58,7 @@ public sealed class FootballLevelBenchmark : IBenchmark
         return 0;
     }
 
-    private static (double Play, double Wall, double Cpu, int Frames, bool Won) PlayHeadless(string level, int seed)
+    internal static (double Play, double Wall, double Cpu, int Frames, bool Won) PlayHeadless(string level, int seed)
     {
         var process = Process.GetCurrentProcess();
         var cpuBefore = process.TotalProcessorTime;

@@ -108,6 +108,10 @@ public sealed class ScopeMarksman : IDisposable
 
     private static ShootableBehaviour? PickTarget(SniperLevelController rules)
     {
+        if (BasketballAim.Decides(rules, out var blocker))
+        {
+            return blocker;
+        }
         var protectedOnes = rules.OtherTargets.Where(t => t.IsPlayer && t.IsAlive).ToList();
         ShootableBehaviour? best = null;
         var bestDistance = float.PositiveInfinity;

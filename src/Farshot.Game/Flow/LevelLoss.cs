@@ -21,6 +21,12 @@ public static class LevelLoss
     /// <summary>The shot hit a character the player protects.</summary>
     public const string HitYourRunner = "YOU HIT YOUR RUNNER";
 
+    /// <summary>The shot hit the player's own dunker (or another of the player's own).</summary>
+    public const string HitYourPlayer = "YOU HIT YOUR PLAYER";
+
+    /// <summary>The blocker stopped the dunk.</summary>
+    public const string Blocked = "BLOCKED!";
+
     /// <summary>A car knocked over a person in the way.</summary>
     public const string HitByACar = "HIT BY A CAR";
 

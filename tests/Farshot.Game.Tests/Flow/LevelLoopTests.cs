@@ -27,7 +27,7 @@ public sealed class LevelLoopTests : GameLoopTestBase
     // Levels that end by themselves a few seconds after they start, so the loop runs without a player.
     private static readonly string[] SelfEndingLevels =
     [
-        "Basketball_1", "Basketball_2",
+        "TestSelfEnding_1", "TestSelfEnding_2",
     ];
 
     private StandInGameOverPanel? _gameOver;
@@ -98,7 +98,7 @@ public sealed class LevelLoopTests : GameLoopTestBase
         StartGame();
 
         Until(() => ActivePanel == GameContentTypes.InGamePanel, "the in-game panel shows");
-        Assert.Equal("Level_Basketball_1", CurrentLevelName);
+        Assert.Equal("Level_TestSelfEnding_1", CurrentLevelName);
         Assert.Equal(1, started);
         Assert.Equal("LEVEL 1", Find<InGamePanel>().GetComponentsInChildren<Text>().Single(t => t.Name == "Text").Value);
         Assert.False(Find<InGamePanel>().ScopeMask!.GameObject.ActiveSelf);
@@ -109,11 +109,11 @@ public sealed class LevelLoopTests : GameLoopTestBase
         Assert.True(shown.IsSuccess);
         Assert.InRange(shown.EarnedCoin, 100, 199);
         Assert.Contains("GameoverPanel", Log.Messages(LogChannel.Information));
-        Until(() => CurrentLevelName == "Level_Basketball_2", "the next level loaded");
+        Until(() => CurrentLevelName == "Level_TestSelfEnding_2", "the next level loaded");
 
         Assert.Equal([true], ended);
         Assert.Equal(2, PlayerData.Instance.PlayerLevel);
-        Assert.Equal(["Level_Basketball_2"], SceneManager.ActiveScene.RootObjects.Select(r => r.Name).Where(n => n.StartsWith("Level_", StringComparison.Ordinal)));
+        Assert.Equal(["Level_TestSelfEnding_2"], SceneManager.ActiveScene.RootObjects.Select(r => r.Name).Where(n => n.StartsWith("Level_", StringComparison.Ordinal)));
         Until(() => ActivePanel == GameContentTypes.InGamePanel, "the in-game panel shows again");
         Assert.Equal(2, started);
         Assert.Equal("LEVEL 2", Find<InGamePanel>().GetComponentsInChildren<Text>().Single(t => t.Name == "Text").Value);

@@ -30,7 +30,7 @@ public sealed class LevelProgressAtServerTests : GameLoopTestBase
             TalGmControllerBase.Connection = new TalGmConnection(server.TrackerUrl, GameId, secret);
             new GameObject(nameof(TalGmController)).AddComponent<TalGmController>();
             GameScene.Load();
-            InGameController.Instance!.UseLevels(["Basketball_1"]);
+            InGameController.Instance!.UseLevels(["TestSelfEnding_1"]);
             var gameOver = StandInGameOverPanel.Install();
             Pump(() => ActivePanel == GameContentTypes.InGamePanel, "the first level plays");
 

@@ -20,7 +20,8 @@ public abstract class AimTruthFixture : ScenarioLevelFixture
 
     private const double RequiredHitShare = 0.98;
 
-    protected sealed record Shot(double Moment, string Aimed, RagDollPartBehaviour? Drawn, RagDollPartBehaviour? Hit, FigureBuild Build, bool BehindAnother)
+    protected sealed record Shot(double Moment, string Aimed, RagDollPartBehaviour? Drawn, RagDollPartBehaviour? Hit, FigureBuild Build, bool BehindAnother,
+        bool InTheAir)
     {
         public string Verdict { get; } = $"{Aimed} at {Moment:0.00} s: drawn {Name(Drawn)}, hit {Name(Hit)}";
     }
@@ -81,7 +82,8 @@ public abstract class AimTruthFixture : ScenarioLevelFixture
                 var hit = Rifle?.AimHit?.GameObject.GetComponent<RagDollPartBehaviour>();
                 var build = figure.GetComponent<CharacterAppearanceBehaviour>()?.Build ?? FigureBuild.Regular;
                 var behindAnother = drawn.Part is not null && !ReferenceEquals(drawn.Part.GetComponentInParent<RagDollController>(), figure);
-                shots.Add(new Shot(moment, $"{figure.GameObject.Name}/{mesh.GameObject.Name}", drawn.Part, hit, build, behindAnother));
+                var inTheAir = figure.Transform.Position.Y > 0.05f;
+                shots.Add(new Shot(moment, $"{figure.GameObject.Name}/{mesh.GameObject.Name}", drawn.Part, hit, build, behindAnother, inTheAir));
                 StopTheRound();
             }
         }

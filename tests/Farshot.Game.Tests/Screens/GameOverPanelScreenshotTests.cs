@@ -35,7 +35,7 @@ public sealed class GameOverPanelScreenshotTests : GameTestBase
         var scene = GameScene.Load();
         // A level stands behind the panel, as after a real level. It ends itself after a few seconds, and the praise
         // for that win would cover the panel in one of the pictures: the pictures are of the panel.
-        Resources.Load(LevelTemplates.PathOf("Basketball_1")).Instantiate();
+        Resources.Load(LevelTemplates.PathOf("TestSelfEnding_1")).Instantiate();
         scene.RootObjects.First(root => root.Name == "Praise").SetActive(false);
         Frames(2);
 

@@ -131,7 +131,7 @@ public sealed class ProgramHostTests : ProgramTestBase
             StandInGameOverPanel? panel = null;
             using var gameOver = Runtime.AddSystem(FramePhase.Input, "stand-in game-over panel", () => panel ??= StandInGameOverPanel.Install());
             InGameController.GameEnded += success => ends.Add((Time.FrameCount, success, panel!.Shown[^1].EarnedCoin));
-            Assert.Equal(ProgramHost.ExitOk, ProgramHost.Run(["--headless", "--fast", "--seed", "7", "--levels", "3", "--frames", "5000", "--data-dir", folder], _ => null, _output, _error));
+            Assert.Equal(ProgramHost.ExitOk, ProgramHost.Run(["--headless", "--fast", "--seed", "7", "--levels", "3", "--frames", "9000", "--data-dir", folder], _ => null, _output, _error));
             Assert.True(TalGm.IsInitialized, "the run met its server");
             return [.. ends];
         }

@@ -53,14 +53,11 @@ public sealed class ScopeFinger : IDisposable
     /// <see cref="SteadyFrames"/> frames, lifts the finger and reports the shot.</summary>
     public bool AimAndFire(Vector3 worldPoint)
     {
-        if (!_pointer.IsDown || Camera.Main is not { } camera)
+        if (!_pointer.IsDown || Miss(worldPoint) is not { } miss)
         {
             return false;
         }
-        var screen = camera.WorldToScreenPoint(worldPoint);
-        var centre = new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f);
-        var miss = new Vector2(screen.X, screen.Y) - centre;
-        if (screen.Z > 0f && miss.Length() <= SteadyPixels)
+        if (miss.InFront && miss.Offset.Length() <= SteadyPixels)
         {
             if (++_steadyFrames >= SteadyFrames)
             {
@@ -70,8 +67,7 @@ public sealed class ScopeFinger : IDisposable
             return false;
         }
         _steadyFrames = 0;
-        // Behind the camera the projection flips; turn the way the point lies instead.
-        var step = screen.Z > 0f ? miss * Gain : new Vector2(MathF.Sign(miss.X) * MaxStepPixels, 0f);
+        var step = miss.InFront ? miss.Offset * Gain : TurnToward(miss.Offset, MaxStepPixels);
         if (step.Length() > MaxStepPixels)
         {
             step = Vector2.Normalize(step) * MaxStepPixels;
@@ -79,6 +75,30 @@ public sealed class ScopeFinger : IDisposable
         _pointer.MoveBy(step);
         return false;
     }
+
+    /// <summary>Where <paramref name="worldPoint"/> lies on the screen from the crosshair at its centre, in pixels, and
+    /// whether it lies in front of the camera; null without a camera.</summary>
+    public static (Vector2 Offset, bool InFront)? Miss(Vector3 worldPoint)
+    {
+        if (Camera.Main is not { } camera)
+        {
+            return null;
+        }
+        var screen = camera.WorldToScreenPoint(worldPoint);
+        return (new Vector2(screen.X, screen.Y) - new Vector2(Screen.Width * 0.5f, Screen.Height * 0.5f), screen.Z > 0f);
+    }
+
+    /// <summary>Moves the finger on the screen by <paramref name="step"/> pixels (nothing while it is up).</summary>
+    public void Drag(Vector2 step)
+    {
+        if (_pointer.IsDown)
+        {
+            _pointer.MoveBy(step);
+        }
+    }
+
+    /// <summary>The sideways step toward a point behind the camera, where the projection flips: turn the way it lies.</summary>
+    public static Vector2 TurnToward(Vector2 offset, float pixels) => new(MathF.Sign(offset.X) * pixels, 0f);
 
     /// <inheritdoc />
     public void Dispose() => _pointer.Dispose();

@@ -9,7 +9,9 @@ using Farshot.Game.Gameplay;
 /// The bot's rifleman. When the rifle is loaded in the shooting phase, he aims at the enemy target that is closest to
 /// a character the player protects (the one about to reach him) and fires. Every shot aims at a point a little off
 /// the body's centre, drawn from the game's seeded random source, so a run repeats under its seed and now and then
-/// misses, as a person would.
+/// misses, as a person would. Given a hand profile, he aims as that kind of person does instead (see
+/// <see cref="HumanAim"/>): a reaction after the rifle comes up, a fast sweep that overshoots, a slower settle onto a
+/// point off the centre by the hand's error, and now and then a hesitation or a release before the settle.
 /// </summary>
 public sealed class ScopeMarksman : IDisposable
 {
@@ -17,10 +19,17 @@ public sealed class ScopeMarksman : IDisposable
     public const float AimError = 0.3f;
 
     private readonly ScopeFinger _finger;
+    private readonly HandProfile? _hand;
     private ShootableBehaviour? _target;
     private Vector3 _error;
+    private HumanAim? _aim;
 
-    public ScopeMarksman(int pointerId = 8) => _finger = new ScopeFinger(pointerId);
+    public ScopeMarksman(int pointerId = 8, HandProfile? hand = null)
+    {
+        _finger = new ScopeFinger(pointerId);
+        _hand = hand;
+    }
+
 
     /// <summary>Whether the finger is on the screen.</summary>
     public bool IsAiming => _finger.IsDown;
@@ -35,6 +44,12 @@ public sealed class ScopeMarksman : IDisposable
         {
             _finger.Release();
             _target = null;
+            _aim = null;
+            return;
+        }
+        if (_hand is not null)
+        {
+            StepHand(_hand, rifle, rules);
             return;
         }
         if (!_finger.IsDown)
@@ -61,6 +76,31 @@ public sealed class ScopeMarksman : IDisposable
 
     /// <inheritdoc />
     public void Dispose() => _finger.Dispose();
+
+    private void StepHand(HandProfile hand, WeaponController rifle, SniperLevelController rules)
+    {
+        if (_aim is null)
+        {
+            if (!_finger.IsDown && rifle.IsLoaded && PickTarget(rules) is { } target)
+            {
+                _target = target;
+                _aim = new HumanAim(HandShot.Draw(hand));
+            }
+            return;
+        }
+        if (_target is null || !_target.IsAlive)
+        {
+            _finger.Release();
+            _target = null;
+            _aim = null;
+            return;
+        }
+        if (_aim.Step(_finger, BodyCentre(_target), Time.UnscaledDeltaTime))
+        {
+            _target = null;
+            _aim = null;
+        }
+    }
 
     /// <summary>The middle of a target's body: its first body part where it has one, else the object itself.</summary>
     public static Vector3 BodyCentre(ShootableBehaviour target) =>

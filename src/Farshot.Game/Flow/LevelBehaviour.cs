@@ -13,6 +13,7 @@ using Farshot.Sdk.Routines;
 public class LevelBehaviour : Behaviour
 {
     [SerializeField] private SkyMaterial? _skybox = null;
+    [SerializeField] private string _winTargets = "";
     private bool _isLevelCompleted;
 
     static LevelBehaviour() => StaticReset.Register(() =>
@@ -29,6 +30,10 @@ public class LevelBehaviour : Behaviour
 
     /// <summary>The level's sky, shown from its start; null keeps the sky that is shown.</summary>
     public SkyMaterial? Skybox => _skybox;
+
+    /// <summary>The share of attempts each kind of player should win, as the balancing lab measures it (see
+    /// <see cref="LevelWinTargets"/>): "novice 0.6, expert 0.95"; empty for none.</summary>
+    public string WinTargets => _winTargets;
 
     /// <summary>Whether the outcome was reported.</summary>
     public bool IsLevelCompleted => _isLevelCompleted;

@@ -80,7 +80,8 @@ public sealed class TalGmConfig
         _secret = secret;
         GameId = gameId;
 
-        DeviceId = SavedDeviceId;
+        // A lab installation is the device the lab made it, whatever an earlier run of its folder kept.
+        DeviceId = DeviceUtility.HasLabDeviceId ? string.Empty : SavedDeviceId;
         if (string.IsNullOrEmpty(DeviceId))
         {
             DeviceId = DeviceUtility.GetDeviceUniqueId();

@@ -104,6 +104,7 @@ internal static class CommandLine
         text.AppendLine().Append("Levels for --scenes: ").AppendJoin(", ", LevelTemplates.Names()).AppendLine(".");
         text.AppendLine().AppendLine("Controls: press (mouse or touch) to look through the scope, drag to aim, release to fire;")
             .AppendLine("click or tap the buttons; Esc is the back key.");
+        text.AppendLine().AppendLine("The balancing lab, simulated players with human hands: farshot lab --help.");
         text.AppendLine().Append("GM connection: ").Append(EnvironmentSettings.GmUrl).Append(", ")
             .Append(EnvironmentSettings.GmGameId).Append(", ").Append(EnvironmentSettings.GmSecret)
             .AppendLine(" or the settings file.");

@@ -17,9 +17,10 @@ internal sealed class ProgramAutoplay : IDisposable
 
     private ProgramAutoplay(AutoplayBot bot) => _bot = bot;
 
-    /// <summary>Puts the bot in the loaded game scene when the run asks for it; null otherwise.</summary>
-    public static ProgramAutoplay? Start(ProgramSettings settings, TextWriter output) =>
-        settings.Autoplay ? new ProgramAutoplay(AutoplayBot.Start(output)) : null;
+    /// <summary>Puts the bot in the loaded game scene when the run asks for it, aiming with <paramref name="hand"/>
+    /// where one is given; null otherwise.</summary>
+    public static ProgramAutoplay? Start(ProgramSettings settings, TextWriter output, HandProfile? hand = null) =>
+        settings.Autoplay ? new ProgramAutoplay(AutoplayBot.Start(output, hand)) : null;
 
     /// <summary>Writes the summary: the levels, the player's coins, the frames run and the wall time since the start.</summary>
     public void Finish(long frames) =>

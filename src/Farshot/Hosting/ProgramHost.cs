@@ -10,6 +10,7 @@ using Farshot.Engine.Scene;
 using Farshot.Engine.Services;
 using Farshot.Engine.Storage;
 using Farshot.Engine.Templates;
+using Farshot.Game.Autoplay;
 using Farshot.Game.Data;
 using Farshot.Game.Flow;
 using Farshot.Sdk.Analytics;
@@ -30,16 +31,19 @@ internal sealed class ProgramHost
 
     private readonly ProgramSettings _settings;
     private readonly TextWriter _output;
+    private readonly HandProfile? _hand;
 
-    private ProgramHost(ProgramSettings settings, TextWriter output)
+    private ProgramHost(ProgramSettings settings, TextWriter output, HandProfile? hand)
     {
         _settings = settings;
         _output = output;
+        _hand = hand;
     }
 
     /// <summary>Runs the program with <paramref name="args"/>; <paramref name="environment"/> looks up environment variables.
-    /// Standard output carries the usage text and the autoplay report alone; everything else is logged.</summary>
-    public static int Run(IReadOnlyList<string> args, Func<string, string?> environment, TextWriter output, TextWriter error)
+    /// Standard output carries the usage text and the autoplay report alone; everything else is logged. The balancing
+    /// lab gives its players' runs a <paramref name="hand"/> for the autoplay bot; nothing on the command line does.</summary>
+    public static int Run(IReadOnlyList<string> args, Func<string, string?> environment, TextWriter output, TextWriter error, HandProfile? hand = null)
     {
         ProgramSettings settings;
         try
@@ -71,7 +75,7 @@ internal sealed class ProgramHost
             {
                 LogConsole.Warning(warning);
             }
-            return new ProgramHost(settings, output).Run();
+            return new ProgramHost(settings, output, hand).Run();
         }
         finally
         {
@@ -102,7 +106,7 @@ internal sealed class ProgramHost
             // The game flow in the scene loads the player record and saves it on pause and quit.
             GameScene.Load();
             using var levels = ProgramLevels.Start(_settings);
-            using var autoplay = ProgramAutoplay.Start(_settings, _output);
+            using var autoplay = ProgramAutoplay.Start(_settings, _output, _hand);
             // A fast run waits for the network before each frame, so that it meets its GM server as a real-time run does.
             var clock = _settings.Fast ? new NetworkPacedClock(display.Clock) : display.Clock;
             using var firstFrame = FirstFrameReport.Start();

@@ -197,7 +197,7 @@ public sealed partial class ConsoleBrowserTests : IClassFixture<GmServerFixture>
         return reply.Json.GetProperty("gameSettings").GetRawText();
     }
 
-    private static async Task SignInAsync(IPage page, int gameId, string account, string password)
+    internal static async Task SignInAsync(IPage page, int gameId, string account, string password)
     {
         await page.GotoAsync("/console/signin");
         await page.FillAsync("input[name=gameId]", gameId.ToString(System.Globalization.CultureInfo.InvariantCulture));

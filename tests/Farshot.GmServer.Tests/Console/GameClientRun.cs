@@ -15,11 +15,16 @@ public static class GameClientRun
         new DirectoryInfo(AppContext.BaseDirectory).Name, "farshot.dll"));
 
     /// <summary>Plays <paramref name="levels"/> levels as device <paramref name="dataFolder"/>'s player and returns its output.</summary>
-    public static async Task<string> PlayAsync(string trackerUrl, string dataFolder, int levels)
+    public static Task<string> PlayAsync(string trackerUrl, string dataFolder, int levels) =>
+        RunAsync(trackerUrl, ["--headless", "--fast", "--autoplay", "--seed", "5", "--levels", levels.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataFolder]);
+
+    /// <summary>Runs the program with <paramref name="args"/>, the test game's connection in its environment, and
+    /// returns its standard output once it has exited with 0.</summary>
+    public static async Task<string> RunAsync(string trackerUrl, IEnumerable<string> args)
     {
         Assert.True(File.Exists(ProgramPath), $"the game program is built at {ProgramPath}");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in new[] { ProgramPath, "--headless", "--fast", "--autoplay", "--seed", "5", "--levels", levels.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dataFolder })
+        foreach (var arg in args.Prepend(ProgramPath))
         {
             start.ArgumentList.Add(arg);
         }

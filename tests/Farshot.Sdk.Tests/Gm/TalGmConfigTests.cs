@@ -5,6 +5,7 @@ using Farshot.Engine.Platform;
 using Farshot.Engine.Scene;
 using Farshot.Engine.Storage;
 using Farshot.Sdk.Gm;
+using Farshot.Sdk.Utils;
 
 public sealed class TalGmConfigTests : GmTestBase
 {
@@ -45,6 +46,16 @@ public sealed class TalGmConfigTests : GmTestBase
         var fresh = new TalGmConfig(1, "s");
         Assert.NotEqual(string.Empty, fresh.DeviceId);
         Assert.Equal(fresh.DeviceId, Preferences.GetString(TalGmConfig.DeviceIdKey));
+    }
+
+    [Fact]
+    public void A_lab_installation_is_the_device_the_lab_made_it_whatever_its_folder_kept()
+    {
+        Preferences.SetString(TalGmConfig.DeviceIdKey, "kept-device");
+        DeviceUtility.UseLabDeviceId("00000000000000ab");
+
+        Assert.Equal("00000000000000ab", new TalGmConfig(1, "s").DeviceId);
+        Assert.Equal("00000000000000ab", Preferences.GetString(TalGmConfig.DeviceIdKey));
     }
 
     [Fact]

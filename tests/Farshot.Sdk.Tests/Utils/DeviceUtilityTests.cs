@@ -50,6 +50,33 @@ public sealed class DeviceUtilityTests : SdkTestBase
     }
 
     [Fact]
+    public void A_lab_device_id_replaces_the_machine_id_until_the_reset_and_is_refused_once_an_id_was_handed_out()
+    {
+        DeviceInfo.OverrideMachineId(() => MachineId);
+
+        DeviceUtility.UseLabDeviceId("00000000000000AB");
+
+        Assert.Equal("00000000000000ab", DeviceUtility.GetDeviceUniqueId());
+        Assert.Throws<InvalidOperationException>(() => DeviceUtility.UseLabDeviceId("00000000000000cd"));
+        Assert.Equal("00000000000000ab", DeviceUtility.GetDeviceUniqueId());
+
+        Restart();
+        DeviceInfo.OverrideMachineId(() => MachineId);
+        var machine = DeviceUtility.GetDeviceUniqueId();
+        Assert.NotEqual("00000000000000ab", machine);
+        Assert.Throws<InvalidOperationException>(() => DeviceUtility.UseLabDeviceId("00000000000000ab"));
+        Assert.Equal(machine, DeviceUtility.GetDeviceUniqueId());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("00000000000000a")]
+    [InlineData("00000000000000abc")]
+    [InlineData("00000000000000zz")]
+    public void A_lab_device_id_that_is_no_id_is_refused(string id) =>
+        Assert.Throws<ArgumentException>(() => DeviceUtility.UseLabDeviceId(id));
+
+    [Fact]
     public void The_device_texts_come_from_the_platform()
     {
         DeviceInfo.Override(operatingSystem: "Example OS 3.1", deviceModel: "Example Box");
